@@ -1,0 +1,100 @@
+using Mergefall.Engine.Input;
+using Mergefall.Engine.Scene;
+
+namespace Mergefall.Engine.Hosting;
+
+/// <summary>
+/// The one place where the order of a frame is written down:
+/// <list type="number">
+/// <item>input is sampled;</item>
+/// <item>components created since the last frame get <c>Start</c>;</item>
+/// <item>fixed steps of <see cref="FrameTime.FixedDeltaTime"/>, as many as the accumulated frame time owes
+/// (each: <c>FixedUpdate</c> of components, then the physics world);</item>
+/// <item>pointer events (interface first, then shapes in the 3D world);</item>
+/// <item>per-frame updates;</item>
+/// <item>routines resume;</item>
+/// <item>tweens advance;</item>
+/// <item>late updates;</item>
+/// <item>destroyed objects are removed;</item>
+/// <item>the frame is drawn.</item>
+/// </list>
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly Stage _stage;
+    private readonly IInputSource _input;
+    private double _accumulator;
+
+    public FrameLoop(Stage stage, IInputSource input)
+    {
+        _stage = stage;
+        _input = input;
+    }
+
+    public Stage Stage => _stage;
+
+    public IPhysicsStep? Physics { get; set; }
+
+    public IPointerDispatch? Pointer { get; set; }
+
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Upper bound of fixed steps in one frame, so a long stall does not snowball.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Called after every phase with its name; tests use it to check the order.</summary>
+    public Action<string>? PhaseObserver { get; set; }
+
+    public void RunFrame(float deltaTime)
+    {
+        var time = _stage.Time;
+        time.BeginFrame(deltaTime);
+
+        _stage.Input.BeginFrame();
+        _input.Sample(_stage.Input);
+        PhaseObserver?.Invoke("input");
+
+        _stage.RunStartPass();
+        PhaseObserver?.Invoke("start");
+
+        _accumulator += deltaTime;
+        var fixedStep = time.FixedDeltaTime;
+        var steps = 0;
+        while (_accumulator + 1e-7 >= fixedStep && steps < MaxFixedStepsPerFrame)
+        {
+            _accumulator -= fixedStep;
+            steps++;
+            _stage.RunFixedUpdate();
+            Physics?.Step(fixedStep);
+            PhaseObserver?.Invoke("fixed");
+        }
+
+        if (steps == MaxFixedStepsPerFrame && _accumulator > fixedStep)
+        {
+            _accumulator = 0;
+        }
+
+        time.FixedStepsThisFrame = steps;
+
+        Pointer?.Dispatch();
+        PhaseObserver?.Invoke("pointer");
+
+        _stage.RunUpdate();
+        PhaseObserver?.Invoke("update");
+
+        _stage.Routines.Advance();
+        PhaseObserver?.Invoke("routines");
+
+        _stage.Tweens.Advance(deltaTime);
+        PhaseObserver?.Invoke("tweens");
+
+        _stage.RunLateUpdate();
+        PhaseObserver?.Invoke("late");
+
+        _stage.FlushDestroyed();
+        PhaseObserver?.Invoke("destroy");
+
+        Renderer?.Draw();
+        PhaseObserver?.Invoke("draw");
+    }
+}

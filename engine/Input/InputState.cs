@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Mergefall.Engine.Input;
+
+/// <summary>
+/// What the player did this frame: keys, pointer buttons, the pointer position and movement, typed text.
+/// </summary>
+/// <remarks>
+/// Screen convention: positions are in pixels of the game's view, origin at the bottom-left corner, x to the
+/// right and y upward. <see cref="PointerPositionTopDown"/> gives the same point measured from the top-left
+/// corner with y downward, for code that speaks the window's convention.
+/// </remarks>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.RightAlt + 1;
+    private readonly ButtonState[] _keys = new ButtonState[KeyCount];
+    private readonly ButtonState[] _buttons = new ButtonState[3];
+    private readonly char[] _typed = new char[64];
+    private int _typedCount;
+
+    /// <summary>Scale of the "Mouse X" and "Mouse Y" axes per pixel of pointer movement.</summary>
+    public float AxisScale { get; set; } = 0.1f;
+
+    public int ScreenWidth { get; private set; } = 1080;
+
+    public int ScreenHeight { get; private set; } = 1920;
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer position in pixels, origin top-left, y down.</summary>
+    public Vector2 PointerPositionTopDown => new(PointerPosition.X, ScreenHeight - PointerPosition.Y);
+
+    /// <summary>Pointer movement since the previous frame in pixels, y up.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Vertical scroll of the wheel this frame, positive away from the user.</summary>
+    public float Scroll { get; private set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+
+    public bool GetKeyDown(Key key) => _keys[(int)key].Down;
+
+    public bool GetKey(Key key) => _keys[(int)key].Held;
+
+    public bool GetKeyUp(Key key) => _keys[(int)key].Up;
+
+    public bool GetButtonDown(PointerButton button) => _buttons[(int)button].Down;
+
+    public bool GetButton(PointerButton button) => _buttons[(int)button].Held;
+
+    public bool GetButtonUp(PointerButton button) => _buttons[(int)button].Up;
+
+    /// <summary>The named movement axes "Mouse X" and "Mouse Y": pointer movement this frame times <see cref="AxisScale"/>.</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X * AxisScale,
+        "Mouse Y" => PointerDelta.Y * AxisScale,
+        _ => throw new ArgumentException($"Unknown input axis '{name}'; the axes are \"Mouse X\" and \"Mouse Y\".", nameof(name)),
+    };
+
+    /// <summary>Starts a new frame: clears the per-frame edges, keeps what is held.</summary>
+    public void BeginFrame()
+    {
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            _keys[i] = new ButtonState(false, _keys[i].Held, false);
+        }
+
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            _buttons[i] = new ButtonState(false, _buttons[i].Held, false);
+        }
+
+        _typedCount = 0;
+        PointerDelta = Vector2.Zero;
+        Scroll = 0;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Moves the pointer to a position (bottom-left origin, y up), accumulating the frame's movement.</summary>
+    public void SetPointerPosition(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    public void SetKey(Key key, ButtonState state) => _keys[(int)key] = state;
+
+    public void SetButton(PointerButton button, ButtonState state) => _buttons[(int)button] = state;
+
+    /// <summary>Presses a key or button this frame: down and held.</summary>
+    public void Press(Key key) => _keys[(int)key] = new ButtonState(true, true, _keys[(int)key].Up);
+
+    public void Release(Key key) => _keys[(int)key] = new ButtonState(_keys[(int)key].Down, false, _keys[(int)key].Held || _keys[(int)key].Down);
+
+    public void Press(PointerButton button) => _buttons[(int)button] = new ButtonState(true, true, _buttons[(int)button].Up);
+
+    public void Release(PointerButton button) =>
+        _buttons[(int)button] = new ButtonState(_buttons[(int)button].Down, false, _buttons[(int)button].Held || _buttons[(int)button].Down);
+
+    public void AddScroll(float amount) => Scroll += amount;
+
+    public void Type(char c)
+    {
+        if (_typedCount < _typed.Length)
+        {
+            _typed[_typedCount++] = c;
+        }
+    }
+}

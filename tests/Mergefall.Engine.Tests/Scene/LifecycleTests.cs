@@ -1,0 +1,99 @@
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Scene;
+
+namespace Mergefall.Engine.Tests.Scene;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
+    {
+        public List<string> Log { get; } = [];
+
+        [Setting]
+        public string Label = "";
+
+        protected internal override void OnCreated() => Log.Add($"{Label}:created");
+
+        protected internal override void Start() => Log.Add($"{Label}:start");
+
+        public void Update() => Log.Add($"{Label}:update");
+
+        public void FixedUpdate() => Log.Add($"{Label}:fixed");
+
+        public void LateUpdate() => Log.Add($"{Label}:late");
+
+        protected internal override void OnDestroyed() => Log.Add($"{Label}:destroyed");
+    }
+
+    [Fact]
+    public void Frame_runs_its_phases_in_the_documented_order()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var phases = new List<string>();
+        host.Loop.PhaseObserver = phases.Add;
+        host.RunFrame();
+        Assert.Equal(["input", "start", "fixed", "pointer", "update", "routines", "tweens", "late", "destroy", "draw"], phases);
+    }
+
+    [Fact]
+    public void Component_created_during_a_frame_starts_in_the_next_start_pass()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var obj = host.Stage.CreateObject("a");
+        var recorder = obj.AddComponent<Recorder>();
+        Assert.Equal(["created"], recorder.Log.Select(l => l.TrimStart(':')));
+        host.RunFrame();
+        Assert.Equal([":created", ":start", ":fixed", ":update", ":late"], recorder.Log);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_takes_children()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var parent = host.Stage.CreateObject("parent");
+        var child = host.Stage.CreateObject("child", parent.Transform);
+        var childRecorder = child.AddComponent<Recorder>();
+        host.RunFrame();
+        host.Stage.Destroy(parent);
+        Assert.False(child.IsDestroyed);
+        host.RunFrame();
+        Assert.True(child.IsDestroyed);
+        Assert.Empty(host.Stage.Roots);
+        Assert.Equal(":destroyed", childRecorder.Log[^1]);
+        var updates = childRecorder.Log.Count(l => l == ":update");
+        host.RunFrame();
+        Assert.Equal(updates, childRecorder.Log.Count(l => l == ":update"));
+    }
+
+    [Fact]
+    public void Instantiate_copies_settings_and_remaps_references_into_the_copy()
+    {
+        var stage = new Stage();
+        var template = new SceneObject("template");
+        var inner = new SceneObject("inner");
+        inner.Transform.SetParent(template.Transform);
+        var recorder = template.AddComponent<Recorder>();
+        recorder.Label = "x";
+        var pointer = template.AddComponent<Pointer>();
+        pointer.Target = inner;
+        pointer.Outside = template;
+
+        var copy = stage.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+
+        Assert.Equal("x", copy.GetComponent<Recorder>()!.Label);
+        Assert.Empty(recorder.Log);
+        Assert.Equal(["x:created"], copy.GetComponent<Recorder>()!.Log);
+        Assert.Same(copy.Find("inner"), copy.GetComponent<Pointer>()!.Target);
+        Assert.Same(copy, copy.GetComponent<Pointer>()!.Outside);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
+    }
+
+    private sealed class Pointer : Component
+    {
+        [Setting]
+        public SceneObject? Target;
+
+        [Setting]
+        public SceneObject? Outside;
+    }
+}
