@@ -86,7 +86,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (handle.ResumeAt <= now + 1e-9)
+            if (handle.ResumeAt <= now + 1e-5)
             {
                 Step(handle, now);
             }

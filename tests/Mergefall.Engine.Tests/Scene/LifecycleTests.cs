@@ -88,6 +88,55 @@ public class LifecycleTests
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
     }
 
+    [Fact]
+    public void Destroy_immediate_tears_down_the_object_and_its_children_at_once()
+    {
+        var stage = new Stage();
+        var parent = stage.CreateObject("parent");
+        var child = stage.CreateObject("child", parent.Transform);
+        var parentRecorder = parent.AddComponent<Recorder>();
+        var childRecorder = child.AddComponent<Recorder>();
+        parentRecorder.Label = "p";
+        childRecorder.Label = "c";
+        parentRecorder.Log.Clear();
+        childRecorder.Log.Clear();
+        stage.DestroyImmediate(parent);
+        Assert.Equal(["c:destroyed"], childRecorder.Log);
+        Assert.Equal(["p:destroyed"], parentRecorder.Log);
+        Assert.True(parent.IsDestroyed && child.IsDestroyed);
+        Assert.Empty(stage.Roots);
+        Assert.Null(stage.FindObject("child"));
+    }
+
+    [Fact]
+    public void Components_of_an_inactive_object_start_when_it_is_activated()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var obj = host.Stage.CreateObject("a");
+        obj.SetActive(false);
+        var recorder = obj.AddComponent<Recorder>();
+        host.RunFrames(3);
+        Assert.DoesNotContain(":start", recorder.Log);
+        obj.SetActive(true);
+        host.RunFrame();
+        Assert.Equal([":created", ":start", ":fixed", ":update", ":late"], recorder.Log);
+    }
+
+    [Fact]
+    public void A_destroyed_component_gets_no_more_calls()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var obj = host.Stage.CreateObject("a");
+        var recorder = obj.AddComponent<Recorder>();
+        host.RunFrame();
+        host.Stage.Destroy(recorder);
+        var count = recorder.Log.Count;
+        host.RunFrames(2);
+        Assert.Equal(":destroyed", recorder.Log[^1]);
+        Assert.Equal(count, recorder.Log.Count);
+        Assert.Null(obj.GetComponent<Recorder>());
+    }
+
     private sealed class Pointer : Component
     {
         [Setting]
