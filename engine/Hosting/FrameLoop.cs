@@ -16,6 +16,7 @@ namespace Mergefall.Engine.Hosting;
 /// <item>tweens advance;</item>
 /// <item>late updates;</item>
 /// <item>destroyed objects are removed;</item>
+/// <item>sources pass their gains to the audio device, which refills its streams;</item>
 /// <item>the frame is drawn.</item>
 /// </list>
 /// </summary>
@@ -93,6 +94,8 @@ public sealed class FrameLoop
 
         _stage.FlushDestroyed();
         PhaseObserver?.Invoke("destroy");
+
+        _stage.Audio.Update(deltaTime);
 
         Renderer?.Draw();
         PhaseObserver?.Invoke("draw");
