@@ -1,0 +1,54 @@
+namespace Mergefall.Tools.Enums;
+
+/// <summary>
+/// The enumeration asset: a folder prefix and the enumerations to write under it. Stored as a JSON file and read
+/// by <see cref="EnumAssetReader"/>.
+/// </summary>
+public sealed class EnumEditor
+{
+    private const string Assets = "Assets/";
+
+    public string FilePath = Assets;
+
+    public EnumConfig[] Enums = [];
+
+    /// <summary>
+    /// Writes one file per entry of <see cref="Enums"/>, in order, under <see cref="Path()"/>, and returns the files
+    /// written. <paramref name="written"/> hears of each file as soon as it is complete, so a caller can report the
+    /// files that were written before a later one failed.
+    /// </summary>
+    public IReadOnlyList<string> Save(Action<string>? written = null)
+    {
+        var prefix = Path();
+        var files = new List<string>(Enums.Length);
+        foreach (var config in Enums)
+        {
+            EnumCreator.WriteToEnum(prefix, config.Name, config.Enum);
+            var file = EnumCreator.FileName(prefix, config.Name);
+            files.Add(file);
+            written?.Invoke(file);
+        }
+
+        return files;
+    }
+
+    /// <summary>The folder prefix resolved against the current folder.</summary>
+    public string Path() => Path(Directory.GetCurrentDirectory());
+
+    /// <summary>
+    /// The folder prefix resolved against <paramref name="baseFolder"/>. The prefix stays text: a relative one is
+    /// appended to the base folder and a rooted one is kept, neither normalised nor given a trailing separator,
+    /// so joining the type name gives the same file the prefix names relative to that folder.
+    /// </summary>
+    public string Path(string baseFolder)
+    {
+        if (System.IO.Path.IsPathRooted(FilePath))
+        {
+            return FilePath;
+        }
+
+        return System.IO.Path.EndsInDirectorySeparator(baseFolder)
+            ? baseFolder + FilePath
+            : baseFolder + System.IO.Path.DirectorySeparatorChar + FilePath;
+    }
+}
