@@ -1,10 +1,32 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Mergefall.Tools.Enums;
+
 namespace Mergefall.Tools;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses and runs one command line; the writers stand in for the console in tests.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        _ = args;
-        return 0;
+        var configuration = new InvocationConfiguration { Output = output, Error = error };
+        return CreateRoot().Parse(args).Invoke(configuration);
+    }
+
+    /// <summary>Every authoring command hangs off this root, with its longer help text if it has one.</summary>
+    internal static RootCommand CreateRoot()
+    {
+        var root = new RootCommand("Mergefall authoring tools.");
+        var details = new Dictionary<Command, string>();
+
+        var enumCommand = EnumCommand.Create();
+        root.Add(enumCommand);
+        details.Add(enumCommand, EnumCommand.Details);
+
+        var help = root.Options.OfType<HelpOption>().Single();
+        help.Action = new DetailedHelpAction((HelpAction)help.Action!, details);
+        return root;
     }
 }
