@@ -14,7 +14,7 @@ public sealed class HeadlessHost
         Stage = stage ?? new Stage();
         FrameTime = frameTime;
         Input = input ?? new ScriptedInput();
-        Loop = new FrameLoop(Stage, Input);
+        Loop = new FrameLoop(Stage, Input) { Physics = Stage.Physics };
     }
 
     public Stage Stage { get; }

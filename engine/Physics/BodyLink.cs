@@ -1,0 +1,48 @@
+using Mergefall.Engine.Scene;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Mergefall.Engine.Physics;
+
+/// <summary>
+/// Ties one Jitter body to the scene transform it moves: the body of a <see cref="Physics.RigidBody"/>, or the static
+/// body that a collider without one stands on. <see cref="SyncedVersion"/> is the transform version last seen in
+/// step with the body, so a transform moved by code is noticed and pushed to the body.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(JitterBody body, Transform transform, RigidBody? owner)
+    {
+        Body = body;
+        Transform = transform;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public JitterBody Body { get; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The component that owns the body; null for a collider's own static body.</summary>
+    public RigidBody? Owner { get; }
+
+    /// <summary>The colliders whose shapes sit on this body.</summary>
+    public List<Collider> Colliders { get; } = [];
+
+    public int SyncedVersion { get; set; }
+
+    /// <summary>Position in the world's list, for removal without a search.</summary>
+    public int Index { get; set; } = -1;
+
+    public Collider? FindCollider(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        foreach (var collider in Colliders)
+        {
+            if (ReferenceEquals(collider.Shape, shape))
+            {
+                return collider;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Mergefall.Engine.Scene;
+
+namespace Mergefall.Engine.Physics;
+
+/// <summary>
+/// A collision shape on its object. The <see cref="RigidBody"/> on the same object takes it when it starts (or at
+/// once, when the body is already in the world); a collider on an object without a body stands as a static shape
+/// that follows its transform. Destroying the collider takes its shape out of the world at once.
+/// </summary>
+/// <remarks>
+/// Sizes are measured in the object's local space: the shape is built with the object's scale at the time it joins
+/// the world (or its size settings change), and later scale changes do not resize it.
+/// </remarks>
+public abstract class Collider : Component
+{
+    /// <summary>The smallest extent a shape is built with, so that a zero scale or size cannot break the world.</summary>
+    protected const float MinExtent = 1e-3f;
+
+    [Setting]
+    private Vector3 _center;
+
+    /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            RebuildShape();
+        }
+    }
+
+    /// <summary>The body whose shape this collider is, or null (not in the world yet, or a static shape of its own).</summary>
+    public RigidBody? AttachedRigidBody => Link?.Owner;
+
+    /// <summary>Whether the shape currently takes part in collisions and raycasts.</summary>
+    public bool IsInWorld => Shape is not null;
+
+    internal RigidBodyShape? Shape { get; private set; }
+
+    internal BodyLink? Link { get; private set; }
+
+    /// <summary>Makes the Jitter shape centred on the origin of the object, scaled by <paramref name="scale"/>.</summary>
+    private protected abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected static float Extent(float value) => MathF.Max(MathF.Abs(value), MinExtent);
+
+    protected internal override void Start()
+    {
+        if (Link is not null)
+        {
+            return;
+        }
+
+        var body = Object.GetComponent<RigidBody>();
+        if (body is null)
+        {
+            BecomeStatic();
+        }
+        else if (body.IsInWorld)
+        {
+            body.TakeCollider(this);
+        }
+
+        // Otherwise the body takes every collider of its object when it starts.
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        var link = Link;
+        if (link is null)
+        {
+            return;
+        }
+
+        if (link.Owner is null)
+        {
+            Stage?.Physics.RemoveBody(link);
+            Forget();
+        }
+        else
+        {
+            link.Owner.ReleaseCollider(this);
+        }
+    }
+
+    /// <summary>Puts the shape on <paramref name="link"/>'s body; false when the shape could not be built.</summary>
+    internal bool AttachTo(BodyLink link)
+    {
+        RigidBodyShape shape;
+        try
+        {
+            var scale = Transform.LossyScale;
+            var local = CreateShape(scale);
+            var offset = _center * scale;
+            shape = offset == Vector3.Zero ? local : new TransformedShape(local, offset.ToJitter());
+            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Stage?.Errors.Exception(ex, $"{GetType().Name} on '{Object.Name}'");
+            return false;
+        }
+
+        Shape = shape;
+        Link = link;
+        link.Colliders.Add(this);
+        return true;
+    }
+
+    /// <summary>Takes the shape off its body, leaving the body in the world.</summary>
+    internal void DetachFromBody()
+    {
+        if (Link is null)
+        {
+            return;
+        }
+
+        if (Shape is not null && Link.Body.IsValid)
+        {
+            Link.Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        Link.Colliders.Remove(this);
+        Forget();
+    }
+
+    /// <summary>Drops the references after the body itself has left the world.</summary>
+    internal void Forget()
+    {
+        Shape = null;
+        Link = null;
+    }
+
+    /// <summary>Stands the collider on a static body of its own, at the object's pose.</summary>
+    internal void BecomeStatic()
+    {
+        var physics = World.Physics;
+        var link = physics.CreateBody(Transform, null, MotionType.Static);
+        if (!AttachTo(link))
+        {
+            physics.RemoveBody(link);
+        }
+    }
+
+    /// <summary>Builds the shape again after a size setting changed.</summary>
+    private protected void RebuildShape()
+    {
+        var link = Link;
+        if (link is null)
+        {
+            return;
+        }
+
+        if (link.Owner is null)
+        {
+            DetachFromBody();
+            if (!AttachTo(link))
+            {
+                Stage?.Physics.RemoveBody(link);
+            }
+        }
+        else
+        {
+            link.Owner.ReleaseCollider(this);
+            link.Owner.TakeCollider(this);
+        }
+    }
+
+    private protected static JVector Scaled(Vector3 size, Vector3 scale) =>
+        new(Extent(size.X * scale.X), Extent(size.Y * scale.Y), Extent(size.Z * scale.Z));
+}
