@@ -84,32 +84,110 @@ public sealed class ClipCanvas
             leftGain = rightGain = 1f;
         }
 
-        var glide = note.EndFrequency > 0f ? MathF.Log(note.EndFrequency / note.Frequency) / note.Duration : 0f;
+        var glide = note.EndFrequency > 0f ? Math.Log(note.EndFrequency / note.Frequency) / note.Duration : 0.0;
+        var steady = glide == 0.0 && note.VibratoDepth <= 0f;
         var partials = timbre.Ratios.Count;
-        var phases = new double[partials];
+        Span<double> phases = stackalloc double[partials];
+        Span<double> ratios = stackalloc double[partials];
+        Span<float> partialLevels = stackalloc float[partials];
+        Span<float> partialSteps = stackalloc float[partials];
+
+        // A steady tone turns a phasor (cos, sin) by a fixed angle per frame: no sine per sample at all.
+        Span<double> cosines = stackalloc double[partials];
+        Span<double> sines = stackalloc double[partials];
+        Span<double> turnCos = stackalloc double[partials];
+        Span<double> turnSin = stackalloc double[partials];
         var dt = 1.0 / SampleRate;
+        for (var p = 0; p < partials; p++)
+        {
+            ratios[p] = timbre.Ratios[p] * dt;
+            partialLevels[p] = timbre.Amplitudes[p];
+            partialSteps[p] = (float)Math.Exp(-((note.Decay + (timbre.PartialDecay * p)) * dt));
+            var turn = 2 * Math.PI * note.Frequency * ratios[p];
+            cosines[p] = 1;
+            turnCos[p] = Math.Cos(turn);
+            turnSin[p] = Math.Sin(turn);
+        }
+
+        var attackFrames = attack * SampleRate;
+        var releaseFrames = release * SampleRate;
+        var stereo = Channels == 2;
+        var frame = startFrame;
+        if (Loops)
+        {
+            frame %= FrameCount;
+            if (frame < 0)
+            {
+                frame += FrameCount;
+            }
+        }
+
         for (var i = 0; i < frames; i++)
         {
-            var t = (float)(i * dt);
-            var envelope = Envelope(t, note.Duration, attack, release, note.Decay);
-            var frequency = note.Frequency * MathF.Exp(glide * t);
-            if (note.VibratoDepth > 0f)
-            {
-                frequency *= 1f + (note.VibratoDepth * MathF.Sin(2f * MathF.PI * note.VibratoRate * t));
-            }
-
             var value = 0f;
-            for (var p = 0; p < partials; p++)
+            if (steady)
             {
-                phases[p] += frequency * timbre.Ratios[p] * dt;
-                var partialEnvelope = p == 0 || timbre.PartialDecay == 0f ? 1f : MathF.Exp(-timbre.PartialDecay * p * t);
-                value += timbre.Amplitudes[p] * partialEnvelope * MathF.Sin((float)(2.0 * Math.PI * (phases[p] - Math.Floor(phases[p]))));
+                for (var p = 0; p < partials; p++)
+                {
+                    var c = cosines[p];
+                    var sn = sines[p];
+                    cosines[p] = (c * turnCos[p]) - (sn * turnSin[p]);
+                    sines[p] = (sn * turnCos[p]) + (c * turnSin[p]);
+                    value += partialLevels[p] * (float)sines[p];
+                    partialLevels[p] *= partialSteps[p];
+                }
+            }
+            else
+            {
+                var frequency = glide == 0.0 ? note.Frequency : note.Frequency * Math.Exp(glide * i * dt);
+                if (note.VibratoDepth > 0f)
+                {
+                    frequency *= 1f + (note.VibratoDepth * SineTable.Sin(note.VibratoRate * i * dt));
+                }
+
+                for (var p = 0; p < partials; p++)
+                {
+                    phases[p] += frequency * ratios[p];
+                    value += partialLevels[p] * SineTable.Sin(phases[p]);
+                    partialLevels[p] *= partialSteps[p];
+                }
             }
 
-            value *= note.Amplitude * envelope;
-            Mix(startFrame + i, value * leftGain, value * rightGain);
+            // Smoothstep edges: the level and its slope start and end at zero.
+            var edge = 1f;
+            if (i < attackFrames)
+            {
+                edge = Smooth(i / attackFrames);
+            }
+
+            var untilEnd = frames - i;
+            if (untilEnd < releaseFrames)
+            {
+                edge *= Smooth(untilEnd / releaseFrames);
+            }
+
+            value *= note.Amplitude * edge;
+            if (frame >= 0 && frame < FrameCount)
+            {
+                if (stereo)
+                {
+                    _samples[2 * frame] += value * leftGain;
+                    _samples[(2 * frame) + 1] += value * rightGain;
+                }
+                else
+                {
+                    _samples[frame] += value;
+                }
+            }
+
+            if (++frame == FrameCount && Loops)
+            {
+                frame = 0;
+            }
         }
     }
+
+    private static float Smooth(float x) => x * x * (3f - (2f * x));
 
     /// <summary>Scales the canvas so its loudest sample has magnitude <paramref name="peak"/>; a silent canvas stays silent.</summary>
     public void Normalize(float peak)
@@ -134,21 +212,4 @@ public sealed class ClipCanvas
 
     /// <summary>Makes the clip; the canvas is copied, so it can be reused.</summary>
     public AudioClip ToClip(string name) => new(name, (float[])_samples.Clone(), SampleRate, Channels);
-
-    private static float Envelope(float t, float duration, float attack, float release, float decay)
-    {
-        var level = t < attack ? 0.5f - (0.5f * MathF.Cos(MathF.PI * t / attack)) : 1f;
-        if (decay > 0f)
-        {
-            level *= MathF.Exp(-decay * t);
-        }
-
-        var untilEnd = duration - t;
-        if (untilEnd < release)
-        {
-            level *= 0.5f - (0.5f * MathF.Cos(MathF.PI * MathF.Max(untilEnd, 0f) / release));
-        }
-
-        return level;
-    }
 }
