@@ -1,4 +1,5 @@
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 
 namespace Mergefall.Engine.Hosting;
@@ -14,7 +15,9 @@ public sealed class HeadlessHost
         Stage = stage ?? new Stage();
         FrameTime = frameTime;
         Input = input ?? new ScriptedInput();
-        Loop = new FrameLoop(Stage, Input) { Physics = Stage.Physics };
+        ShapePointer = new ShapePointerDispatcher(Stage);
+        Pointer = new PointerDispatchChain().Add(ShapePointer);
+        Loop = new FrameLoop(Stage, Input) { Physics = Stage.Physics, Pointer = Pointer };
     }
 
     public Stage Stage { get; }
@@ -22,6 +25,12 @@ public sealed class HeadlessHost
     public ScriptedInput Input { get; }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>The pointer dispatchers in order; the interface's goes in front of <see cref="ShapePointer"/>.</summary>
+    public PointerDispatchChain Pointer { get; }
+
+    /// <summary>Pointer events on collision shapes.</summary>
+    public ShapePointerDispatcher ShapePointer { get; }
 
     public float FrameTime { get; set; }
 

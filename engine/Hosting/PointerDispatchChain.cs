@@ -11,6 +11,13 @@ public sealed class PointerDispatchChain : IPointerDispatch
         return this;
     }
 
+    /// <summary>Puts a dispatcher in front of the others, so it sees the pointer first.</summary>
+    public PointerDispatchChain AddFirst(IPointerDispatch dispatcher)
+    {
+        _dispatchers.Insert(0, dispatcher);
+        return this;
+    }
+
     public void Dispatch()
     {
         foreach (var dispatcher in _dispatchers)

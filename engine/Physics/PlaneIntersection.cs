@@ -6,8 +6,8 @@ namespace Mergefall.Engine.Physics;
 /// <summary>Where a line or a ray meets a plane; no answer, rather than infinities, when they run parallel.</summary>
 public static class PlaneIntersection
 {
-    /// <summary>Below this |cos| between the direction and the plane normal the two count as parallel.</summary>
-    public const float ParallelEpsilon = 1e-6f;
+    /// <summary>Below this |cos| between the direction and the plane normal (about 0.006°) the two count as parallel.</summary>
+    public const float ParallelEpsilon = 1e-4f;
 
     /// <summary>
     /// The point where the whole line through <paramref name="point"/> along <paramref name="direction"/> meets the plane

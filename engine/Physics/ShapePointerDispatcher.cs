@@ -1,0 +1,149 @@
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Input;
+using Mergefall.Engine.Rendering;
+using Mergefall.Engine.Scene;
+
+namespace Mergefall.Engine.Physics;
+
+/// <summary>
+/// Delivers the primary pointer button to collision shapes: a press casts a ray from the main camera through the
+/// pointer and the object of the nearest collider captures the pointer; its <see cref="IPointerHandler"/> components
+/// get the press, a hold every frame while the button stays down, and the release. A press that the
+/// <see cref="Blocker"/> claims (an interface widget under the pointer) never reaches the world.
+/// </summary>
+/// <remarks>
+/// The handlers are collected once, at the press, into a list kept for reuse; a handler or object destroyed
+/// meanwhile is skipped, so nothing more reaches it. Holding and releasing allocate nothing.
+/// </remarks>
+public sealed class ShapePointerDispatcher : IPointerDispatch
+{
+    private readonly Stage _stage;
+    private readonly List<IPointerHandler> _handlers = [];
+    private SceneObject? _captured;
+
+    public ShapePointerDispatcher(Stage stage) => _stage = stage;
+
+    /// <summary>The interface's claim on the pointer; presses it blocks do not reach shapes.</summary>
+    public IPointerBlocker? Blocker { get; set; }
+
+    /// <summary>The object that holds the pointer since the last press, while the button is down.</summary>
+    public SceneObject? Captured => _captured;
+
+    public void Dispatch()
+    {
+        var input = _stage.Input;
+        var down = input.GetButtonDown(PointerButton.Primary);
+        var held = input.GetButton(PointerButton.Primary);
+
+        // A release, or a new press without a release seen in between, ends the previous capture.
+        if (_captured is not null && (down || !held))
+        {
+            Release();
+        }
+
+        if (down)
+        {
+            Press();
+            if (!held)
+            {
+                Release();
+            }
+        }
+        else if (_captured is not null)
+        {
+            Deliver(PointerPhase.Held);
+        }
+    }
+
+    private void Press()
+    {
+        var position = _stage.Input.PointerPosition;
+        if (Blocker is not null && Blocker.BlocksPointer(position))
+        {
+            return;
+        }
+
+        var camera = Camera.FindMain(_stage);
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var ray = camera.ScreenPointToRay(position);
+        if (!_stage.Physics.Raycast(ray, camera.FarPlane, out var hit))
+        {
+            return;
+        }
+
+        _captured = hit.Collider.Object;
+        _handlers.Clear();
+        _captured.GetComponents(_handlers);
+        Deliver(PointerPhase.Down);
+    }
+
+    private void Release()
+    {
+        Deliver(PointerPhase.Up);
+        _captured = null;
+        _handlers.Clear();
+    }
+
+    private void Deliver(PointerPhase phase)
+    {
+        if (_captured is null || IsGone(_captured))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _handlers.Count; i++)
+        {
+            var handler = _handlers[i];
+            var component = (Component)handler;
+            if (!component.IsActiveAndEnabled || IsGone(_captured))
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case PointerPhase.Down:
+                        handler.OnPointerDown();
+                        break;
+                    case PointerPhase.Held:
+                        handler.OnPointerHeld();
+                        break;
+                    default:
+                        handler.OnPointerUp();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _stage.Errors.Exception(ex, $"{component.GetType().Name}.OnPointer{phase} on '{_captured.Name}'");
+            }
+        }
+    }
+
+    /// <summary>Destroyed, or to be destroyed at the end of this frame: either way it takes no more input.</summary>
+    private static bool IsGone(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object.IsDestroyed || t.Object.PendingDestroy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private enum PointerPhase
+    {
+        Down,
+        Held,
+        Up,
+    }
+}
