@@ -34,7 +34,7 @@ public sealed partial class Stage
         Random = random ?? new GameRandom();
         Errors = errors ?? new ErrorLog();
         Routines = new RoutineScheduler(Time) { Errors = Errors };
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(Errors);
     }
 
     public FrameTime Time { get; }
