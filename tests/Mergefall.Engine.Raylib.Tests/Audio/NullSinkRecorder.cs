@@ -1,0 +1,97 @@
+using System.Diagnostics;
+
+namespace Mergefall.Engine.Raylib.Tests.Audio;
+
+/// <summary>Records what reaches the null sink, through parec, as 16-bit stereo at 44.1 kHz, and measures it.</summary>
+internal sealed class NullSinkRecorder : IDisposable
+{
+    private const int Rate = 44100;
+    private readonly Process _process;
+    private readonly MemoryStream _captured = new();
+    private readonly Task _pump;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly object _gate = new();
+
+    public NullSinkRecorder()
+    {
+        _process = Process.Start(new ProcessStartInfo("parec", $"-d nullsink.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=20")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        }) ?? throw new InvalidOperationException("parec did not start");
+        _pump = Task.Run(async () =>
+        {
+            var buffer = new byte[8192];
+            var stream = _process.StandardOutput.BaseStream;
+            int read;
+            while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                lock (_gate)
+                {
+                    _captured.Write(buffer, 0, read);
+                }
+            }
+        });
+    }
+
+    /// <summary>Seconds of audio captured so far.</summary>
+    public double CapturedSeconds
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _captured.Length / 4.0 / Rate;
+            }
+        }
+    }
+
+    /// <summary>RMS (full scale 1) of the audio captured from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/>.</summary>
+    public double Rms(double fromSeconds, double toSeconds)
+    {
+        byte[] data;
+        lock (_gate)
+        {
+            data = _captured.ToArray();
+        }
+
+        var first = Math.Clamp((int)(fromSeconds * Rate) * 4, 0, data.Length);
+        var last = Math.Clamp((int)(toSeconds * Rate) * 4, first, data.Length);
+        double sum = 0;
+        var count = 0;
+        for (var i = first; i + 1 < last; i += 2)
+        {
+            var sample = (short)(data[i] | (data[i + 1] << 8)) / 32768.0;
+            sum += sample * sample;
+            count++;
+        }
+
+        return count == 0 ? 0 : Math.Sqrt(sum / count);
+    }
+
+    /// <summary>Waits until the recorder has delivered audio for the given number of seconds.</summary>
+    public void WaitFor(double seconds, Action? eachTick = null)
+    {
+        var limit = _clock.Elapsed + TimeSpan.FromSeconds(seconds + 5);
+        while (CapturedSeconds < seconds && _clock.Elapsed < limit)
+        {
+            eachTick?.Invoke();
+            Thread.Sleep(10);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _pump.Wait(2000);
+        _process.Dispose();
+        _captured.Dispose();
+    }
+}
