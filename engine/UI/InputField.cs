@@ -1,0 +1,325 @@
+using System.Numerics;
+using Mergefall.Engine.Input;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI.Events;
+
+namespace Mergefall.Engine.UI;
+
+/// <summary>
+/// A one-line text field. A press focuses it and selects all its text, so typing replaces it; the keyboard then
+/// edits at the caret (typed characters, Backspace and Delete with key repeat, Left, Right, Home, End). Enter
+/// ends the edit keeping the text, Escape ends it restoring the text it had when focused; a press elsewhere ends
+/// it keeping the text.
+/// </summary>
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
+{
+    private const float RepeatDelay = 0.45f;
+    private const float RepeatInterval = 0.04f;
+
+    /// <summary>The label that shows the text.</summary>
+    [Setting]
+    public Text? TextComponent;
+
+    /// <summary>Shown instead of the text while the text is empty.</summary>
+    [Setting]
+    public Text? Placeholder;
+
+    /// <summary>The most characters the field takes; 0 for no limit.</summary>
+    [Setting]
+    public int CharacterLimit;
+
+    /// <summary>The field's frame, recoloured with <see cref="FrameFocusColor"/> while the field is focused.</summary>
+    [Setting]
+    public Image? Frame;
+
+    [Setting]
+    public Vector4 FrameFocusColor = new(0.3f, 0.55f, 0.96f, 1f);
+
+    [Setting]
+    public Vector4 CaretColor = new(0.15f, 0.18f, 0.24f, 1f);
+
+    [Setting]
+    public Vector4 SelectionColor = new(0.55f, 0.75f, 1f, 0.55f);
+
+    [Setting]
+    private string _text = "";
+
+    private string _textWhenFocused = "";
+    private Vector4 _frameColor;
+    private bool _frameColorTaken;
+    private Key _repeatKey;
+    private float _repeatTimer;
+
+    /// <summary>Raised after every change of the text, by typing or from code.</summary>
+    public event Action<string>? OnValueChanged;
+
+    /// <summary>Raised when an edit ends (Enter, Escape, or focus lost), with the text then.</summary>
+    public event Action<string>? OnEndEdit;
+
+    /// <summary>Raised when Enter ends an edit.</summary>
+    public event Action<string>? OnSubmit;
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>The caret's position as a character index, 0..length.</summary>
+    public int CaretIndex { get; private set; }
+
+    /// <summary>True while the whole text is selected (right after focusing): typing replaces it.</summary>
+    public bool IsAllSelected { get; private set; }
+
+    /// <summary>Stage time of the last caret move, so the caret shows steadily while the player types.</summary>
+    public double CaretMovedAt { get; private set; }
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text)
+            {
+                return;
+            }
+
+            SetTextWithoutNotify(value);
+            OnValueChanged?.Invoke(_text);
+        }
+    }
+
+    public void SetTextWithoutNotify(string value)
+    {
+        value ??= "";
+        _text = CharacterLimit > 0 && value.Length > CharacterLimit ? value[..CharacterLimit] : value;
+        CaretIndex = Math.Min(CaretIndex, _text.Length);
+        ShowText();
+    }
+
+    public void OnSelect(PointerEventData eventData) => Focus();
+
+    public void OnDeselect(PointerEventData eventData)
+    {
+        if (IsFocused)
+        {
+            EndEdit(submit: false, restore: false);
+        }
+    }
+
+    /// <summary>Focuses the field from code, selecting all of its text.</summary>
+    public void Focus()
+    {
+        if (!IsInteractable || IsFocused)
+        {
+            return;
+        }
+
+        IsFocused = true;
+        _textWhenFocused = _text;
+        IsAllSelected = _text.Length > 0;
+        MoveCaret(_text.Length);
+        ShowText();
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        if (!IsFocused || Stage is null)
+        {
+            return;
+        }
+
+        if (!IsInteractable)
+        {
+            EndEdit(submit: false, restore: false);
+            return;
+        }
+
+        var input = Stage.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            EndEdit(submit: false, restore: true);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            EndEdit(submit: true, restore: false);
+            return;
+        }
+
+        foreach (var c in input.TypedText)
+        {
+            if (c >= ' ' && c != '\u007f')
+            {
+                Insert(c);
+            }
+        }
+
+        if (Repeats(input, Key.Backspace))
+        {
+            Erase(before: true);
+        }
+
+        if (Repeats(input, Key.Delete))
+        {
+            Erase(before: false);
+        }
+
+        if (Repeats(input, Key.Left))
+        {
+            Collapse(CaretIndex - 1);
+        }
+
+        if (Repeats(input, Key.Right))
+        {
+            Collapse(CaretIndex + 1);
+        }
+
+        if (input.GetKeyDown(Key.Home))
+        {
+            Collapse(0);
+        }
+
+        if (input.GetKeyDown(Key.End))
+        {
+            Collapse(_text.Length);
+        }
+
+        if ((input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && input.GetKeyDown(Key.A))
+        {
+            IsAllSelected = _text.Length > 0;
+            MoveCaret(_text.Length);
+        }
+    }
+
+    protected internal override void OnCreated() => ShowText();
+
+    private bool Repeats(InputState input, Key key)
+    {
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatTimer = RepeatDelay;
+            return true;
+        }
+
+        if (_repeatKey != key || !input.GetKey(key))
+        {
+            return false;
+        }
+
+        _repeatTimer -= Stage!.Time.DeltaTime;
+        if (_repeatTimer > 0f)
+        {
+            return false;
+        }
+
+        _repeatTimer += RepeatInterval;
+        return true;
+    }
+
+    private void Insert(char c)
+    {
+        if (IsAllSelected)
+        {
+            _text = "";
+            CaretIndex = 0;
+            IsAllSelected = false;
+        }
+
+        if (CharacterLimit > 0 && _text.Length >= CharacterLimit)
+        {
+            return;
+        }
+
+        _text = _text.Insert(CaretIndex, c.ToString());
+        MoveCaret(CaretIndex + 1);
+        Changed();
+    }
+
+    private void Erase(bool before)
+    {
+        if (IsAllSelected)
+        {
+            IsAllSelected = false;
+            _text = "";
+            MoveCaret(0);
+            Changed();
+            return;
+        }
+
+        var at = before ? CaretIndex - 1 : CaretIndex;
+        if (at < 0 || at >= _text.Length)
+        {
+            return;
+        }
+
+        _text = _text.Remove(at, 1);
+        MoveCaret(at);
+        Changed();
+    }
+
+    private void Collapse(int caret)
+    {
+        IsAllSelected = false;
+        MoveCaret(Math.Clamp(caret, 0, _text.Length));
+    }
+
+    private void MoveCaret(int caret)
+    {
+        CaretIndex = caret;
+        CaretMovedAt = Stage?.Time.Time ?? 0;
+    }
+
+    private void Changed()
+    {
+        ShowText();
+        OnValueChanged?.Invoke(_text);
+    }
+
+    private void EndEdit(bool submit, bool restore)
+    {
+        IsFocused = false;
+        IsAllSelected = false;
+        if (restore && _text != _textWhenFocused)
+        {
+            _text = _textWhenFocused;
+            CaretIndex = Math.Min(CaretIndex, _text.Length);
+            Changed();
+        }
+        else
+        {
+            ShowText();
+        }
+
+        OnEndEdit?.Invoke(_text);
+        if (submit)
+        {
+            OnSubmit?.Invoke(_text);
+        }
+    }
+
+    private void ShowText()
+    {
+        if (TextComponent is not null)
+        {
+            TextComponent.Value = _text;
+            TextComponent.EditedBy = this;
+        }
+
+        if (Placeholder is not null)
+        {
+            Placeholder.Enabled = _text.Length == 0 && !IsFocused;
+        }
+
+        if (Frame is not null)
+        {
+            if (!_frameColorTaken)
+            {
+                _frameColor = Frame.Color;
+                _frameColorTaken = true;
+            }
+
+            Frame.Color = IsFocused ? FrameFocusColor : _frameColor;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI.Events;
+
+namespace Mergefall.Engine.UI;
+
+/// <summary>
+/// The common part of the widgets the player operates: the interactable flag and the hover, pressed and disabled
+/// looks, shown by tinting <see cref="TargetGraphic"/>.
+/// </summary>
+public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>When false the widget is greyed and ignores the pointer.</summary>
+    [Setting]
+    public bool Interactable = true;
+
+    /// <summary>The image that shows the widget's state; its own colour can be set freely.</summary>
+    [Setting]
+    public Graphic? TargetGraphic;
+
+    [Setting]
+    public Vector4 NormalTint = Vector4.One;
+
+    [Setting]
+    public Vector4 HighlightedTint = new(0.93f, 0.93f, 0.93f, 1f);
+
+    [Setting]
+    public Vector4 PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
+
+    [Setting]
+    public Vector4 DisabledTint = new(0.6f, 0.6f, 0.6f, 0.55f);
+
+    /// <summary>Seconds to blend from one look to the next; 0 switches at once.</summary>
+    [Setting]
+    public float FadeDuration = 0.08f;
+
+    public bool IsHovered { get; private set; }
+
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Interactable, enabled and active: the widget answers the pointer.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled;
+
+    /// <summary>The tint the current state asks for.</summary>
+    public Vector4 StateTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HighlightedTint : NormalTint;
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => IsHovered = false;
+
+    public virtual void OnPointerDown(PointerEventData eventData) => IsPressed = IsInteractable;
+
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
+
+    public virtual void Update()
+    {
+        if (TargetGraphic is null)
+        {
+            return;
+        }
+
+        var target = StateTint;
+        var current = TargetGraphic.Tint;
+        if (current == target)
+        {
+            return;
+        }
+
+        var dt = Stage?.Time.DeltaTime ?? 0f;
+        TargetGraphic.Tint = FadeDuration <= 0f || dt >= FadeDuration
+            ? target
+            : Vector4.Lerp(current, target, Math.Clamp(dt / FadeDuration, 0f, 1f));
+        if (Vector4.DistanceSquared(TargetGraphic.Tint, target) < 1e-5f)
+        {
+            TargetGraphic.Tint = target;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (TargetGraphic is not null)
+        {
+            TargetGraphic.Tint = StateTint;
+        }
+    }
+}
