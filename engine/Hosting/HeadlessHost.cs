@@ -1,6 +1,7 @@
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 
 namespace Mergefall.Engine.Hosting;
 
@@ -15,8 +16,9 @@ public sealed class HeadlessHost
         Stage = stage ?? new Stage();
         FrameTime = frameTime;
         Input = input ?? new ScriptedInput();
-        ShapePointer = new ShapePointerDispatcher(Stage);
-        Pointer = new PointerDispatchChain().Add(ShapePointer);
+        Interface = new UiEventSystem(Stage);
+        ShapePointer = new ShapePointerDispatcher(Stage) { Blocker = Interface };
+        Pointer = new PointerDispatchChain().Add(Interface).Add(ShapePointer);
         Loop = new FrameLoop(Stage, Input) { Physics = Stage.Physics, Pointer = Pointer };
     }
 
@@ -28,6 +30,9 @@ public sealed class HeadlessHost
 
     /// <summary>The pointer dispatchers in order; the interface's goes in front of <see cref="ShapePointer"/>.</summary>
     public PointerDispatchChain Pointer { get; }
+
+    /// <summary>Pointer events on the interface's widgets; it sees the pointer first and blocks the shapes under widgets.</summary>
+    public UiEventSystem Interface { get; }
 
     /// <summary>Pointer events on collision shapes.</summary>
     public ShapePointerDispatcher ShapePointer { get; }
