@@ -1,0 +1,75 @@
+using Mergefall.Engine.Injection;
+using Mergefall.Engine.Storage;
+using Mergefall.Game.Board;
+using Mergefall.Game.Progress;
+using Mergefall.Game.Services;
+using Mergefall.Game.UI;
+
+namespace Mergefall.Game.Flow;
+
+/// <summary>The composition root of the game scene: every long-lived service, how it is made and when.</summary>
+public sealed class BootInstaller : Installer
+{
+    private Config? _config;
+    private UIMediator? _uiMediator;
+    private IPreferenceStore? _preferences;
+
+    /// <summary>The references a scene's author gives the installer.</summary>
+    public void SetSceneReferences(Config config, UIMediator uiMediator, IPreferenceStore preferences)
+    {
+        _config = config;
+        _uiMediator = uiMediator;
+        _preferences = preferences;
+    }
+
+    public override void InstallBindings()
+    {
+        BindPlatform();
+        BindBasis();
+        BindStateMachine();
+        BindPrefabFactories();
+    }
+
+    // What the platform offers the services: the stage's input, random generator and error log, and the store.
+    private void BindPlatform()
+    {
+        var stage = World;
+        Bindings.Instance(stage.Input);
+        Bindings.Instance(stage.Random);
+        Bindings.Instance(stage.Errors);
+        Bindings.Instance(_preferences ?? throw MissingReference(nameof(_preferences)));
+    }
+
+    private void BindBasis()
+    {
+        Bindings.Instance(_uiMediator ?? throw MissingReference(nameof(_uiMediator))).AtSetUp();
+        Bindings.Instance(_config ?? throw MissingReference(nameof(_config))).AtSetUp();
+        Bindings.ComponentOnNewObject<LevelCreator>("LevelCreator").AtSetUp();
+        Bindings.Single<AnalyticsManager>().AtSetUp();
+        Bindings.Single<SaveSystem>().AtSetUp();
+        Bindings.Single<ServiceLocator>().AtSetUp();
+        Bindings.Single<LevelLauncher>().AtSetUp();
+        Bindings.Single<Merger>().AtSetUp();
+    }
+
+    private void BindStateMachine()
+    {
+        Bindings.Single<GameManager>().AtSetUp().AlsoAs<IInitializable>().AlsoAs<ITickable>();
+        Bindings.Single<StateFactory>();
+        Bindings.Factory<BootState, BootState.Factory>().OnlyFor<StateFactory>();
+        Bindings.Factory<StartedState, StartedState.Factory>().OnlyFor<StateFactory>();
+        Bindings.Factory<RestartState, RestartState.Factory>().OnlyFor<StateFactory>();
+        Bindings.Factory<PlayingState, PlayingState.Factory>().OnlyFor<StateFactory>();
+        Bindings.Factory<CompletedState, CompletedState.Factory>().OnlyFor<StateFactory>();
+        Bindings.Factory<FailedState, FailedState.Factory>().OnlyFor<StateFactory>();
+    }
+
+    private void BindPrefabFactories()
+    {
+        Bindings.Single<LevelFactory>();
+        Bindings.Single<ThingFactory>();
+    }
+
+    private InvalidOperationException MissingReference(string field) =>
+        new($"{nameof(BootInstaller)} on '{Object.Name}' has no {field}; call {nameof(SetSceneReferences)} before the set-up.");
+}

@@ -1,0 +1,8 @@
+namespace Mergefall.Game.Flow;
+
+public interface IState
+{
+    void Enter();
+
+    void Exit();
+}
