@@ -13,6 +13,8 @@ public sealed class BootInstaller : Installer
     private Config? _config;
     private UIMediator? _uiMediator;
     private IPreferenceStore? _preferences;
+    private IAnalyticsSdk? _analyticsSdk;
+    private ISocialSdk? _socialSdk;
 
     /// <summary>The references a scene's author gives the installer.</summary>
     public void SetSceneReferences(Config config, UIMediator uiMediator, IPreferenceStore preferences)
@@ -20,6 +22,13 @@ public sealed class BootInstaller : Installer
         _config = config;
         _uiMediator = uiMediator;
         _preferences = preferences;
+    }
+
+    /// <summary>The analytics and social-network services; a scene without them keeps its reports in memory.</summary>
+    public void SetReportingServices(IAnalyticsSdk analyticsSdk, ISocialSdk socialSdk)
+    {
+        _analyticsSdk = analyticsSdk;
+        _socialSdk = socialSdk;
     }
 
     public override void InstallBindings()
@@ -30,7 +39,8 @@ public sealed class BootInstaller : Installer
         BindPrefabFactories();
     }
 
-    // What the platform offers the services: the stage's input, random generator and error log, and the store.
+    // What the platform offers the services: the stage's input, random generator and error log, the store, and the
+    // reporting services.
     private void BindPlatform()
     {
         var stage = World;
@@ -38,6 +48,8 @@ public sealed class BootInstaller : Installer
         Bindings.Instance(stage.Random);
         Bindings.Instance(stage.Errors);
         Bindings.Instance(_preferences ?? throw MissingReference(nameof(_preferences)));
+        Bindings.Instance<IAnalyticsSdk>(_analyticsSdk ?? new MemoryAnalyticsSdk());
+        Bindings.Instance<ISocialSdk>(_socialSdk ?? new LocalSocialSdk());
     }
 
     private void BindBasis()
