@@ -16,9 +16,9 @@ public static class GameMixer
         var mixer = new AudioMixer("GameMixer");
         var music = mixer.AddGroup(MusicGroup);
         var effects = mixer.AddGroup(EffectsGroup);
-        mixer.ExposeVolume("MasterVolume", mixer.Master);
-        mixer.ExposeVolume("MusicVolume", music);
-        mixer.ExposeVolume("EffectVolume", effects);
+        mixer.ExposeVolume(Audio.MasterVolume, mixer.Master);
+        mixer.ExposeVolume(Audio.MusicVolume, music);
+        mixer.ExposeVolume(Audio.EffectVolume, effects);
         return mixer;
     }
 }
