@@ -39,6 +39,21 @@ public sealed class ContentReader
 
     public void Problem(string path, string message) => _problems.Add(new ContentProblem(File, path, message));
 
+    /// <summary>Whether a problem of this file was already reported at <paramref name="path"/> or below it.</summary>
+    public bool HasProblemAt(string path)
+    {
+        foreach (var problem in _problems)
+        {
+            if (problem.File == File && problem.JsonPath.StartsWith(path, StringComparison.Ordinal)
+                && (problem.JsonPath.Length == path.Length || problem.JsonPath[path.Length] is '.' or '['))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Sets the fields of <paramref name="target"/> named in the JSON object; unknown names are problems.</summary>
     public void Fill(object target, JsonElement json, string path)
     {
@@ -58,7 +73,8 @@ public sealed class ContentReader
                 continue;
             }
 
-            if (TryRead(property.Value, field.FieldType, fieldPath, out var value))
+            // A record or list with a bad entry is still kept, so later checks do not report its loss as well.
+            if (TryRead(property.Value, field.FieldType, fieldPath, out var value) || value is not null)
             {
                 field.SetValue(target, value);
             }

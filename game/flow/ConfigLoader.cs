@@ -1,0 +1,186 @@
+using System.Text.Json;
+using Mergefall.Engine.Audio;
+using Mergefall.Engine.Content;
+using Mergefall.Game.Services;
+
+namespace Mergefall.Game.Flow;
+
+/// <summary>
+/// Reads the configuration asset from "config.json" of a content folder, with the templates it names from the
+/// folder's "templates" subfolder, and checks everything the game relies on. All problems are gathered, each with
+/// its file, JSON path and what was expected, so one run shows every mistake.
+/// </summary>
+/// <remarks>
+/// Field names are the records' own. Templates are given by file name. The mixer is an object
+/// <c>{"Name": ..., "Groups": [{"Name": ..., "Parent": ...}], "ExposedParameters": {"MasterVolume": "Master", ...}}</c>;
+/// an audio source names its clip (one of the clip library's names) and its mixer group by name.
+/// </remarks>
+public static class ConfigLoader
+{
+    public const string ConfigFileName = "config.json";
+    public const string TemplatesFolderName = "templates";
+    public static readonly string[] MixerParameters = ["MasterVolume", "MusicVolume", "EffectVolume"];
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The registry of every component the engine and the game define.</summary>
+    public static ComponentRegistry GameRegistry() => ComponentRegistry.ForEngine().RegisterAssembly(typeof(Config).Assembly);
+
+    /// <param name="contentFolder">The folder as the user gave it; problems name files under it.</param>
+    /// <param name="clips">Where clips named by the configuration come from; the game's own library when omitted.</param>
+    public static ContentLoad Load(string contentFolder, ComponentRegistry? registry = null, ClipLibrary? clips = null)
+    {
+        var problems = new List<ContentProblem>();
+        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentFolder, TemplatesFolderName), registry ?? GameRegistry(), problems, Path.Combine(contentFolder, TemplatesFolderName));
+        var config = new Config();
+        var file = Path.Combine(contentFolder, ConfigFileName);
+        var reader = new ContentReader(file, problems) { Templates = templates.Find };
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            reader.Problem(ex.Path ?? "$", $"not valid JSON: {ex.Message}");
+            return new ContentLoad(config, templates, problems);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            reader.Problem("$", $"the configuration cannot be read: {ex.Message}");
+            return new ContentLoad(config, templates, problems);
+        }
+
+        using (document)
+        {
+            var mixer = ReadMixer(document.RootElement, reader);
+            reader.AddConverter<AudioMixer>((_, _) => mixer);
+            reader.AddConverter<AudioMixerGroup>((json, path) => ReadGroup(json, path, mixer, reader));
+            var library = clips ?? new ClipLibrary();
+            reader.AddConverter<AudioClip>((json, path) => ReadClip(json, path, library, reader));
+            reader.Fill(config, document.RootElement, "$");
+        }
+
+        ConfigValidator.Check(config, reader);
+        return new ContentLoad(config, templates, problems);
+    }
+
+    private static AudioMixer? ReadMixer(JsonElement root, ContentReader reader)
+    {
+        const string Path = "$.AudioAssets.AudioMixer";
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty(nameof(Config.AudioAssets), out var assets) || assets.ValueKind != JsonValueKind.Object
+            || !assets.TryGetProperty(nameof(AudioAssets.AudioMixer), out var json) || json.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            reader.Problem(Path, $"expected a mixer object, found {ContentReader.Kind(json)}");
+            return null;
+        }
+
+        var name = json.TryGetProperty("Name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Mixer";
+        var mixer = new AudioMixer(name);
+        foreach (var property in json.EnumerateObject())
+        {
+            if (property.Name is not ("Name" or "Groups" or "ExposedParameters"))
+            {
+                reader.Problem($"{Path}.{property.Name}", "unknown key; a mixer has Name, Groups and ExposedParameters");
+            }
+        }
+
+        if (json.TryGetProperty("Groups", out var groups) && groups.ValueKind != JsonValueKind.Array)
+        {
+            reader.Problem(Path + ".Groups", $"expected an array of groups, found {ContentReader.Kind(groups)}");
+        }
+        else if (json.TryGetProperty("Groups", out groups))
+        {
+            var i = 0;
+            foreach (var group in groups.EnumerateArray())
+            {
+                var groupPath = $"{Path}.Groups[{i++}]";
+                var groupName = group.ValueKind == JsonValueKind.Object && group.TryGetProperty("Name", out var gn) && gn.ValueKind == JsonValueKind.String ? gn.GetString() : null;
+                if (string.IsNullOrEmpty(groupName) || mixer.FindGroup(groupName) is not null)
+                {
+                    reader.Problem(groupPath, "expected {\"Name\": \"...\", \"Parent\": \"...\"} with a name no other group has");
+                    continue;
+                }
+
+                var parent = mixer.Master;
+                if (group.TryGetProperty("Parent", out var p) && p.ValueKind == JsonValueKind.String)
+                {
+                    parent = mixer.FindGroup(p.GetString()!)!;
+                    if (parent is null)
+                    {
+                        reader.Problem(groupPath + ".Parent", $"no group \"{p.GetString()}\" declared before this one");
+                        continue;
+                    }
+                }
+
+                mixer.AddGroup(groupName, parent);
+            }
+        }
+
+        if (json.TryGetProperty("ExposedParameters", out var exposed) && exposed.ValueKind != JsonValueKind.Object)
+        {
+            reader.Problem(Path + ".ExposedParameters", $"expected an object of parameter names and group names, found {ContentReader.Kind(exposed)}");
+        }
+        else if (json.TryGetProperty("ExposedParameters", out exposed))
+        {
+            foreach (var parameter in exposed.EnumerateObject())
+            {
+                var group = parameter.Value.ValueKind == JsonValueKind.String ? mixer.FindGroup(parameter.Value.GetString()!) : null;
+                if (group is null)
+                {
+                    reader.Problem($"{Path}.ExposedParameters.{parameter.Name}", $"expected the name of a group of the mixer, found {ContentReader.Kind(parameter.Value)}");
+                    continue;
+                }
+
+                mixer.ExposeVolume(parameter.Name, group);
+            }
+        }
+
+        return mixer;
+    }
+
+    private static AudioMixerGroup? ReadGroup(JsonElement json, string path, AudioMixer? mixer, ContentReader reader)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            reader.Problem(path, $"expected the name of a mixer group, found {ContentReader.Kind(json)}");
+            return null;
+        }
+
+        var group = mixer?.FindGroup(json.GetString()!);
+        if (group is null)
+        {
+            reader.Problem(path, $"no mixer group \"{json.GetString()}\"; expected one of {(mixer is null ? "(no mixer)" : string.Join(", ", mixer.Groups.Select(g => g.Name)))}");
+        }
+
+        return group;
+    }
+
+    private static AudioClip? ReadClip(JsonElement json, string path, ClipLibrary clips, ContentReader reader)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (json.ValueKind == JsonValueKind.String && clips.TryGet(json.GetString()!, out var clip))
+        {
+            return clip;
+        }
+
+        reader.Problem(path, $"expected a clip name ({string.Join(", ", ClipLibrary.Names)}), found {ContentReader.Kind(json)}");
+        return null;
+    }
+}

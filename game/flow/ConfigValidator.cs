@@ -1,0 +1,123 @@
+using Mergefall.Engine.Content;
+
+namespace Mergefall.Game.Flow;
+
+/// <summary>The rules a configuration must meet before the game may start on it.</summary>
+internal static class ConfigValidator
+{
+    public static void Check(Config config, ContentReader reader)
+    {
+        CheckLevels(config.LevelAssets, reader);
+        CheckCategories(config.TypeThingsConfigs, reader);
+        CheckTimings(config.MergeTimeConfig, reader);
+        CheckAudio(config.AudioAssets, reader);
+    }
+
+    private static void CheckLevels(LevelAssets assets, ContentReader reader)
+    {
+        var levels = assets.LevelPrefabs;
+        if (levels.Count == 0)
+        {
+            reader.Problem("$.LevelAssets.LevelPrefabs", "expected at least one level template, found none");
+        }
+
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i] is null && !reader.HasProblemAt($"$.LevelAssets.LevelPrefabs[{i}]"))
+            {
+                reader.Problem($"$.LevelAssets.LevelPrefabs[{i}]", "expected the name of a level template, found an empty entry");
+            }
+        }
+
+        if (assets.MinSpawnCategory <= 0)
+        {
+            reader.Problem("$.LevelAssets.MinSpawnCategory", $"expected a whole number above 0, found {assets.MinSpawnCategory}");
+        }
+    }
+
+    private static void CheckCategories(MergeThingsConfig[] categories, ContentReader reader)
+    {
+        if (categories.Length == 0)
+        {
+            reader.Problem("$.TypeThingsConfigs", "expected at least one category, found none");
+        }
+
+        for (var c = 0; c < categories.Length; c++)
+        {
+            var path = $"$.TypeThingsConfigs[{c}]";
+            var category = categories[c];
+            if (category is null)
+            {
+                reader.Problem(path, "expected a category, found null");
+                continue;
+            }
+
+            if (category.Things.Length < 2)
+            {
+                reader.Problem(path + ".Things", $"expected at least 2 grades, found {category.Things.Length}");
+            }
+
+            for (var g = 0; g < category.Things.Length; g++)
+            {
+                if (category.Things[g] is null && !reader.HasProblemAt($"{path}.Things[{g}]"))
+                {
+                    reader.Problem($"{path}.Things[{g}]", "expected the name of a thing template, found an empty entry");
+                }
+            }
+
+            if (category.BuyingPanelSitting.Icon is null && !reader.HasProblemAt(path + ".BuyingPanelSitting.Icon"))
+            {
+                reader.Problem(path + ".BuyingPanelSitting.Icon", "expected the name of an icon template for the category");
+            }
+        }
+    }
+
+    private static void CheckTimings(MergeTimeConfig timing, ContentReader reader)
+    {
+        NotNegative(timing.DurationBetweenMergeAndScale, nameof(MergeTimeConfig.DurationBetweenMergeAndScale));
+        NotNegative(timing.ScaleDuration, nameof(MergeTimeConfig.ScaleDuration));
+        NotNegative(timing.MoveUpDuration, nameof(MergeTimeConfig.MoveUpDuration));
+        NotNegative(timing.MoveToCenterDuration, nameof(MergeTimeConfig.MoveToCenterDuration));
+        NotNegative(timing.DurationMoveToMissions, nameof(MergeTimeConfig.DurationMoveToMissions));
+
+        void NotNegative(float seconds, string field)
+        {
+            if (!(seconds >= 0f))
+            {
+                reader.Problem($"$.MergeTimeConfig.{field}", $"expected a duration of 0 seconds or more, found {seconds}");
+            }
+        }
+    }
+
+    private static void CheckAudio(AudioAssets audio, ContentReader reader)
+    {
+        if (audio.AudioMixer is null)
+        {
+            if (!reader.HasProblemAt("$.AudioAssets.AudioMixer"))
+            {
+                reader.Problem("$.AudioAssets.AudioMixer", "expected a mixer exposing " + string.Join(", ", ConfigLoader.MixerParameters));
+            }
+        }
+        else
+        {
+            foreach (var parameter in ConfigLoader.MixerParameters)
+            {
+                if (!audio.AudioMixer.HasParameter(parameter))
+                {
+                    reader.Problem("$.AudioAssets.AudioMixer.ExposedParameters", $"expected the mixer to expose \"{parameter}\"");
+                }
+            }
+        }
+
+        Volume(audio.Audio1, "Audio1");
+        Volume(audio.Audio2, "Audio2");
+
+        void Volume(AudioConfig source, string name)
+        {
+            if (!(source.Volume is >= 0f and <= 1f))
+            {
+                reader.Problem($"$.AudioAssets.{name}.Volume", $"expected a volume from 0 to 1, found {source.Volume}");
+            }
+        }
+    }
+}

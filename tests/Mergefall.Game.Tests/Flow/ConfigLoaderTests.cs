@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Mergefall.Engine.Audio;
+using Mergefall.Engine.Tweening;
+using Mergefall.Game.Board;
+using Mergefall.Game.Flow;
+
+namespace Mergefall.Game.Tests.Flow;
+
+public class ConfigLoaderTests
+{
+    [Fact]
+    public void The_shipped_content_loads_without_problems_and_resolves_its_templates()
+    {
+        var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
+
+        Assert.Empty(load.Problems);
+        var config = load.Config;
+        Assert.NotEmpty(config.LevelAssets.LevelPrefabs);
+        Assert.All(config.LevelAssets.LevelPrefabs, level => Assert.True(level!.Object.IsTemplate));
+        Assert.Same(load.Templates.Find("MergeBurst"), config.LevelAssets.MergeParticle);
+        Assert.All(config.TypeThingsConfigs, c => Assert.True(c.Things.Length >= 2));
+        Assert.IsType<Thing>(config.TypeThingsConfigs[0].Things[^1]);
+        Assert.NotEqual(Ease.Unset, config.MergeTimeConfig.ScaleEasy);
+        var mixer = config.AudioAssets.AudioMixer!;
+        Assert.All(ConfigLoader.MixerParameters, p => Assert.True(mixer.HasParameter(p)));
+        Assert.Same(mixer, config.AudioAssets.Audio1.AudioMixerGroup!.Mixer);
+        Assert.NotNull(config.AudioAssets.Audio1.AudioClip);
+    }
+
+    [Fact]
+    public void A_fresh_audio_source_config_has_full_volume_and_no_loop()
+    {
+        var audio = new AudioConfig();
+        Assert.Equal((1f, false, null, null), (audio.Volume, audio.Loop, (AudioClip?)audio.AudioClip, (AudioMixerGroup?)audio.AudioMixerGroup));
+        var config = new Config();
+        Assert.Empty(config.LevelAssets.LevelPrefabs);
+        Assert.Equal((0f, 0), (config.LevelAssets.SpawnCoefficient, config.LevelAssets.MinSpawnCategory));
+        Assert.Equal(0f, config.MergeTimeConfig.ScaleDuration);
+    }
+
+    public static TheoryData<string, string, string> Mistakes => new()
+    {
+        { """{"LevelAssets":{"LevelPrefabs":[]}}""", "$.LevelAssets.LevelPrefabs", "at least one level template" },
+        { """{"LevelAssets":{"LevelPrefabs":["Level_Meadow",null]}}""", "$.LevelAssets.LevelPrefabs[1]", "found an empty entry" },
+        { """{"LevelAssets":{"LevelPrefabs":["Level_Nowhere"]}}""", "$.LevelAssets.LevelPrefabs[0]", "no template \"Level_Nowhere\"" },
+        { """{"LevelAssets":{"LevelPrefabs":["Gem_0"]}}""", "$.LevelAssets.LevelPrefabs[0]", "has no LevelPrefab component" },
+        { """{"LevelAssets":{"MinSpawnCategory":0}}""", "$.LevelAssets.MinSpawnCategory", "above 0" },
+        { """{"TypeThingsConfigs":[]}""", "$.TypeThingsConfigs", "at least one category" },
+        { """{"TypeThingsConfigs":[{"Things":["Gem_0"],"BuyingPanelSitting":{"Icon":"Icon_Gem"}}]}""", "$.TypeThingsConfigs[0].Things", "at least 2 grades, found 1" },
+        { """{"TypeThingsConfigs":[{"Things":["Gem_0","Gem_1"]}]}""", "$.TypeThingsConfigs[0].BuyingPanelSitting.Icon", "icon template" },
+        { """{"MergeTimeConfig":{"ScaleDuration":-0.5}}""", "$.MergeTimeConfig.ScaleDuration", "0 seconds or more, found -0.5" },
+        { """{"MergeTimeConfig":{"MoveUpEasy":"OutWobble"}}""", "$.MergeTimeConfig.MoveUpEasy", "unknown Ease \"OutWobble\"" },
+        { """{"AudioAssets":{"AudioMixer":{"ExposedParameters":{"EffectVolume":null}}}}""", "$.AudioAssets.AudioMixer.ExposedParameters", "expose \"EffectVolume\"" },
+        { """{"AudioAssets":{"Audio1":{"AudioMixerGroup":"Drums"}}}""", "$.AudioAssets.Audio1.AudioMixerGroup", "no mixer group \"Drums\"" },
+        { """{"AudioAssets":{"Audio2":{"Volume":1.5}}}""", "$.AudioAssets.Audio2.Volume", "from 0 to 1" },
+        { """{"TutorialTyp":"Click"}""", "$.TutorialTyp", "Config has no field \"TutorialTyp\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void One_mistake_gives_one_problem_naming_the_file_the_path_and_what_was_expected(string patch, string path, string expected)
+    {
+        var folder = RepoContent.CopyToTemp();
+        try
+        {
+            PatchConfig(folder, patch);
+
+            var load = ConfigLoader.Load(folder, clips: RepoContent.Clips);
+
+            Assert.True(load.Problems.Count == 1, string.Join("\n", load.Problems));
+            var problem = load.Problems[0];
+            Assert.Equal(Path.Combine(folder, "config.json"), problem.File);
+            Assert.Equal(path, problem.JsonPath);
+            Assert.Contains(expected, problem.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_broken_template_and_a_missing_config_are_reported_by_file()
+    {
+        var folder = RepoContent.CopyToTemp();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "templates", "Gem_1.json"), """{ "components": [ { "type": "Thing" }, { "type": "MeshRendrer" } ] }""");
+            File.Delete(Path.Combine(folder, "config.json"));
+
+            var load = ConfigLoader.Load(folder, clips: RepoContent.Clips);
+
+            Assert.Equal(
+                [$"{Path.Combine(folder, "templates", "Gem_1.json")}: $.components[1].type", $"{Path.Combine(folder, "config.json")}: $"],
+                load.Problems.Select(p => $"{p.File}: {p.JsonPath}"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Merges <paramref name="patch"/> into the copied config.json, object by object; arrays and values replace, null removes.</summary>
+    internal static void PatchConfig(string folder, string patch)
+    {
+        var file = Path.Combine(folder, "config.json");
+        var config = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        Merge(config, JsonNode.Parse(patch)!.AsObject());
+        File.WriteAllText(file, config.ToJsonString());
+
+        static void Merge(JsonObject target, JsonObject patch)
+        {
+            foreach (var (key, value) in patch.ToList())
+            {
+                if (value is null)
+                {
+                    target.Remove(key);
+                }
+                else if (value is JsonObject inner && target[key] is JsonObject existing)
+                {
+                    Merge(existing, inner);
+                }
+                else
+                {
+                    target[key] = value.DeepClone();
+                }
+            }
+        }
+    }
+}
