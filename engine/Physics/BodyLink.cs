@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mergefall.Engine.Scene;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -10,8 +11,11 @@ namespace Mergefall.Engine.Physics;
 /// </summary>
 internal sealed class BodyLink
 {
-    public BodyLink(JitterBody body, Transform transform, RigidBody? owner)
+    private readonly PhysicsWorld _world;
+
+    public BodyLink(PhysicsWorld world, JitterBody body, Transform transform, RigidBody? owner)
     {
+        _world = world;
         Body = body;
         Transform = transform;
         Owner = owner;
@@ -28,9 +32,26 @@ internal sealed class BodyLink
     /// <summary>The colliders whose shapes sit on this body.</summary>
     public List<Collider> Colliders { get; } = [];
 
-    public int SyncedVersion { get; set; }
+    /// <summary>Kept in the world's dense array, which the per-step check walks.</summary>
+    public int SyncedVersion
+    {
+        get => _world.SyncedVersion(Index);
+        set => _world.SetSyncedVersion(Index, value);
+    }
 
-    /// <summary>Position in the world's list, for removal without a search.</summary>
+    /// <summary>Whether the body can move by itself (not static); kept here so the step need not ask Jitter.</summary>
+    public bool Moves { get; set; }
+
+    /// <summary>The parent's world-to-local pose as last computed, and the parent version it was computed at.</summary>
+    public Transform? CachedParent { get; set; }
+
+    public int CachedParentVersion { get; set; }
+
+    public Matrix4x4 ParentInverse;
+
+    public Quaternion ParentInverseRotation;
+
+    /// <summary>Position in the world's arrays, for removal without a search.</summary>
     public int Index { get; set; } = -1;
 
     public Collider? FindCollider(Jitter2.Collision.Shapes.RigidBodyShape shape)

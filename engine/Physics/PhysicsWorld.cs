@@ -21,9 +21,13 @@ namespace Mergefall.Engine.Physics;
 public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 {
     /// <summary>Awake bodies from which a step is spread over worker threads; measured by the physics bench.</summary>
-    public const int DefaultMultiThreadThreshold = 64;
+    public const int DefaultMultiThreadThreshold = 32;
 
-    private readonly List<BodyLink> _links = [];
+    // Dense arrays, one entry per body, so the per-step check of every transform walks memory in order.
+    private BodyLink[] _links = new BodyLink[16];
+    private Transform[] _transforms = new Transform[16];
+    private int[] _synced = new int[16];
+    private int _count;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _substeps = 1;
@@ -96,7 +100,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     public bool LastStepMultiThreaded { get; private set; }
 
     /// <summary>Bodies in the world, static ones included.</summary>
-    public int BodyCount => _links.Count;
+    public int BodyCount => _count;
 
     /// <summary>Bodies currently simulated (not asleep, not static).</summary>
     public int AwakeBodyCount => _world?.RigidBodies.ActiveCount ?? 0;
@@ -123,7 +127,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     public void Step(float fixedDeltaTime)
     {
-        if (_world is null || _links.Count == 0)
+        if (_world is null || _count == 0)
         {
             return;
         }
@@ -137,13 +141,14 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Pushes every transform moved since the last step (by code, a tween, a parent) to its body.</summary>
     public void SyncTransforms()
     {
-        var links = _links;
-        for (var i = 0; i < links.Count; i++)
+        var transforms = _transforms;
+        var synced = _synced;
+        var count = Math.Min(_count, Math.Min(transforms.Length, synced.Length));
+        for (var i = 0; i < count; i++)
         {
-            var link = links[i];
-            if (link.Transform.Version != link.SyncedVersion)
+            if (transforms[i].Version != synced[i])
             {
-                PushPose(link);
+                PushPose(_links[i]);
             }
         }
     }
@@ -185,15 +190,26 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     {
         _world?.Dispose();
         _world = null;
-        _links.Clear();
+        Array.Clear(_links);
+        Array.Clear(_transforms);
+        _count = 0;
     }
 
     internal BodyLink CreateBody(Transform transform, RigidBody? owner, MotionType motion)
     {
         var body = World.CreateRigidBody();
         body.MotionType = motion;
-        var link = new BodyLink(body, transform, owner) { Index = _links.Count };
-        _links.Add(link);
+        if (_count == _links.Length)
+        {
+            Array.Resize(ref _links, _count * 2);
+            Array.Resize(ref _transforms, _count * 2);
+            Array.Resize(ref _synced, _count * 2);
+        }
+
+        var link = new BodyLink(this, body, transform, owner) { Index = _count, Moves = motion != MotionType.Static };
+        _links[_count] = link;
+        _transforms[_count] = transform;
+        _count++;
         PushPose(link);
         return link;
     }
@@ -205,14 +221,29 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             return;
         }
 
-        // Swap with the last entry so removal is O(1) and the list never shifts.
-        var last = _links[^1];
-        _links[link.Index] = last;
-        last.Index = link.Index;
-        _links.RemoveAt(_links.Count - 1);
+        // Move the last entry into the gap so removal is O(1) and nothing shifts.
+        var index = link.Index;
+        var last = _count - 1;
+        _links[index] = _links[last];
+        _transforms[index] = _transforms[last];
+        _synced[index] = _synced[last];
+        _links[index].Index = index;
+        _links[last] = null!;
+        _transforms[last] = null!;
+        _count = last;
         link.Index = -1;
         link.Body.Tag = null;
         _world.Remove(link.Body);
+    }
+
+    internal int SyncedVersion(int index) => index >= 0 ? _synced[index] : 0;
+
+    internal void SetSyncedVersion(int index, int version)
+    {
+        if (index >= 0)
+        {
+            _synced[index] = version;
+        }
     }
 
     internal static void PushPose(BodyLink link)
@@ -232,19 +263,39 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         for (var i = 0; i < active.Length; i++)
         {
             var body = active[i];
-            if (body.Tag is not BodyLink link || body.MotionType == MotionType.Static)
+            if (body.Tag is BodyLink { Moves: true } link)
             {
-                continue;
+                WritePose(link, body);
             }
-
-            WritePose(link, body);
         }
     }
 
-    private static void WritePose(BodyLink link, JitterBody body)
+    private void WritePose(BodyLink link, JitterBody body)
     {
         var transform = link.Transform;
-        transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
-        link.SyncedVersion = transform.Version;
+        ref var data = ref body.Data;
+        var position = data.Position.ToNumerics();
+        var rotation = data.Orientation.ToNumerics();
+        var parent = transform.Parent;
+        if (parent is null)
+        {
+            transform.SetLocalPositionAndRotation(position, rotation);
+        }
+        else
+        {
+            // The same sums as the transform's world setters, with the parent's inverse kept between steps: bodies
+            // under one level object would otherwise invert the same matrix a thousand times a step.
+            if (!ReferenceEquals(link.CachedParent, parent) || link.CachedParentVersion != parent.Version)
+            {
+                Matrix4x4.Invert(parent.LocalToWorld, out link.ParentInverse);
+                link.ParentInverseRotation = Quaternion.Inverse(parent.Rotation);
+                link.CachedParent = parent;
+                link.CachedParentVersion = parent.Version;
+            }
+
+            transform.SetLocalPositionAndRotation(Vector3.Transform(position, link.ParentInverse), link.ParentInverseRotation * rotation);
+        }
+
+        _synced[link.Index] = transform.Version;
     }
 }

@@ -327,6 +327,7 @@ public sealed class RigidBody : Component
 
         var body = _link.Body;
         body.MotionType = MotionType;
+        _link.Moves = !_isStatic;
         if (_isStatic)
         {
             return;
