@@ -21,6 +21,9 @@ public abstract class Graphic : Component
     /// <summary>A multiplier on <see cref="Color"/> that widgets use for their hover, pressed and disabled looks.</summary>
     public Vector4 Tint { get; set; } = Vector4.One;
 
+    /// <summary>How much of its colour the graphic keeps, 0 (grey) to 1; widgets lower it to look disabled.</summary>
+    public float Saturation { get; set; } = 1f;
+
     /// <summary>The colour's alpha.</summary>
     public float Alpha
     {
@@ -28,8 +31,25 @@ public abstract class Graphic : Component
         set => Color.W = value;
     }
 
-    /// <summary>The colour drawn: <see cref="Color"/> times <see cref="Tint"/>.</summary>
-    public Vector4 DrawColor => Color * Tint;
+    /// <summary>The colour drawn: <see cref="Color"/> with <see cref="Saturation"/> and <see cref="Tint"/> applied.</summary>
+    public Vector4 DrawColor => Styled(Color);
+
+    /// <summary>Any colour of this graphic (its own, its shadow's) with the widget's saturation and tint applied.</summary>
+    public Vector4 Styled(Vector4 color)
+    {
+        if (Saturation < 1f)
+        {
+            var grey = (color.X * 0.299f) + (color.Y * 0.587f) + (color.Z * 0.114f);
+            var keep = Math.Clamp(Saturation, 0f, 1f);
+            color = new Vector4(
+                grey + ((color.X - grey) * keep),
+                grey + ((color.Y - grey) * keep),
+                grey + ((color.Z - grey) * keep),
+                color.W);
+        }
+
+        return color * Tint;
+    }
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false }
         ? _rect

@@ -28,7 +28,11 @@ public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, 
     public Vector4 PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
 
     [Setting]
-    public Vector4 DisabledTint = new(0.6f, 0.6f, 0.6f, 0.55f);
+    public Vector4 DisabledTint = new(0.9f, 0.9f, 0.9f, 1f);
+
+    /// <summary>The target's saturation while not interactable: greyed.</summary>
+    [Setting]
+    public float DisabledSaturation = 0.12f;
 
     /// <summary>Seconds to blend from one look to the next; 0 switches at once.</summary>
     [Setting]
@@ -60,20 +64,18 @@ public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, 
         }
 
         var target = StateTint;
+        var saturation = IsInteractable ? 1f : DisabledSaturation;
         var current = TargetGraphic.Tint;
-        if (current == target)
+        if (current == target && TargetGraphic.Saturation == saturation)
         {
             return;
         }
 
         var dt = Stage?.Time.DeltaTime ?? 0f;
-        TargetGraphic.Tint = FadeDuration <= 0f || dt >= FadeDuration
-            ? target
-            : Vector4.Lerp(current, target, Math.Clamp(dt / FadeDuration, 0f, 1f));
-        if (Vector4.DistanceSquared(TargetGraphic.Tint, target) < 1e-5f)
-        {
-            TargetGraphic.Tint = target;
-        }
+        var step = FadeDuration <= 0f || dt >= FadeDuration ? 1f : Math.Clamp(dt / FadeDuration, 0f, 1f);
+        TargetGraphic.Tint = Vector4.DistanceSquared(current, target) < 1e-5f ? target : Vector4.Lerp(current, target, step);
+        var nextSaturation = float.Lerp(TargetGraphic.Saturation, saturation, step);
+        TargetGraphic.Saturation = MathF.Abs(nextSaturation - saturation) < 1e-3f ? saturation : nextSaturation;
     }
 
     protected internal override void Start()
@@ -81,6 +83,7 @@ public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, 
         if (TargetGraphic is not null)
         {
             TargetGraphic.Tint = StateTint;
+            TargetGraphic.Saturation = IsInteractable ? 1f : DisabledSaturation;
         }
     }
 }

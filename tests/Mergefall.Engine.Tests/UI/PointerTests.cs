@@ -86,6 +86,7 @@ public class PointerTests
         button.OnClick += () => count++;
         ui.Frame(10);
         Assert.Equal(interactable ? button.NormalTint : button.DisabledTint, button.TargetGraphic!.Tint);
+        Assert.Equal(interactable ? 1f : button.DisabledSaturation, button.TargetGraphic.Saturation);
 
         ui.Input.MovePointer(540, pressY);
         ui.Frame();

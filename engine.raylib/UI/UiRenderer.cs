@@ -1,0 +1,302 @@
+using System.Numerics;
+using System.Text;
+using Mergefall.Engine.Rendering;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
+using Mergefall.Engine.UI.Drawing;
+using Raylib_cs;
+using Text = Mergefall.Engine.UI.Text;
+using Image = Mergefall.Engine.UI.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Engine.Raylib.UI;
+
+/// <summary>
+/// Draws a stage's canvases over the 3D view: lays the interface out, lists its draw commands and draws them in
+/// order (later siblings on top) as anti-aliased shapes, textures, text in the system's TrueType font, carets and
+/// trails. Coordinates given to raylib are view pixels from the top-left, y down. Once the interface has been
+/// drawn once, drawing it again allocates nothing.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int MaxTrailPoints = 256;
+    private readonly Stage _stage;
+    private readonly UiDrawListBuilder _builder = new();
+    private readonly UiDrawList _list = new();
+    private readonly UiTessellator _shapes = new();
+    private readonly UiFonts _fonts;
+    private readonly UiTextures _textures;
+    private readonly Vector2[] _trailPoints = new Vector2[MaxTrailPoints];
+    private readonly float[] _trailWidths = new float[MaxTrailPoints];
+    private readonly Vector4[] _trailColors = new Vector4[MaxTrailPoints];
+    private byte[] _prefix = new byte[256];
+    private bool _scissor;
+    private UiRect _scissorRect;
+    private int _viewHeight;
+
+    public UiRenderer(Stage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        _stage = stage;
+        _fonts = new UiFonts(stage.Errors);
+        _textures = new UiTextures(stage.Errors);
+    }
+
+    /// <summary>Renders a 3D template into a texture for images that show one (set by the window host).</summary>
+    public Func<TextureRef, Texture2D?>? TemplateRenderer
+    {
+        get => _textures.TemplateRenderer;
+        set => _textures.TemplateRenderer = value;
+    }
+
+    /// <summary>Draw commands of the last frame drawn.</summary>
+    public int CommandCount => _list.Count;
+
+    /// <summary>True when labels are drawn with a TrueType font rather than raylib's built-in one.</summary>
+    public bool HasTrueTypeFont => _fonts.HasTrueType;
+
+    /// <summary>Lays out and draws every canvas of the stage; call inside a drawing pass, after the 3D scene.</summary>
+    public void DrawOverlay()
+    {
+        _builder.Build(_stage, _list, null);
+        Draw(_list, _stage.Input.ScreenHeight);
+    }
+
+    /// <summary>Draws a list built elsewhere, for a view <paramref name="viewHeight"/> pixels high.</summary>
+    public void Draw(UiDrawList list, int viewHeight)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        _viewHeight = viewHeight;
+        _shapes.ViewHeight = viewHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            SetClip(command.Clipped, command.Clip);
+            switch (command.Kind)
+            {
+                case UiDrawKind.Image:
+                    DrawImage(command);
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(command);
+                    break;
+                case UiDrawKind.Caret:
+                case UiDrawKind.Selection:
+                    DrawEditMark(command);
+                    break;
+                case UiDrawKind.Trail:
+                    DrawTrail(command);
+                    break;
+            }
+        }
+
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+
+    private static float Spacing(Font font, float pixels) => font.Texture.Id == RL.GetFontDefault().Texture.Id ? pixels / 10f : 0f;
+
+    private static Vector2 TopLeft(TextAnchor alignment, UiRect rect, Vector2 block)
+    {
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var x = rect.X + ((rect.Width - block.X) * column * 0.5f);
+        var top = rect.YMax - ((rect.Height - block.Y) * row * 0.5f);
+        return new Vector2(x, top);
+    }
+
+    private void SetClip(bool clipped, UiRect clip)
+    {
+        if (clipped == _scissor && (!clipped || clip == _scissorRect))
+        {
+            return;
+        }
+
+        if (_scissor)
+        {
+            RL.EndScissorMode();
+        }
+
+        if (clipped)
+        {
+            var x = (int)MathF.Floor(clip.X);
+            var top = (int)MathF.Floor(_viewHeight - clip.YMax);
+            var right = (int)MathF.Ceiling(clip.XMax);
+            var bottom = (int)MathF.Ceiling(_viewHeight - clip.Y);
+            RL.BeginScissorMode(x, top, Math.Max(0, right - x), Math.Max(0, bottom - top));
+        }
+
+        _scissor = clipped;
+        _scissorRect = clip;
+    }
+
+    private void DrawImage(in UiDrawCommand command)
+    {
+        var image = (Image)command.Graphic!;
+        if (image.Texture is { } reference)
+        {
+            if (_textures.TryGet(reference, out var texture))
+            {
+                var rect = command.Rect;
+                if (image.PreserveAspect && texture.Width > 0 && texture.Height > 0)
+                {
+                    var fit = MathF.Min(rect.Width / texture.Width, rect.Height / texture.Height);
+                    var size = new Vector2(texture.Width, texture.Height) * fit;
+                    rect = new UiRect(rect.Center.X - (size.X * 0.5f), rect.Center.Y - (size.Y * 0.5f), size.X, size.Y);
+                }
+
+                _shapes.Texture(texture, command.Transform, rect, command.Color);
+            }
+
+            return;
+        }
+
+        if (image.HasShadow)
+        {
+            var styled = image.Styled(image.ShadowColor);
+            var shadow = styled with { W = styled.W * image.Color.W };
+            _shapes.Shape(image, command.Transform, command.Rect, shadow, 0f, image.ShadowOffset, image.ShadowSoftness);
+        }
+
+        if (command.Color.W > 0.001f)
+        {
+            _shapes.Shape(image, command.Transform, command.Rect, command.Color, image.Shade, Vector2.Zero, 0f);
+        }
+    }
+
+    /// <summary>Where a label's text goes: pixel size, block size in pixels and the block's top-left corner in local units.</summary>
+    private unsafe bool Layout(Text text, in UiDrawCommand command, byte* bytes, out Font font, out float pixels, out Vector2 block, out Vector2 topLeft)
+    {
+        font = _fonts.Get(text.Bold);
+        var ppu = UiTessellator.PixelsPerUnit(command.Transform);
+        pixels = text.FontSize * ppu;
+        block = default;
+        topLeft = default;
+        if (pixels < 1f || ppu <= 1e-6f)
+        {
+            return false;
+        }
+
+        block = RL.MeasureTextEx(font, (sbyte*)bytes, pixels, Spacing(font, pixels));
+        block.Y = MathF.Max(block.Y, pixels);
+        var width = command.Rect.Width * ppu;
+        if (text.ShrinkToFit && block.X > width && block.X > 0f)
+        {
+            var shrink = width / block.X;
+            pixels *= shrink;
+            block *= shrink;
+        }
+
+        topLeft = TopLeft(text.Alignment, command.Rect, block / ppu);
+        return true;
+    }
+
+    private unsafe void DrawText(in UiDrawCommand command)
+    {
+        var text = (Text)command.Graphic!;
+        var utf8 = text.Utf8WithTerminator;
+        if (utf8.Length <= 1)
+        {
+            return;
+        }
+
+        fixed (byte* bytes = utf8)
+        {
+            if (!Layout(text, command, bytes, out var font, out var pixels, out _, out var topLeft))
+            {
+                return;
+            }
+
+            var m = command.Transform;
+            var ppu = UiTessellator.PixelsPerUnit(m);
+            var angle = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+            var spacing = Spacing(font, pixels);
+            var at = _shapes.ToView(m, topLeft);
+            var alpha = command.Color.W;
+            if (text.ShadowColor.W > 0f)
+            {
+                var shadow = UiTessellator.ToColor(text.ShadowColor with { W = text.ShadowColor.W * alpha });
+                var shifted = _shapes.ToView(m, topLeft + text.ShadowOffset);
+                RL.DrawTextPro(font, (sbyte*)bytes, shifted, Vector2.Zero, angle, pixels, spacing, shadow);
+            }
+
+            if (text.OutlineWidth > 0f)
+            {
+                var outline = UiTessellator.ToColor(text.OutlineColor with { W = text.OutlineColor.W * alpha });
+                var reach = text.OutlineWidth * ppu;
+                for (var k = 0; k < 8; k++)
+                {
+                    var turn = k * MathF.PI / 4f;
+                    var offset = new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * reach;
+                    RL.DrawTextPro(font, (sbyte*)bytes, at + offset, Vector2.Zero, angle, pixels, spacing, outline);
+                }
+            }
+
+            RL.DrawTextPro(font, (sbyte*)bytes, at, Vector2.Zero, angle, pixels, spacing, UiTessellator.ToColor(command.Color));
+        }
+    }
+
+    private unsafe void DrawEditMark(in UiDrawCommand command)
+    {
+        var text = (Text)command.Graphic!;
+        var value = text.Value;
+        var caret = Math.Clamp(command.Index, 0, value.Length);
+        var count = Encoding.UTF8.GetByteCount(value.AsSpan(0, caret));
+        if (_prefix.Length < count + 2)
+        {
+            Array.Resize(ref _prefix, (count + 2) * 2);
+        }
+
+        var written = Encoding.UTF8.GetBytes(value.AsSpan(0, caret), _prefix);
+        _prefix[written] = 0;
+        var m = command.Transform;
+        var ppu = UiTessellator.PixelsPerUnit(m);
+        fixed (byte* whole = text.Utf8WithTerminator)
+        fixed (byte* prefix = _prefix)
+        {
+            if (!Layout(text, command, whole, out var font, out var pixels, out var block, out var topLeft))
+            {
+                return;
+            }
+
+            var height = block.Y / ppu;
+            if (command.Kind == UiDrawKind.Selection)
+            {
+                var selection = new UiRect(topLeft.X - (2f / ppu), topLeft.Y - height, (block.X + 4f) / ppu, height);
+                _shapes.Rectangle(m, selection, command.Color);
+                return;
+            }
+
+            var before = written == 0 ? 0f : RL.MeasureTextEx(font, (sbyte*)prefix, pixels, Spacing(font, pixels)).X;
+            var width = MathF.Max(2f, pixels * 0.07f) / ppu;
+            var x = topLeft.X + (before / ppu);
+            _shapes.Rectangle(m, new UiRect(x, topLeft.Y - (height * 0.92f), width, height * 0.84f), command.Color);
+        }
+    }
+
+    private void DrawTrail(in UiDrawCommand command)
+    {
+        var trail = command.Trail!;
+        var count = Math.Min(trail.PointCount, MaxTrailPoints);
+        for (var i = 0; i < count; i++)
+        {
+            trail.GetPoint(i, out var position, out var width, out var color);
+            _trailPoints[i] = new Vector2(position.X, position.Y);
+            _trailWidths[i] = width;
+            _trailColors[i] = color;
+        }
+
+        _shapes.Ribbon(_trailPoints.AsSpan(0, count), _trailWidths.AsSpan(0, count), _trailColors.AsSpan(0, count));
+    }
+}
