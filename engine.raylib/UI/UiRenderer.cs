@@ -5,9 +5,9 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Engine.UI.Drawing;
 using Raylib_cs;
-using Text = Mergefall.Engine.UI.Text;
 using Image = Mergefall.Engine.UI.Image;
 using RL = Raylib_cs.Raylib;
+using Text = Mergefall.Engine.UI.Text;
 
 namespace Mergefall.Engine.Raylib.UI;
 
