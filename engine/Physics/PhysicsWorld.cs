@@ -102,7 +102,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Bodies in the world, static ones included.</summary>
     public int BodyCount => _count;
 
-    /// <summary>Bodies currently simulated (not asleep, not static).</summary>
+    /// <summary>Bodies Jitter counts as awake; a static body touching awake ones may be among them.</summary>
     public int AwakeBodyCount => _world?.RigidBodies.ActiveCount ?? 0;
 
     /// <summary>The Jitter world, made on first use with this world's settings.</summary>
