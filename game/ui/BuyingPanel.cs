@@ -1,8 +1,102 @@
+using System.Globalization;
+using System.Numerics;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Progress;
+using Mergefall.Game.Services;
 
 namespace Mergefall.Game.UI;
 
-/// <summary>One shop entry; its behaviour comes with the shop.</summary>
-public class BuyingPanel : Component
+/// <summary>
+/// One shop entry: a category's icon, name and price, and a buy button usable only while the saved money
+/// covers the price. A purchase is saved at once and reaches the running level through the mediator.
+/// </summary>
+public sealed class BuyingPanel : Component, IUpdatable
 {
+    /// <summary>The price colour while the player cannot afford the category.</summary>
+    [Setting]
+    internal Vector4 _failTextColor = new(1f, 0.35f, 0.37f, 1f);
+
+    [Setting]
+    internal RectTransform? _iconParent;
+
+    [Setting]
+    internal Text? _nameText;
+
+    [Setting]
+    internal Button? _button;
+
+    [Setting]
+    internal Text? _priceText;
+
+    internal Vector4 _priceTextColor;
+
+    internal bool _isDone;
+
+    internal int _index;
+
+    internal int _price;
+
+    internal SaveSystem? _saveSystem;
+
+    internal AnalyticsManager? _analyticsManager;
+
+    internal UIMediator? _uiMediator;
+
+    /// <summary>The category this entry sells.</summary>
+    public int Index => _index;
+
+    /// <summary>True when the category was already owned when the entry was made.</summary>
+    public bool IsDone => _isDone;
+
+    public void Init(int index, Config config, SaveSystem saveSystem, AnalyticsManager analyticsManager, UIMediator uiMediator)
+    {
+        _uiMediator = uiMediator;
+        _index = index;
+        var sitting = config.TypeThingsConfigs[index].BuyingPanelSitting;
+        _priceTextColor = _priceText!.Color;
+        _analyticsManager = analyticsManager;
+        _saveSystem = saveSystem;
+        _price = sitting.Price;
+        World.Instantiate(sitting.Icon!, _iconParent!.Transform);
+        _nameText!.Value = sitting.NameText;
+        _priceText.Value = _price.ToString(CultureInfo.InvariantCulture);
+        _button!.OnClick += Buy;
+        Init();
+    }
+
+    /// <summary>Marks a category owned from an earlier purchase as done and hides its buy button.</summary>
+    public void Init()
+    {
+        if (_saveSystem!.IsBoughtCategory(_index))
+        {
+            _isDone = true;
+            _button!.Object.SetActive(false);
+        }
+    }
+
+    /// <summary>The purchase; the button guards the money, so this does not test it.</summary>
+    public void Buy()
+    {
+        var save = _saveSystem!.GetSaveData;
+        save.Money -= _price;
+        _uiMediator!.SetMoneyAnimate(save.Money);
+        _saveSystem.AddBoughtCategory(_index);
+        _button!.Object.SetActive(false);
+        _saveSystem.Save();
+        _uiMediator.BuyCategory(_index);
+    }
+
+    public void Update()
+    {
+        if (_isDone)
+        {
+            return;
+        }
+
+        var affordable = _saveSystem!.GetSaveData.Money >= _price;
+        _priceText!.Color = affordable ? _priceTextColor : _failTextColor;
+        _button!.Interactable = affordable;
+    }
 }

@@ -1,35 +1,83 @@
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The facade between the game logic and the screen. The widgets come with the HUD; until then the
-/// operations the game flow calls keep what they were asked to show, and are virtual so tests can watch them.
+/// The one facade between the game logic and the screen: the logic asks it to show the level, the money and
+/// the popups; it turns the HUD's shop button and the popups' buttons into game actions. The widgets are the
+/// scene's; the mediator never makes any. Operations are virtual so tests can watch the calls.
 /// </summary>
 public class UIMediator : Component
 {
+    [Setting]
+    internal UIScaler? _completePopup;
+
+    [Setting]
+    internal UIScaler? _failedPopup;
+
+    [Setting]
+    internal StarsActivator? _starsActivator;
+
+    [Setting]
+    internal Text? _levelNumberText;
+
+    [Setting]
+    internal MoneyText? _moneyText;
+
+    [Setting]
+    internal Shop? _shop;
+
+    [Setting]
+    internal Button? _shopOpenButton;
+
     private GameManager? _gameManager;
 
-    public string LevelCaption { get; private set; } = string.Empty;
+    /// <summary>Raised with the category index just bought.</summary>
+    public event Action<int>? OnBuyCategory;
 
-    public bool IsCompletePopupShown { get; private set; }
+    /// <summary>What the level caption shows now.</summary>
+    public string LevelCaption => _levelNumberText!.Value;
 
-    public bool IsFailedPopupShown { get; private set; }
+    public bool IsCompletePopupShown => _completePopup!.Object.ActiveSelf;
 
-    public void Construct(GameManager gameManager) => _gameManager = gameManager;
+    public bool IsFailedPopupShown => _failedPopup!.Object.ActiveSelf;
 
-    public virtual void SetLevelNumber(int levelNum) => LevelCaption = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0}", levelNum + 1);
+    public void Construct(GameManager gameManager)
+    {
+        _gameManager = gameManager;
+        _shopOpenButton!.OnClick += OpenShop;
+    }
 
-    public virtual void ShowCompletePopup(float progress = 1.0f) => IsCompletePopupShown = true;
+    public virtual void BuyCategory(int category) => OnBuyCategory?.Invoke(category);
 
-    public virtual void HideCompletePopup() => IsCompletePopupShown = false;
+    public virtual void ShowCompletePopup() => _completePopup!.Show(null, null);
 
-    public virtual void ShowFailedPopup() => IsFailedPopupShown = true;
+    public virtual void ShowCompletePopup(float progress = 1.0f)
+    {
+        var stars = _starsActivator!;
+        _completePopup!.Show(stars.HideStars, () => stars.ShowStars(progress));
+    }
 
-    public virtual void HideFailedPopup() => IsFailedPopupShown = false;
+    public virtual void ShowFailedPopup() => _failedPopup!.Show(null, null);
 
-    public void NextLevel() => _gameManager!.Enter(State.Started);
+    public virtual void HideCompletePopup() => _completePopup!.Hide();
 
-    public void RestartLevel() => _gameManager!.Enter(State.Restart);
+    public virtual void HideFailedPopup() => _failedPopup!.Hide();
+
+    /// <summary>Captions the level one-based: the saved index 0 is "Level 1".</summary>
+    public virtual void SetLevelNumber(int levelNum) => _levelNumberText!.Value = UiTexts.Level(levelNum + 1);
+
+    public virtual void SetMoney(int money) => _moneyText!.SetMoney(money);
+
+    public virtual void SetMoneyAnimate(int money) => _moneyText!.SetMoneyAnimate(money);
+
+    public virtual void OpenShop() => _shop!.Show();
+
+    public virtual void NextLevel() => _gameManager!.Enter(State.Started);
+
+    public virtual void RestartLevel() => _gameManager!.Enter(State.Restart);
+
+    public virtual void SetMoneyForLevel(int moneyForLevel) => _completePopup!.SetMoneyForLevel(moneyForLevel);
 }

@@ -4,6 +4,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
+using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Flow;
 
@@ -36,7 +37,7 @@ public sealed class GameFixture
             Store.ResetCount();
         }
 
-        Ui = Host.Stage.CreateObject("UI").AddComponent<RecordingUIMediator>();
+        Ui = GameHud.Create<RecordingUIMediator>(Host.Stage);
         Watcher = Host.Stage.CreateObject("Watcher").AddComponent<FlowWatcher>();
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);

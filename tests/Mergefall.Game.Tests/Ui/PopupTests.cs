@@ -199,7 +199,6 @@ public class PopupTests
     public void MoveMenu_turns_drag_pixels_into_canvas_units(int referenceWidth, int referenceHeight, float dx, float dy, float ex, float ey)
     {
         var host = new HeadlessHost(input: new ScriptedInput(1080, 1920));
-        host.Pointer.Add(new UiEventSystem(host.Stage));
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(referenceWidth, referenceHeight);

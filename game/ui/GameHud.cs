@@ -1,0 +1,91 @@
+using System.Numerics;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
+
+namespace Mergefall.Game.UI;
+
+/// <summary>
+/// The game scene's interface: the HUD (level caption, money with its coin, shop button, the row where mission
+/// icons go), the shop window and the two popups, on one canvas laid out for a portrait screen and anchored to
+/// its edges so it holds on other sizes. It is built as a template and instantiated, so every component sees
+/// its settings when it is created.
+/// </summary>
+public static class GameHud
+{
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>How much of the scene the popup dimmers let through at full strength.</summary>
+    public const float DimOpacity = 0.62f;
+
+    public const string MissionRowName = "Missions";
+
+    public static UIMediator Create(Stage stage) => Create<UIMediator>(stage);
+
+    /// <summary>Builds the interface into <paramref name="stage"/> and returns its mediator.</summary>
+    public static TMediator Create<TMediator>(Stage stage)
+        where TMediator : UIMediator, new()
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        var live = stage.Instantiate(BuildTemplate<TMediator>());
+        var mediator = live.GetComponent<TMediator>()!;
+        foreach (var popup in (ReadOnlySpan<UIScaler?>)[mediator._completePopup, mediator._failedPopup])
+        {
+            popup!._effectManager!.image!.Tint = new Vector4(1f, 1f, 1f, DimOpacity);
+        }
+
+        return mediator;
+    }
+
+    public static SceneObject BuildTemplate<TMediator>()
+        where TMediator : UIMediator, new()
+    {
+        var theme = HudArt.Theme;
+        var root = new SceneObject("HUD");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        var mediator = root.AddComponent<TMediator>();
+
+        var caption = UiBuilder.Label(root, "LevelCaption", UiTexts.Level(1), 74f, size: new Vector2(380f, 110f), theme: theme);
+        HudArt.Pin(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -48f));
+        HudArt.OverWorld(caption);
+
+        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", new Vector2(230f, 110f), HudArt.Blue, theme);
+        HudArt.Pin(shopButton.Object.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-36f, -48f));
+        shopButton.Object.Find("Label")!.GetComponent<Text>()!.FontSize = 50f;
+
+        var missions = UiBuilder.Child(root, MissionRowName, new Vector2(1000f, 190f));
+        HudArt.Pin(missions.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -196f));
+        var row = missions.AddComponent<LayoutGroup>();
+        row.Vertical = false;
+        row.Spacing = 24f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+
+        var shop = ShopWindowTemplate.Build(root, mediator);
+
+        // After the shop window, so the money stays in sight above its backdrop while the player buys.
+        var pill = UiBuilder.Panel(root, "Money", new Vector2(320f, 110f), HudArt.Card, theme);
+        HudArt.Pin(pill.RectTransform, new Vector2(0f, 1f), new Vector2(36f, -48f));
+        pill.CornerRadius = 55f;
+        pill.RaycastTarget = false;
+        var coin = HudArt.Coin(pill.Object, "Coin", 82f).GetComponent<RectTransform>()!;
+        HudArt.Pin(coin, new Vector2(0f, 0.5f), new Vector2(14f, 0f));
+        var amount = UiBuilder.Label(pill.Object, "Amount", "0", 58f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(200f, 90f), theme: theme);
+        HudArt.Pin(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(110f, 0f));
+        var moneyText = pill.Object.AddComponent<MoneyText>();
+        moneyText._money = amount;
+
+        var (complete, stars) = PopupTemplates.BuildComplete(root, mediator);
+        var failed = PopupTemplates.BuildFailed(root, mediator);
+
+        mediator._completePopup = complete;
+        mediator._failedPopup = failed;
+        mediator._starsActivator = stars;
+        mediator._levelNumberText = caption;
+        mediator._moneyText = moneyText;
+        mediator._shop = shop;
+        mediator._shopOpenButton = shopButton;
+        return root;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Mergefall.Game.Tests.Flow;
+using Mergefall.Game.UI;
+
+namespace Mergefall.Game.Tests.Ui;
+
+[Collection(GameSceneCollection.Name)]
+public class ShopTests
+{
+    [Theory]
+    [InlineData(3, new[] { 1, 2 })]
+    [InlineData(1, new int[0])]
+    [InlineData(5, new[] { 1, 2, 3, 4 })]
+    public void The_shop_button_opens_a_window_with_one_entry_per_category_from_1_up(int categories, int[] expected)
+    {
+        var game = new HudGame(categories);
+        Assert.False(game.Shop.Object.ActiveSelf);
+
+        game.Tap(game.Ui._shopOpenButton!);
+        game.Host.RunFrame();
+
+        Assert.True(game.Shop.Object.ActiveSelf);
+        var entries = game.Entries();
+        Assert.Equal(expected, entries.Select(e => e.Index));
+        Assert.Equal(expected.Select(i => $"Cat{i}"), entries.Select(e => e._nameText!.Value));
+        Assert.Equal(expected.Select(i => $"{100 * i}"), entries.Select(e => e._priceText!.Value));
+        Assert.All(entries, e => Assert.Equal($"Cat{e.Index}Icon", Assert.Single(e._iconParent!.Transform.Children).Object.Name));
+    }
+
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(199, false)]
+    public void An_entry_is_usable_from_exactly_its_price(int money, bool affordable)
+    {
+        var game = new HudGame(money: money);
+        game.Ui.OpenShop();
+        game.Run(0.2f);
+
+        var entry = game.Entries()[1];
+        Assert.Equal(200, entry._price);
+        Assert.Equal(affordable, entry._button!.Interactable);
+        Assert.Equal(affordable ? HudArt.Ink : HudArt.Danger, entry._priceText!.Color);
+
+        game.Saves.GetSaveData.Money = affordable ? 199 : 200;
+        game.Host.RunFrame();
+        Assert.Equal(!affordable, entry._button.Interactable);
+        Assert.Equal(!affordable ? HudArt.Ink : HudArt.Danger, entry._priceText.Color);
+    }
+
+    [Fact]
+    public void A_purchase_spends_saves_and_reaches_the_running_level_and_survives_reopening_and_a_new_run()
+    {
+        var game = new HudGame(money: 500);
+        var heard = new List<int>();
+        game.Ui.OnBuyCategory += heard.Add;
+        game.Tap(game.Ui._shopOpenButton!);
+        game.Host.RunFrame();
+        var entry = game.Entries()[1];
+        game.Store.ResetCount();
+
+        game.Tap(entry._button!);
+
+        var save = game.Saves.GetSaveData;
+        Assert.Equal(300, save.Money);
+        Assert.Equal([0, 2], save.BoughtCategoryIndex);
+        Assert.Equal(1, game.Store.Writes);
+        using (var stored = JsonDocument.Parse(game.Store.GetString("SaveData_KEY")))
+        {
+            Assert.Equal(300, stored.RootElement.GetProperty("Money").GetInt32());
+            Assert.Equal([0, 2], stored.RootElement.GetProperty("BoughtCategoryIndex").EnumerateArray().Select(e => e.GetInt32()));
+        }
+
+        Assert.Equal([2], heard);
+        Assert.False(entry._button!.Object.ActiveSelf);
+        Assert.True(entry.Object.Find("Owned")!.ActiveSelf);
+        game.Run(1f);
+        Assert.Equal("300", game.HudMoney);
+
+        game.Tap(game.Shop._closeShopButton!);
+        Assert.False(game.Shop.Object.ActiveSelf);
+        game.Tap(game.Ui._shopOpenButton!);
+        Assert.Equal([1, 2], game.Entries().Select(e => e.Index));
+        Assert.False(game.Entries()[1]._button!.Object.ActiveSelf);
+        Assert.True(game.Entries()[0]._button!.Object.ActiveSelf);
+
+        var next = new HudGame(store: game.Store);
+        next.Ui.OpenShop();
+        next.Run(0.2f);
+        var owned = next.Entries()[1];
+        Assert.True(owned.IsDone);
+        Assert.False(owned._button!.Object.ActiveSelf);
+        Assert.True(owned.Object.Find("Owned")!.ActiveSelf);
+
+        // An entry owned from an earlier run keeps its price colour whatever the money.
+        next.Saves.GetSaveData.Money = 0;
+        next.Run(0.2f);
+        Assert.Equal(HudArt.Ink, owned._priceText!.Color);
+        Assert.Equal(HudArt.Danger, next.Entries()[0]._priceText!.Color);
+    }
+}
