@@ -1,0 +1,101 @@
+namespace Mergefall.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. Instanced draws carry each instance's colour in the bottom row of its model matrix
+/// (always 0 0 0 1 for a rigid transform), so one call draws many objects of one mesh in many colours.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // Inverse-transpose of a rotation times a scale: divide by the squared scale of each axis.
+            mat3 basis = mat3(model);
+            vec3 scale2 = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
+            fragNormal = basis * (vertexNormal / scale2);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform float exposure;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 albedo = pow(fragColor.rgb, vec3(2.2));
+            vec3 toLight = -lightDirection;
+            vec3 toEye = normalize(viewPosition - fragPosition);
+
+            // Wrapped diffuse keeps the side turned from the light soft instead of cut off.
+            float ndl = dot(n, toLight);
+            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            diffuse = mix(diffuse, diffuse * diffuse * (3.0 - 2.0 * diffuse), 0.5);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 halfway = normalize(toLight + toEye);
+            float specular = pow(max(dot(n, halfway), 0.0), 40.0) * 0.22 * smoothstep(0.0, 0.2, ndl);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
+
+            vec3 colour = albedo * (ambient + lightColor * diffuse) + lightColor * specular + skyColor * rim * 0.18;
+            // Extended Reinhard with white at 2: highlights roll off instead of clipping.
+            colour *= exposure;
+            colour = colour * (1.0 + colour / 4.0) / (1.0 + colour);
+            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)), fragColor.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        out float fragStrength;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragStrength = model[3][3];
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            fragOffset = vertexTexCoord * 2.0 - 1.0;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragOffset;
+        in float fragStrength;
+        uniform vec3 shadowColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float d2 = dot(fragOffset, fragOffset);
+            float falloff = exp(-d2 * 3.2) * (1.0 - smoothstep(0.7, 1.0, d2));
+            finalColor = vec4(shadowColor, fragStrength * falloff);
+        }
+        """;
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Input;
+using Mergefall.Engine.Scene;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Engine.Raylib;
+
+/// <summary>
+/// Runs a stage in a real window. Every frame the engine's frame loop runs with the real frame time (clamped),
+/// then the 3D scene and the overlay drawers are drawn into a render target of the fixed game view, which is
+/// letterboxed into the window with its aspect kept. F11 toggles fullscreen; closing the window ends
+/// <see cref="Run"/> with status 0.
+/// </summary>
+/// <remarks>
+/// Without a display nothing of raylib is touched: <see cref="Run"/> writes <see cref="NoDisplayMessage"/> as one
+/// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
+/// </remarks>
+public sealed class WindowHost : IRenderer
+{
+    public const int NoDisplayStatus = 3;
+    public const int ScreenshotFailedStatus = 1;
+    public const string NoDisplayMessage = "cannot open a window: no display; run it in a desktop session or under xvfb-run";
+    public const string WindowRefusedMessage = "cannot open a window: the display refused it; run it in a desktop session or under xvfb-run";
+
+    private RenderTexture2D _view;
+    private MultisampleTarget? _multisample;
+    private bool _open;
+    private bool _closeRequested;
+    private int _status;
+
+    public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
+    {
+        Stage = stage;
+        Options = options ?? new WindowHostOptions();
+        Input = input ?? new RaylibInput(Options.ViewWidth, Options.ViewHeight);
+        Loop = new FrameLoop(stage, Input) { Physics = stage.Physics, Renderer = this };
+    }
+
+    public Stage Stage { get; }
+
+    public WindowHostOptions Options { get; }
+
+    public IInputSource Input { get; }
+
+    /// <summary>The frame loop the window drives; set its physics and pointer dispatch before <see cref="Run"/>.</summary>
+    public FrameLoop Loop { get; }
+
+    /// <summary>Draws the 3D scene; also renders object trees into textures (icons).</summary>
+    public SceneRenderer Scene { get; } = new();
+
+    /// <summary>Drawn in order after the 3D scene, inside the game view.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = [];
+
+    /// <summary>Counts of the last frame drawn, including the blit of the view into the window.</summary>
+    public RenderStats Stats => Scene.Stats;
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Samples per pixel of the game view in the last run: 4 with multisampling, 1 where the driver offers none.</summary>
+    public int Samples { get; private set; } = 1;
+
+    /// <summary>Whether the window is open (between the start and the end of <see cref="Run"/>).</summary>
+    public bool IsOpen => _open;
+
+    /// <summary>The letterboxed view in the window now, in window units.</summary>
+    public Letterbox ViewBox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Options.ViewWidth, Options.ViewHeight);
+
+    /// <summary>True unless this is a Unix desktop without an X or Wayland display to open a window on.</summary>
+    public static bool HasDisplay(Func<string, string?> environment)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        {
+            return true;
+        }
+
+        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Ends <see cref="Run"/> after the current frame with the given status.</summary>
+    public void RequestClose(int status = 0)
+    {
+        _closeRequested = true;
+        _status = status;
+    }
+
+    /// <summary>Opens the window, runs frames until it is closed or <see cref="WindowHostOptions.Frames"/> have run, and returns the exit status.</summary>
+    public int Run()
+    {
+        if (!HasDisplay(Options.Environment))
+        {
+            Options.ErrorOutput.WriteLine(NoDisplayMessage);
+            return NoDisplayStatus;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Options.ErrorOutput.WriteLine(WindowRefusedMessage);
+            return NoDisplayStatus;
+        }
+
+        _open = true;
+        _closeRequested = false;
+        _status = 0;
+        FramesRun = 0;
+        try
+        {
+            // Escape belongs to the game, not to raylib's quit shortcut.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(Options.TargetFps);
+            RL.SetWindowMinSize(135, 240);
+            _view = RL.LoadRenderTexture(Options.ViewWidth, Options.ViewHeight);
+            RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            _multisample = MultisampleTarget.TryCreate(Options.ViewWidth, Options.ViewHeight, 4);
+            Samples = _multisample?.Samples ?? 1;
+            Stage.Input.SetScreenSize(Options.ViewWidth, Options.ViewHeight);
+            while (!_closeRequested && !RL.WindowShouldClose())
+            {
+                if (RL.IsKeyPressed(KeyboardKey.F11))
+                {
+                    RL.ToggleBorderlessWindowed();
+                }
+
+                var frameTime = Options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, Options.MaxFrameTime);
+                Loop.RunFrame(frameTime);
+                FramesRun++;
+                if (Options.Frames > 0 && FramesRun >= Options.Frames)
+                {
+                    break;
+                }
+            }
+
+            if (Options.ScreenshotPath is { } path && FramesRun > 0 && !SaveScreenshot(path))
+            {
+                _status = ScreenshotFailedStatus;
+            }
+
+            return _status;
+        }
+        finally
+        {
+            Scene.Dispose();
+            _multisample?.Dispose();
+            _multisample = null;
+            if (_view.Id != 0)
+            {
+                RL.UnloadRenderTexture(_view);
+                _view = default;
+            }
+
+            RL.CloseWindow();
+            _open = false;
+        }
+    }
+
+    /// <summary>Draws the frame: the scene and overlays into the view, then the view letterboxed into the window.</summary>
+    void IRenderer.Draw()
+    {
+        var target = _multisample?.Target ?? _view;
+        RL.BeginTextureMode(target);
+        Scene.ResumeTarget = target;
+        try
+        {
+            Scene.DrawScene(Stage);
+            var count = Overlays.Count;
+            for (var i = 0; i < count && i < Overlays.Count; i++)
+            {
+                try
+                {
+                    Overlays[i].DrawOverlay();
+                }
+                catch (Exception ex)
+                {
+                    Stage.Errors.Exception(ex, $"{Overlays[i].GetType().Name}.DrawOverlay");
+                }
+            }
+        }
+        finally
+        {
+            Scene.ResumeTarget = null;
+            RL.EndTextureMode();
+            _multisample?.ResolveInto(_view);
+        }
+
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        var box = ViewBox;
+
+        // The view is opaque: copy it as it is, whatever alpha the overlays left in it.
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(
+            _view.Texture,
+            new Rectangle(0, 0, Options.ViewWidth, -Options.ViewHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height),
+            Vector2.Zero,
+            0f,
+            Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Scene.Stats.DrawCalls++;
+        RL.EndDrawing();
+    }
+
+    /// <summary>Saves the last frame of the game view at its own size, as an opaque PNG.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = RL.LoadImageFromTexture(_view.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var saved = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (!saved)
+        {
+            Options.ErrorOutput.WriteLine($"cannot save the screenshot to {path}");
+        }
+
+        return saved;
+    }
+}

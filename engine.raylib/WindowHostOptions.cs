@@ -1,0 +1,37 @@
+namespace Mergefall.Engine.Raylib;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed class WindowHostOptions
+{
+    public string Title { get; set; } = "Mergefall";
+
+    /// <summary>Window size in screen units at start (the window can be resized).</summary>
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Pixels of the game view: the 3D scene and overlays are drawn at this size and letterboxed.</summary>
+    public int ViewWidth { get; set; } = 1080;
+
+    public int ViewHeight { get; set; } = 1920;
+
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>A PNG of the last frame drawn is saved here when the host stops.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Longest frame time handed to the frame loop, so a stall does not fling things about.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>When set, every frame advances by exactly this many seconds (reproducible runs and tests).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>Reads an environment variable; replaceable so the display check can be tested.</summary>
+    public Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>Where the host writes its one-line complaints.</summary>
+    public TextWriter ErrorOutput { get; set; } = Console.Error;
+}
