@@ -1,12 +1,14 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Engine.UI;
 
 /// <summary>
-/// Something drawn on a canvas over its object's <see cref="UI.RectTransform"/>: an image or a text label.
+/// Something drawn on a canvas over its object's <see cref="UI.RectTransform"/>: an image or a text label. Its
+/// alpha is a fade tween's target (<see cref="TweenRunner.Fade"/>).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     /// <summary>Colour r, g, b, a in 0..1.</summary>
     [Setting]

@@ -135,4 +135,30 @@ public class RectLayoutTests
         Assert.Equal(new UiRect(firstLeft, bottom, 100, 100), children[0].ScreenRect);
         Assert.Equal(new UiRect(secondLeft, bottom, 100, 100), children[2].ScreenRect);
     }
+
+    [Fact]
+    public void Tweens_scale_turn_move_and_fade_a_widget_like_any_object()
+    {
+        var ui = new UiHarness(540, 960);
+        var image = UiBuilder.Panel(ui.Root, "popup", new Vector2(400, 200));
+        var rect = image.RectTransform;
+        rect.Pivot = new Vector2(0.5f, 0f);
+        image.Alpha = 0f;
+        var tweens = ui.Stage.Tweens;
+        tweens.Scale(rect.Transform, 1.5f, 0.5f);
+        tweens.LocalMove(rect.Transform, new Vector3(100, 40, 0), 0.5f);
+        tweens.Fade(image, 1f, 0.5f);
+        ui.Host.RunSeconds(0.6f);
+
+        // Scaled about the pivot on its bottom edge, at the moved anchored position, fully opaque.
+        Assert.Equal(new Vector2(100, 40), rect.AnchoredPosition);
+        var screen = rect.ScreenRect;
+        Assert.Equal(new UiRect(270 + 50 - 150, 480 + 20, 300, 150), screen);
+        Assert.Equal(1f, image.DrawColor.W);
+
+        tweens.LocalRotate(rect.Transform, new Vector3(0, 0, 90), 0.3f);
+        ui.Host.RunSeconds(0.4f);
+        Assert.Equal(150, rect.ScreenRect.Width, 2);
+        Assert.Equal(300, rect.ScreenRect.Height, 2);
+    }
 }
