@@ -2,10 +2,5 @@ namespace Mergefall.App;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        _ = args;
-        Console.Error.WriteLine("mergefall: the game scene is not assembled yet");
-        return 1;
-    }
+    private static int Main(string[] args) => GameCommand.Run(args, Console.Out, Console.Error);
 }

@@ -1,0 +1,135 @@
+using System.CommandLine;
+using System.Globalization;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.Storage;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Services;
+
+namespace Mergefall.App;
+
+/// <summary>
+/// The program's command line: which scene, where the player's data and the content live, the random seed,
+/// and whether to run in the window or headless for a number of frames.
+/// </summary>
+internal static class GameCommand
+{
+    /// <summary>Exit status for a command line or content the program cannot run with.</summary>
+    public const int UsageStatus = 2;
+
+    private static readonly string[] Scenes = ["game", "trajectory-editor", "motion-rig", "pointer-demo"];
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var scene = new Option<string>("--scene") { Description = "The scene to open: " + string.Join(", ", Scenes), DefaultValueFactory = _ => "game" };
+        scene.AcceptOnlyFromAmong(Scenes);
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the player's data (default $XDG_DATA_HOME/mergefall, else ~/.local/share/mergefall)" };
+        var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
+        var seed = new Option<int?>("--seed") { Description = "Seeds every random draw, for reproducible runs" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var frames = new Option<int?>("--frames") { Description = "Frames to run before exiting (with --headless: default 60)" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
+        var autoplay = new Option<int?>("--autoplay") { Description = "Play N levels through the pointer and print one JSON line per level" };
+        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay };
+
+        root.SetAction(result => Start(
+            new RunOptions(
+                result.GetValue(scene)!,
+                result.GetValue(dataDir),
+                result.GetValue(content),
+                result.GetValue(seed),
+                result.GetValue(headless),
+                result.GetValue(frames),
+                result.GetValue(screenshot),
+                result.GetValue(autoplay)),
+            output,
+            error));
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var problem in parsed.Errors)
+            {
+                error.WriteLine($"mergefall: {problem.Message}");
+            }
+
+            error.WriteLine("mergefall: see --help");
+            return UsageStatus;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int Start(RunOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Scene != "game")
+        {
+            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet; only \"game\" is");
+            return UsageStatus;
+        }
+
+        if (options.Autoplay is not null)
+        {
+            error.WriteLine("mergefall: --autoplay is not available yet");
+            return UsageStatus;
+        }
+
+        if (options.Frames is < 1)
+        {
+            error.WriteLine("mergefall: --frames needs a number of frames of 1 or more");
+            return UsageStatus;
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error.WriteLine("mergefall: --screenshot needs the window, which --headless leaves out");
+            return UsageStatus;
+        }
+
+        var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var clips = new ClipLibrary();
+        var load = ConfigLoader.Load(contentFolder, clips: clips);
+        if (!load.Ok)
+        {
+            foreach (var problem in load.Problems)
+            {
+                error.WriteLine($"mergefall: {problem}");
+            }
+
+            error.WriteLine($"mergefall: {load.Problems.Count} problem{(load.Problems.Count == 1 ? "" : "s")} in the content at {contentFolder}; nothing was started");
+            return UsageStatus;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = PlayerDataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            error.WriteLine($"mergefall: no folder for the player's data: {ex.Message}");
+            return UsageStatus;
+        }
+
+        using var logger = new LineLogger(error, Path.Combine(dataFolder, "mergefall.log"));
+        var errors = new ErrorLog(logger);
+        var stage = new Stage(random: new GameRandom(options.Seed), errors: errors);
+        var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);
+        var analytics = new JsonLinesAnalyticsSink(dataFolder, errors);
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(stage);
+            var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk());
+            var count = options.Frames ?? 60;
+            host.RunFrames(count);
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"mergefall: ran {count} frames headless; state {game.GameManager.ActiveState}, level index {game.Container.Resolve<Game.Progress.SaveSystem>().GetSaveData.LevelIndex}, {errors.ErrorCount} errors logged"));
+            return 0;
+        }
+
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, error);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+
+namespace Mergefall.App.Tests;
+
+/// <summary>The command line as a user meets it, run in-process with its output captured.</summary>
+public sealed class GameCommandTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-app-data-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-app-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { _data, _content })
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static (int Status, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = GameCommand.Run(args, output, error);
+        return (status, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Content_with_three_mistakes_exits_2_with_three_messages_and_starts_nothing()
+    {
+        CopyShippedContent();
+        var file = Path.Combine(_content, "config.json");
+        var config = JsonNode.Parse(File.ReadAllText(file))!;
+        config["TypeThingsConfigs"]![1]!["Things"] = new JsonArray("Crystal_0");
+        config["MergeTimeConfig"]!["ScaleDuration"] = -1;
+        config["LevelAssets"]!["LevelPrefabs"]![0] = "Level_Missing";
+        File.WriteAllText(file, config.ToJsonString());
+
+        var (status, output, error) = Run("--content", _content, "--data-dir", _data, "--headless");
+
+        Assert.Equal(2, status);
+        Assert.Empty(output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.Contains(lines, l => l.Contains("config.json: $.TypeThingsConfigs[1].Things: expected at least 2 grades, found 1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("config.json: $.MergeTimeConfig.ScaleDuration: expected a duration of 0 seconds or more", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("config.json: $.LevelAssets.LevelPrefabs[0]: no template \"Level_Missing\"", StringComparison.Ordinal));
+        Assert.EndsWith("3 problems in the content at " + _content + "; nothing was started", lines[3].TrimEnd(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_data));
+    }
+
+    [Fact]
+    public void A_headless_first_start_boots_into_play_and_stores_no_progress()
+    {
+        var (status, output, error) = Run("--headless", "--frames", "3", "--data-dir", _data, "--seed", "5");
+
+        Assert.True(status == 0, error);
+        Assert.Contains("ran 3 frames headless; state Playing, level index 0, 0 errors logged", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_data, "preferences.json")));
+        Assert.Contains("\"label\":\"Level - 1\"", File.ReadAllText(Path.Combine(_data, "analytics.jsonl")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--scene trajectory-editor", "the scene \"trajectory-editor\" is not available yet")]
+    [InlineData("--scene pointer-demo --headless", "the scene \"pointer-demo\" is not available yet")]
+    [InlineData("--scene chess", "Argument 'chess' not recognized")]
+    [InlineData("--frames many", "Cannot parse argument 'many'")]
+    [InlineData("--headless --frames 0", "--frames needs a number of frames of 1 or more")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    public void A_command_line_it_cannot_run_exits_2_saying_why(string args, string expected)
+    {
+        var (status, _, error) = Run([.. args.Split(' '), "--data-dir", _data]);
+
+        Assert.Equal(2, status);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_data));
+    }
+
+    private void CopyShippedContent()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_content, Path.GetRelativePath(shipped, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+    }
+}

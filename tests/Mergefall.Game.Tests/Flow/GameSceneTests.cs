@@ -1,0 +1,80 @@
+using System.Numerics;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Input;
+using Mergefall.Engine.Rendering;
+using Mergefall.Engine.Storage;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Progress;
+using Mergefall.Game.UI;
+
+namespace Mergefall.Game.Tests.Flow;
+
+[Collection(GameSceneCollection.Name)]
+public class GameSceneTests
+{
+    private static (HeadlessHost Host, GameScene Scene, MemoryPreferenceStore Store) Boot()
+    {
+        var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
+        Assert.Empty(load.Problems);
+        var host = new HeadlessHost();
+        var store = new MemoryPreferenceStore();
+        var scene = GameScene.Build(host.Stage, load.Config, store);
+        host.RunFrame();
+        return (host, scene, store);
+    }
+
+    [Fact]
+    public void The_scene_boots_into_play_on_the_first_arena_under_a_camera_that_sees_it()
+    {
+        var (host, scene, store) = Boot();
+
+        Assert.Equal(State.Playing, scene.GameManager.ActiveState);
+        var level = scene.Container.Resolve<LevelCreator>().CurrentLevel!;
+        Assert.Equal("Level_Meadow", level.Name);
+        Assert.NotNull(level.Find("Floor")!.GetComponent<MeshRenderer>());
+        Assert.Equal(4, level.Find("Walls")!.Transform.ChildCount);
+
+        var camera = host.Stage.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+        var view = -camera.Transform.Forward;
+        var toBoard = Vector3.Normalize(-camera.Transform.Position);
+        Assert.True(Vector3.Dot(view, toBoard) > 0.999f);
+        Assert.True(camera.Transform.Up.Y > 0f);
+        Assert.NotNull(host.Stage.FindComponent<DirectionalLight>());
+        Assert.NotNull(host.Stage.FindComponent<UIMediator>());
+        Assert.Empty(store.Values);
+        Assert.Empty(host.Stage.Errors.Entries);
+    }
+
+    [Fact]
+    public void The_console_offers_the_three_level_actions_which_change_the_level_only()
+    {
+        var (host, scene, store) = Boot();
+        Assert.Equal(
+            [("Levels", "ResetLevel"), ("Levels", "GoToNextLevel"), ("Levels", "GoToPreviousLevel")],
+            scene.Console.Actions);
+        var creator = scene.Container.Resolve<LevelCreator>();
+        var save = scene.Container.Resolve<SaveSystem>().GetSaveData;
+
+        host.Input.Tap(Key.Backquote);
+        host.RunFrame();
+        host.Input.Tap(Key.Down);
+        host.RunFrame();
+        host.Input.Tap(Key.Enter);
+        host.RunFrame();
+
+        Assert.Equal(1, save.LevelIndex);
+        Assert.Equal("Level_Sand", creator.CurrentLevel!.Name);
+        Assert.Equal(State.Playing, scene.GameManager.ActiveState);
+        Assert.Empty(store.Values);
+
+        var before = creator.CurrentLevel;
+        Assert.True(scene.Console.Invoke("Levels", "ResetLevel"));
+        Assert.True(before.IsDestroyed);
+        Assert.Equal("Level_Sand", creator.CurrentLevel!.Name);
+
+        Assert.True(scene.Console.Invoke("Levels", "GoToPreviousLevel"));
+        Assert.True(scene.Console.Invoke("Levels", "GoToPreviousLevel"));
+        Assert.Equal(0, save.LevelIndex);
+        Assert.Equal("Level_Meadow", creator.CurrentLevel!.Name);
+    }
+}
