@@ -10,8 +10,8 @@ using Mergefall.Game.UI;
 namespace Mergefall.Game.Flow;
 
 /// <summary>
-/// Assembles the game scene on a stage: the main camera over the board, the light, the sound, the interface
-/// mediator and the composition root, then runs the set-up, which boots the game and builds the first level
+/// Assembles the game scene on a stage: the main camera over the board, the light, the sound, the HUD with
+/// its mediator and the composition root, then runs the set-up, which boots the game and builds the first level
 /// (an arena from the content). The debug console comes last, once the services exist.
 /// </summary>
 public sealed class GameScene
@@ -46,7 +46,7 @@ public sealed class GameScene
         var audio = stage.CreateObject("Audio").AddComponent<Audio>();
         audio.SetSceneReferences(config, new VolumeSettings(preferences));
 
-        var ui = stage.CreateObject("UIMediator").AddComponent<UIMediator>();
+        var ui = GameHud.Create(stage);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);
