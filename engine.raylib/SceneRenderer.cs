@@ -46,7 +46,7 @@ public sealed partial class SceneRenderer : IDisposable
     public float ShadowPlaneHeight { get; set; }
 
     /// <summary>Opacity of the shadow under an object resting on the floor.</summary>
-    public float ShadowStrength { get; set; } = 0.5f;
+    public float ShadowStrength { get; set; } = 0.55f;
 
     /// <summary>Height above the floor at which an object's shadow has faded away.</summary>
     public float ShadowFadeHeight { get; set; } = 8f;

@@ -63,7 +63,9 @@ internal static class ShaderSources
             // Extended Reinhard with white at 2: highlights roll off instead of clipping.
             colour *= exposure;
             colour = colour * (1.0 + colour / 4.0) / (1.0 + colour);
-            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)), fragColor.a);
+            // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)) + (noise - 0.5) / 255.0, fragColor.a);
         }
         """;
 

@@ -96,6 +96,116 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void Particles_and_trails_are_drawn_in_a_few_batches()
+    {
+        var stage = TestScene.Arena(ViewWidth, ViewHeight);
+        var sparks = stage.CreateObject("sparks");
+        sparks.Transform.Position = new Vector3(-1.2f, 1.5f, 0f);
+        var burst = sparks.AddComponent<ParticleSystem>();
+        burst.Loop = true;
+        burst.Duration = 0.6f;
+        burst.BurstCount = 40;
+        burst.MinSpeed = 2f;
+        burst.MaxSpeed = 4f;
+        burst.Gravity = new Vector3(0f, -4f, 0f);
+        burst.StartColor = new Vector4(1f, 0.85f, 0.3f, 1f);
+        burst.EndColor = new Vector4(1f, 0.3f, 0.2f, 0f);
+        burst.StartSize = 0.35f;
+        burst.Additive = true;
+        var confetti = stage.CreateObject("confetti").AddComponent<ParticleSystem>();
+        confetti.Transform.Position = new Vector3(1.5f, 3f, 0f);
+        confetti.BurstCount = 60;
+        confetti.Shape = ParticleShape.Hemisphere;
+        confetti.StartColor = new Vector4(0.3f, 0.6f, 1f, 1f);
+        confetti.EndColor = new Vector4(0.9f, 0.3f, 0.9f, 0.6f);
+        confetti.MinLifetime = confetti.MaxLifetime = 5f;
+        confetti.Gravity = new Vector3(0f, -1f, 0f);
+        confetti.Drag = 1.5f;
+
+        var comet = stage.CreateObject("comet");
+        var head = comet.AddComponent<MeshRenderer>();
+        head.Shape = MeshShape.Sphere;
+        head.Size = new Vector3(0.4f);
+        head.Color = new Vector4(1f, 0.95f, 0.6f, 1f);
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.Width = 0.35f;
+        trail.Time = 0.6f;
+        trail.Color = new Vector4(1f, 0.9f, 0.4f, 0.9f);
+        trail.EndColor = new Vector4(1f, 0.4f, 0.2f, 0f);
+        comet.AddComponent<Circler>();
+
+        var path = Path.Combine(Path.GetTempPath(), $"mergefall-effects-{Guid.NewGuid():N}.png");
+        var host = Host(stage, frames: 40, screenshot: path);
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(0, stage.Errors.ErrorCount);
+        // Every live particle is drawn but those that have faded out entirely.
+        var alive = burst.ParticleCount + confetti.ParticleCount;
+        Assert.True(alive > 60);
+        Assert.InRange(host.Stats.Particles, alive * 9 / 10, alive);
+        Assert.InRange(host.Stats.TrailSegments, trail.PointCount - 2, trail.PointCount - 1);
+        Assert.True(host.Stats.TrailSegments > 5);
+
+        // Floor and comet, shadows, alpha particles, additive particles, the trail, the blit.
+        Assert.Equal(7, host.Stats.DrawCalls);
+        output.WriteLine($"effects screenshot {path}: {host.Stats.Particles} particles, {host.Stats.TrailSegments} trail segments");
+    }
+
+    [WindowFact]
+    public void The_pointer_is_reported_in_view_pixels_of_the_letterboxed_picture()
+    {
+        var stage = TestScene.Arena(ViewWidth, ViewHeight);
+        var probe = stage.CreateObject("probe").AddComponent<PointerProbe>();
+        var host = new WindowHost(stage, new WindowHostOptions
+        {
+            WindowWidth = 800,
+            WindowHeight = 600,
+            ViewWidth = ViewWidth,
+            ViewHeight = ViewHeight,
+            Frames = 6,
+            FixedFrameTime = 1f / 60f,
+        });
+        Assert.Equal(0, host.Run());
+
+        // 800 × 600 shows the 540 × 960 view at 0.625: 337.5 wide, from x = 231.25.
+        Assert.NotNull(probe.Seen);
+        Assert.Equal(270f, probe.Seen!.Value.X, 0);
+        Assert.Equal(720f, probe.Seen.Value.Y, 0);
+        Assert.Equal((ViewWidth, ViewHeight), probe.ScreenSize);
+    }
+
+    /// <summary>Puts the mouse at a window point, then reads where the engine saw it.</summary>
+    private sealed class PointerProbe : Component, IUpdatable
+    {
+        public Vector2? Seen { get; private set; }
+
+        public (int, int) ScreenSize { get; private set; }
+
+        public void Update()
+        {
+            var frame = World.Time.FrameCount;
+            if (frame == 2)
+            {
+                RL.SetMousePosition(400, 150);
+            }
+            else if (frame == 4)
+            {
+                Seen = World.Input.PointerPosition;
+                ScreenSize = (World.Input.ScreenWidth, World.Input.ScreenHeight);
+            }
+        }
+    }
+
+    private sealed class Circler : Component, IUpdatable
+    {
+        public void Update()
+        {
+            var t = (float)World.Time.Time * 4f;
+            Transform.Position = new Vector3(MathF.Cos(t) * 2.2f, 1.2f + (MathF.Sin(t * 0.5f) * 0.4f), (MathF.Sin(t) * 2.2f) + 1f);
+        }
+    }
+
+    [WindowFact]
     public void A_template_renders_into_an_upright_icon_with_a_clear_background()
     {
         var template = new SceneObject("gem");
