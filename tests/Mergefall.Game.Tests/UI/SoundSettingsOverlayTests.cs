@@ -1,0 +1,93 @@
+using Mergefall.Engine.Audio;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Storage;
+using Mergefall.Engine.UI;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Services;
+using Mergefall.Game.UI;
+
+namespace Mergefall.Game.Tests.UI;
+
+public class SoundSettingsOverlayTests
+{
+    private static readonly ClipLibrary Clips = new(8000);
+
+    private sealed class Scene
+    {
+        public Scene(IPreferenceStore store)
+        {
+            var mixer = GameMixer.Create();
+            var config = new Config();
+            config.AudioAssets.AudioMixer = mixer;
+            config.AudioAssets.Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Loop = true };
+            config.AudioAssets.Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Loop = true };
+            Mixer = mixer;
+            var settings = new VolumeSettings(store);
+            var audioObject = Host.Stage.CreateObject("Audio");
+            Audio = audioObject.AddComponent<Audio>();
+            Audio.SetSceneReferences(config, settings);
+            var effects = audioObject.AddComponent<SoundEffects>();
+            effects.SetSceneReferences(mixer.FindGroup(GameMixer.EffectsGroup), Clips);
+
+            var canvas = UiBuilder.Canvas(Host.Stage, "HUD");
+            Overlay = UiBuilder.Child(canvas.Object, "Sound").AddComponent<SoundSettingsOverlay>();
+            Overlay.SetSceneReferences(Audio, settings, effects);
+            Host.RunFrame();
+        }
+
+        public HeadlessHost Host { get; } = new();
+
+        public AudioMixer Mixer { get; }
+
+        public Audio Audio { get; }
+
+        public SoundSettingsOverlay Overlay { get; }
+
+        public float Level(string parameter) => Mixer.GetFloat(parameter, out var db) ? db : float.NaN;
+
+        public void Tap(Button button)
+        {
+            var centre = button.Object.GetComponent<RectTransform>()!.ScreenRect.Center;
+            Host.Input.MovePointer(centre).Press();
+            Host.RunFrame();
+            Host.Input.Release();
+            Host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void The_gear_opens_the_panel_on_the_current_levels_and_sliders_change_them_at_once()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(VolumeSettings.MasterKey, "0.5");
+        var scene = new Scene(store);
+        Assert.False(scene.Overlay.IsOpen);
+
+        scene.Tap(scene.Overlay.GearButton!);
+        Assert.True(scene.Overlay.IsOpen);
+        Assert.Equal([0.5f, 0.9f, 0.8f], VolumeSettings.Parameters.Select(p => scene.Overlay.SliderOf(p).Value));
+        Assert.Equal("90%", scene.Overlay.Panel!.Find("Card/Music Percent")!.GetComponent<Text>()!.Value);
+
+        scene.Overlay.SliderOf(Audio.MusicVolume).Value = 0.25f;
+        scene.Overlay.SliderOf(Audio.EffectVolume).Value = 0f;
+        Assert.Equal([-40f, -60f, -80f], VolumeSettings.Parameters.Select(scene.Level));
+        Assert.False(store.HasKey(VolumeSettings.MusicKey));
+    }
+
+    [Fact]
+    public void Done_writes_the_choices_and_the_next_run_starts_with_them()
+    {
+        var store = new MemoryPreferenceStore();
+        var first = new Scene(store);
+        first.Tap(first.Overlay.GearButton!);
+        first.Overlay.SliderOf(Audio.MasterVolume).Value = 0.75f;
+        first.Overlay.SliderOf(Audio.MusicVolume).Value = 0.1f;
+        first.Tap(first.Overlay.DoneButton!);
+
+        Assert.False(first.Overlay.IsOpen);
+        Assert.Equal(("0.75", "0.1", false), (store.GetString(VolumeSettings.MasterKey), store.GetString(VolumeSettings.MusicKey), store.HasKey(VolumeSettings.EffectKey)));
+
+        var next = new Scene(store);
+        Assert.Equal([-20f, -72f, -16f], VolumeSettings.Parameters.Select(next.Level));
+    }
+}
