@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Mergefall.Engine.Raylib.Tests.Audio;
 
-/// <summary>Records what reaches the null sink, through parec, as 16-bit stereo at 44.1 kHz, and measures it.</summary>
+/// <summary>Records what reaches a PulseAudio source, through parec, as 16-bit stereo at 44.1 kHz, and measures it.</summary>
 internal sealed class NullSinkRecorder : IDisposable
 {
     private const int Rate = 44100;
@@ -12,9 +12,9 @@ internal sealed class NullSinkRecorder : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly object _gate = new();
 
-    public NullSinkRecorder()
+    public NullSinkRecorder(string source)
     {
-        _process = Process.Start(new ProcessStartInfo("parec", $"-d nullsink.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=20")
+        _process = Process.Start(new ProcessStartInfo("parec", $"-d {source} --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=20")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -67,6 +67,48 @@ internal sealed class NullSinkRecorder : IDisposable
         }
 
         return count == 0 ? 0 : Math.Sqrt(sum / count);
+    }
+
+    /// <summary>
+    /// Start of the first 10 ms window after <paramref name="fromSeconds"/> louder than <paramref name="threshold"/>;
+    /// the recording lags the moment a sound was started by the device's and the recorder's buffers, so tests
+    /// measure from here rather than from the clock.
+    /// </summary>
+    public double? Onset(double fromSeconds, double threshold = 0.02)
+    {
+        for (var t = fromSeconds; t + 0.01 <= CapturedSeconds; t += 0.01)
+        {
+            if (Rms(t, t + 0.01) > threshold)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The quietest 50 ms window between the two times: zero where the sound had a gap.</summary>
+    public double QuietestWindow(double fromSeconds, double toSeconds)
+    {
+        var quietest = double.MaxValue;
+        for (var t = fromSeconds; t + 0.05 <= toSeconds; t += 0.05)
+        {
+            quietest = Math.Min(quietest, Rms(t, t + 0.05));
+        }
+
+        return quietest;
+    }
+
+    /// <summary>Seconds between the two times in 10 ms windows louder than <paramref name="threshold"/>.</summary>
+    public double AudibleSeconds(double fromSeconds, double toSeconds, double threshold = 0.02)
+    {
+        var audible = 0.0;
+        for (var t = fromSeconds; t + 0.01 <= toSeconds; t += 0.01)
+        {
+            audible += Rms(t, t + 0.01) > threshold ? 0.01 : 0;
+        }
+
+        return audible;
     }
 
     /// <summary>Waits until the recorder has delivered audio for the given number of seconds.</summary>

@@ -37,59 +37,71 @@ public class RaylibAudioDeviceTests
         _ = why;
     }
 
+    // A 0.5 peak sine has an RMS of 0.35; the canvas's centre pan (0.707 a side) and raylib's own centre pan law
+    // (0.6875) bring one voice to about 0.17 on each channel.
+    private const double OneVoiceRms = 0.17;
+
     [SoundServerFact]
-    public void A_looping_voice_is_heard_follows_its_gain_and_falls_silent_when_stopped()
+    public void A_looping_voice_is_heard_without_gaps_follows_its_gain_and_falls_silent_when_stopped()
     {
+        using var sink = new PrivateNullSink();
         var errors = new ErrorLog();
         using var device = RaylibAudioDevice.Open(errors);
         Assert.IsType<RaylibAudioDevice>(device);
         Assert.Empty(errors.Entries);
 
         var voice = device.CreateVoice(Tone(0.5f, 441f), loop: true);
-        using var recorder = new NullSinkRecorder();
+        using var recorder = sink.Record();
         recorder.WaitFor(0.3);
         var start = recorder.CapturedSeconds;
         device.SetGain(voice, 1f);
         device.Play(voice);
 
-        // Longer than the clip: the loop must keep sounding, refilled by Update as a frame loop would.
-        recorder.WaitFor(start + 1.6, () => device.Update(0.01f));
+        // Well past the clip's end: the loop must go on, refilled by Update as the frame loop does.
+        recorder.WaitFor(start + 2.5, () => device.Update(0.01f));
         Assert.True(device.IsPlaying(voice));
-        var loud = recorder.Rms(start + 0.5, start + 1.5);
+        var onset = recorder.Onset(start) ?? throw new Xunit.Sdk.XunitException("the loop was not heard");
+        var loud = recorder.Rms(onset + 0.1, onset + 1.6);
+        var quietest = recorder.QuietestWindow(onset + 0.1, onset + 1.6);
 
+        // Each change is measured over the last half second of a span long enough for the buffers to drain.
         device.SetGain(voice, 0.1f);
-        var quietStart = recorder.CapturedSeconds;
-        recorder.WaitFor(quietStart + 1.0, () => device.Update(0.01f));
-        var quiet = recorder.Rms(quietStart + 0.5, quietStart + 1.0);
+        var changed = recorder.CapturedSeconds;
+        recorder.WaitFor(changed + 1.5, () => device.Update(0.01f));
+        var quiet = recorder.Rms(changed + 1.0, changed + 1.5);
 
         device.Stop(voice);
-        var stopStart = recorder.CapturedSeconds;
-        recorder.WaitFor(stopStart + 0.8, () => device.Update(0.01f));
-        var stopped = recorder.Rms(stopStart + 0.5, stopStart + 0.8);
+        var stopped = recorder.CapturedSeconds;
+        recorder.WaitFor(stopped + 1.5, () => device.Update(0.01f));
+        var silence = recorder.Rms(stopped + 1.0, stopped + 1.5);
 
-        // A 0.5 peak sine has an RMS of 0.35; the canvas's centre pan (0.707 a side) and raylib's own centre pan
-        // law (0.6875) bring it to about 0.17 on each channel. A gain of 0.1 is 20 dB down.
-        Assert.InRange(loud, 0.13, 0.22);
+        Assert.InRange(loud, OneVoiceRms * 0.8, OneVoiceRms * 1.25);
+        Assert.True(quietest > OneVoiceRms * 0.5, $"a gap in the loop: a 50 ms window at RMS {quietest}");
         Assert.InRange(loud / quiet, 7, 14);
-        Assert.True(stopped < 0.001, $"still heard after stop: {stopped}");
+        Assert.True(silence < 0.001, $"still heard after stop: {silence}");
     }
 
     [SoundServerFact]
-    public void A_one_shot_plays_once_and_several_voices_of_one_clip_play_together()
+    public void A_one_shot_plays_once_and_two_voices_of_one_clip_sound_together()
     {
+        using var sink = new PrivateNullSink();
         using var device = RaylibAudioDevice.Open(new ErrorLog());
         var clip = Tone(0.3f, 660f);
         var first = device.CreateVoice(clip, loop: false);
         var second = device.CreateVoice(clip, loop: false);
-        using var recorder = new NullSinkRecorder();
+        using var recorder = sink.Record();
         recorder.WaitFor(0.3);
         var start = recorder.CapturedSeconds;
         device.Play(first);
         device.Play(second);
         Assert.True(device.IsPlaying(first) && device.IsPlaying(second));
-        recorder.WaitFor(start + 1.2, () => device.Update(0.01f));
-        Assert.False(device.IsPlaying(first));
-        Assert.True(recorder.Rms(start, start + 0.6) > 0.1, "the one-shot was not heard");
-        Assert.True(recorder.Rms(start + 0.8, start + 1.2) < 0.001, "the one-shot went on past its end");
+        recorder.WaitFor(start + 2.0, () => device.Update(0.01f));
+        Assert.False(device.IsPlaying(first) || device.IsPlaying(second));
+
+        var onset = recorder.Onset(start) ?? throw new Xunit.Sdk.XunitException("the one-shot was not heard");
+        Assert.InRange(recorder.AudibleSeconds(onset, start + 2.0), 0.2, 0.4);
+
+        // Started together, the two voices add up in phase: twice the level of one.
+        Assert.InRange(recorder.Rms(onset + 0.05, onset + 0.25), OneVoiceRms * 1.6, OneVoiceRms * 2.5);
     }
 }

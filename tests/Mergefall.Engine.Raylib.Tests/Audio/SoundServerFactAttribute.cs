@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Mergefall.Engine.Raylib.Tests.Audio;
 
 /// <summary>
-/// A test that needs a running PulseAudio server with a sink named "nullsink" and the parec recorder; skipped,
-/// saying why, where there is none (.ci/run starts one).
+/// A test that needs a running PulseAudio server and the parec recorder; skipped, saying why, where there is none
+/// (.ci/run starts one).
 /// </summary>
 public sealed class SoundServerFactAttribute : FactAttribute
 {
@@ -22,20 +22,21 @@ public sealed class SoundServerFactAttribute : FactAttribute
     {
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("pactl", "list short sinks") { RedirectStandardOutput = true, RedirectStandardError = true });
+            using var process = Process.Start(new ProcessStartInfo("pactl", "info") { RedirectStandardOutput = true, RedirectStandardError = true });
             if (process is null)
             {
                 return "pactl could not be started";
             }
 
-            var output = process.StandardOutput.ReadToEnd();
+            process.StandardOutput.ReadToEnd();
             process.WaitForExit(5000);
             if (process.ExitCode != 0)
             {
-                return "no PulseAudio server is running (start one with a null sink, see .ci/run)";
+                return "no PulseAudio server is running (start one, see .ci/run)";
             }
 
-            return output.Contains("nullsink", StringComparison.Ordinal) ? null : "the PulseAudio server has no sink named nullsink";
+            var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+            return path.Split(':').Any(folder => File.Exists(Path.Combine(folder, "parec"))) ? null : "parec is not installed (apt-get install pulseaudio-utils)";
         }
         catch (System.ComponentModel.Win32Exception)
         {
