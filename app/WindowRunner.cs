@@ -1,21 +1,47 @@
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Physics;
+using Mergefall.Engine.Raylib;
+using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
 
-/// <summary>Runs the game scene in the window host.</summary>
+/// <summary>Runs the game scene in the window host: the 3D view with the interface drawn over it.</summary>
 internal static class WindowRunner
 {
     public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter error)
     {
-        _ = stage;
-        _ = config;
-        _ = preferences;
-        _ = analytics;
-        _ = options;
-        error.WriteLine("mergefall: the window host is not available yet; run with --headless");
-        return GameCommand.UsageStatus;
+        var window = new WindowHost(stage, new WindowHostOptions
+        {
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            ErrorOutput = error,
+        });
+
+        // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
+        var ui = new UiEventSystem(stage);
+        window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
+        // Not disposed: its textures die with the window's context when the host closes it.
+        var overlay = new InterfaceOverlay(stage, window);
+        window.Overlays.Add(overlay);
+
+        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk());
+        return window.Run();
+    }
+
+    /// <summary>Draws the stage's canvases; made on the first drawing pass, once the window and its context exist.</summary>
+    private sealed class InterfaceOverlay(Stage stage, WindowHost window) : IOverlayDrawer
+    {
+        private UiRenderer? _renderer;
+
+        public void DrawOverlay()
+        {
+            _renderer ??= new UiRenderer(stage) { TemplateRenderer = reference => reference.Template is { } template ? window.Scene.RenderToTexture(template, reference.RenderSize) : null };
+            _renderer.DrawOverlay();
+        }
     }
 }

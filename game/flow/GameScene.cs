@@ -17,7 +17,7 @@ namespace Mergefall.Game.Flow;
 public sealed class GameScene
 {
     /// <summary>Where the camera stands, above and behind the board's near edge.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 19f, 12.5f);
+    public static readonly Vector3 CameraPosition = new(0f, 27f, 11f);
 
     private GameScene(Container container, DebugConsole console)
     {

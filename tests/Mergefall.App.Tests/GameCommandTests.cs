@@ -62,6 +62,20 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("\"label\":\"Level - 1\"", File.ReadAllText(Path.Combine(_data, "analytics.jsonl")), StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void In_the_window_the_game_runs_its_frames_and_saves_the_last_one_drawn()
+    {
+        Directory.CreateDirectory(_data);
+        var shot = Path.Combine(_data, "game.png");
+
+        var (status, _, error) = Run("--frames", "10", "--screenshot", shot, "--data-dir", _data, "--seed", "2");
+
+        Assert.True(status == 0, error);
+        var png = File.ReadAllBytes(shot);
+        Assert.True(png.Length > 10_000, $"the screenshot holds only {png.Length} bytes");
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+
     [Theory]
     [InlineData("--scene trajectory-editor", "the scene \"trajectory-editor\" is not available yet")]
     [InlineData("--scene pointer-demo --headless", "the scene \"pointer-demo\" is not available yet")]
