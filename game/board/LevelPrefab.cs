@@ -1,22 +1,45 @@
+using System.Numerics;
+using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
+using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Board;
 
 /// <summary>
-/// The component at the root of every level template; it runs the level. The play itself comes with the board:
-/// for now it keeps what the container hands it.
+/// The component at the root of every level template; it runs the level: decides which things the level starts with
+/// and where they fall (or lays out the tutorial pair), adds a chain for every purchase, pays for top-grade things,
+/// draws the missions and notices when the board is empty.
 /// </summary>
-public class LevelPrefab : Component
+public partial class LevelPrefab : Component
 {
-    protected ThingFactory? _thingFactory;
-    protected Config? _config;
-    protected Merger? _merger;
-    protected GameManager? _gameManager;
-    protected SaveSystem? _saveSystem;
-    protected UIMediator? _uiMediator;
+    /// <summary>Seconds between the tutorial pair's appearance and the hand that shows the merge.</summary>
+    public const float TutorialHandDelay = 1.5f;
+
+    private readonly List<Thing> _things = [];
+    private readonly List<MissionIcon> _missionIcons = [];
+    private readonly List<int> _missionCategory = [];
+    private ThingFactory? _thingFactory;
+    private Config? _config;
+    private Merger? _merger;
+    private GameManager? _gameManager;
+    private SaveSystem? _saveSystem;
+    private UIMediator? _uiMediator;
+    private int _moneyForLevel;
+    private Action<int>? _onBuy;
+
+    /// <summary>Every live thing of the level, flying ones included.</summary>
+    public List<Thing> Things => _things;
+
+    public List<MissionIcon> MissionIcons => _missionIcons;
+
+    /// <summary>All the money paid during this level.</summary>
+    public int MoneyForLevel => _moneyForLevel;
+
+    /// <summary>One entry per spawned chain: its category.</summary>
+    public IReadOnlyList<int> MissionCategories => _missionCategory;
 
     /// <summary>How many times the container has injected this component.</summary>
     public int ConstructCount { get; private set; }
@@ -31,4 +54,148 @@ public class LevelPrefab : Component
         _uiMediator = uiMediator;
         ConstructCount++;
     }
+
+    public void SpawnThings()
+    {
+        foreach (var entry in CalculateLevelThings())
+        {
+            Spawn(entry);
+        }
+    }
+
+    public List<ThingSpawnConfig> CalculateLevelThings()
+    {
+        var assets = _config!.LevelAssets;
+        var list = new List<ThingSpawnConfig>();
+        var chains = Chain.Count(assets.SpawnCoefficient, _saveSystem!.GetSaveData.LevelIndex, assets.MinSpawnCategory);
+        for (var i = 0; i < chains; i++)
+        {
+            var category = GetRandomTypeIndex();
+            _missionCategory.Add(category);
+            var startGrade = GetRandomThingIndex(category);
+            AppendChain(list, category, startGrade);
+        }
+
+        list.Shuffle();
+        return list;
+    }
+
+    public ThingSpawnConfig CreateThingSpawnConfig(int typeIndex, int thingIndex) => new()
+    {
+        TypeIndex = typeIndex,
+        ThingIndex = thingIndex,
+        ThingPrefab = _config!.TypeThingsConfigs[typeIndex].Things[thingIndex],
+    };
+
+    public int GetRandomTypeIndex()
+    {
+        var bought = _saveSystem!.GetSaveData.BoughtCategoryIndex;
+        return bought[World.Random.Range(0, bought.Count)];
+    }
+
+    public int GetRandomThingIndex(int randomType) =>
+        World.Random.Range(0, Chain.HighestStartGrade(GradeCount(randomType)) + 1);
+
+    /// <summary>The two-thing tutorial: the pair below the top grade of category 0, then the hand that shows the merge.</summary>
+    public IEnumerator<Wait> SpawnTutorialLevel()
+    {
+        var grade = GradeCount(0) - 2;
+        var template = _config!.TypeThingsConfigs[0].Things[grade]!;
+        var first = _thingFactory!.Create(template, new Vector3(-2, 5, 0), Quaternion.Identity, this, 0, grade);
+        _things.Add(first);
+        var second = _thingFactory.Create(template, new Vector3(2, 5, 0), Quaternion.Identity, this, 0, grade);
+        _things.Add(second);
+        yield return new Wait(TutorialHandDelay);
+
+        var hand = _config.LevelAssets.Hand3DTutorial;
+        if (hand is not null)
+        {
+            var tutorial = World.Instantiate(hand.Object, Transform).GetComponent<Hand3DTutorial>()!;
+            tutorial.StartTutorial(first.Transform, second.Transform);
+            tutorial.Init(_merger!, _saveSystem!);
+        }
+    }
+
+    /// <summary>A bought category joins the running level with one chain from grade 0; it brings no mission now.</summary>
+    public void SpawnCategoryAfterBuy(int categoryIndex)
+    {
+        var list = new List<ThingSpawnConfig>();
+        AppendChain(list, categoryIndex, 0);
+        list.Shuffle();
+        foreach (var entry in list)
+        {
+            Spawn(entry);
+        }
+    }
+
+    /// <summary>Pays for a thing that leaves the board, if it is of the top grade.</summary>
+    public void CheckPayout(Thing thing, int multiplier)
+    {
+        if (thing.GradeIndex + 1 != GradeCount(thing.CategoryIndex))
+        {
+            return;
+        }
+
+        Pay(_config!.TypeThingsConfigs[thing.CategoryIndex].Payout * multiplier);
+    }
+
+    protected override void Start()
+    {
+        var save = _saveSystem!.GetSaveData;
+        _uiMediator!.SetMoney(save.Money);
+        _merger!.Init(this, _thingFactory!);
+        if (save.IsTutorialComplete)
+        {
+            SpawnThings();
+        }
+        else
+        {
+            StartRoutine(SpawnTutorialLevel());
+        }
+
+        _onBuy = SpawnCategoryAfterBuy;
+        _uiMediator.OnBuyCategory += _onBuy;
+        CreateMissions();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_uiMediator is not null && _onBuy is not null)
+        {
+            _uiMediator.OnBuyCategory -= _onBuy;
+        }
+    }
+
+    private void AppendChain(List<ThingSpawnConfig> list, int category, int startGrade)
+    {
+        list.Add(CreateThingSpawnConfig(category, startGrade));
+        var top = GradeCount(category) - 1;
+        for (var grade = startGrade; grade < top; grade++)
+        {
+            list.Add(CreateThingSpawnConfig(category, grade));
+        }
+    }
+
+    /// <summary>Drops one thing at a random point of the spawn box, at a random height and in a random orientation.</summary>
+    private void Spawn(ThingSpawnConfig entry)
+    {
+        var random = World.Random;
+        var height = random.Range(3, 6);
+        var x = random.Range(-3, 3);
+        var z = random.Range(-4, 6);
+        var rotation = random.Rotation();
+        var thing = _thingFactory!.Create(entry.ThingPrefab!, new Vector3(x, height, z), rotation, this, entry.TypeIndex, entry.ThingIndex);
+        _things.Add(thing);
+    }
+
+    private void Pay(int amount)
+    {
+        var save = _saveSystem!.GetSaveData;
+        _moneyForLevel += amount;
+        save.Money += amount;
+        _saveSystem.Save();
+        _uiMediator!.SetMoneyAnimate(save.Money);
+    }
+
+    private int GradeCount(int category) => _config!.TypeThingsConfigs[category].Things.Length;
 }

@@ -1,8 +1,140 @@
+using System.Numerics;
+using Mergefall.Engine.Physics;
+using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
+using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Board;
 
-/// <summary>A mergeable object of one category and grade; its behaviour comes with the board.</summary>
+/// <summary>
+/// One mergeable object on the board: its category and grade, the two-leg flight to a merge point, and the routine
+/// by which it leaves the board (hanging, flying into its mission icon, shrinking, being paid for).
+/// </summary>
 public class Thing : Component
 {
+    private LevelPrefab? _levelPrefab;
+    public int CategoryIndex;
+    public int GradeIndex;
+    private RigidBody? _rigidbody;
+    private Dragger? _dragger;
+    private Sequence _sequence;
+    private Collider[] _colliders = [];
+    private Config? _config;
+
+    /// <summary>
+    /// True from the moment a merge flight starts. Such a thing is never chosen as a twin again, so it cannot be sent
+    /// on a second flight and vanish from under the merge that claimed it.
+    /// </summary>
+    public bool IsMerging { get; private set; }
+
+    /// <summary>The physics body while the thing is on the board under physics; null once it merges or hangs.</summary>
+    public RigidBody? Body => _rigidbody is { IsDestroyed: false } body ? body : null;
+
+    public void Init(int typeIndex, int gradeIndex, LevelPrefab levelPrefab, Config config)
+    {
+        _config = config;
+        _levelPrefab = levelPrefab;
+        CategoryIndex = typeIndex;
+        GradeIndex = gradeIndex;
+        _rigidbody = Object.GetComponent<RigidBody>();
+        _dragger = Object.GetComponent<Dragger>();
+        _colliders = Object.GetComponents<Collider>();
+    }
+
+    /// <summary>
+    /// Gives up physics and input, then flies to <paramref name="point1"/> while turning to the category's merge
+    /// rotation, then on to <paramref name="point2"/>; <paramref name="action"/> runs on arrival.
+    /// </summary>
+    public void MoveToMerge(Vector3 point1, Vector3 point2, Action? action)
+    {
+        var tweens = World.Tweens;
+        var timing = _config!.MergeTimeConfig;
+        IsMerging = true;
+        _sequence = tweens.Sequence().SetOwner(this);
+        foreach (var collider in _colliders)
+        {
+            World.Destroy(collider);
+        }
+
+        if (_rigidbody is not null)
+        {
+            tweens.KillTweensOf(_rigidbody, complete: false);
+        }
+
+        World.Destroy(_dragger);
+        World.Destroy(_rigidbody);
+        _rigidbody = null;
+
+        var rotation = _config.TypeThingsConfigs[CategoryIndex].MergeRotation;
+        _sequence.Append(tweens.Move(Transform, point1, timing.MoveUpDuration).SetEase(timing.MoveUpEasy));
+        _sequence.Join(tweens.Rotate(Transform, rotation, timing.MoveUpDuration));
+        _sequence.Append(tweens.Move(Transform, point2, timing.MoveToCenterDuration).SetEase(timing.MoveToCenterEasy).OnComplete(action));
+    }
+
+    /// <summary>Starts the leaving routine; 0 for a thing consumed by a merge, 1.5 s for a new top-grade thing.</summary>
+    public void DestroyThing(float time = 0)
+    {
+        StartRoutine(DestroyThingCoroutine(time));
+    }
+
+    public IEnumerator<Wait> DestroyThingCoroutine(float time)
+    {
+        var multiplier = 1;
+        if (time > 0)
+        {
+            World.Destroy(_rigidbody);
+            _rigidbody = null;
+            yield return new Wait(_config!.MergeTimeConfig.DurationBetweenMergeAndScale);
+            StartExit(() => multiplier = 2);
+        }
+
+        yield return new Wait(time);
+
+        var level = _levelPrefab!;
+        level.Things.Remove(this);
+        level.CheckPayout(this, multiplier);
+        level.CheckComplete();
+        World.Destroy(Object);
+    }
+
+    /// <summary>The flight into the first open mission icon of the category, if there is one, and the shrink.</summary>
+    private void StartExit(Action doublePayout)
+    {
+        var tweens = World.Tweens;
+        var timing = _config!.MergeTimeConfig;
+        var icon = FindOpenIcon();
+        if (icon is not null)
+        {
+            var trail = _config.LevelAssets.MissionTrailParticle;
+            if (trail is not null)
+            {
+                World.Instantiate(trail, Transform.Position, trail.Transform.LocalRotation, Transform);
+            }
+
+            tweens.Move(Transform, icon.WorldPos, timing.DurationMoveToMissions).OnComplete(() =>
+            {
+                icon.Merge(CategoryIndex);
+                if (icon.IsComplete)
+                {
+                    doublePayout();
+                }
+            });
+        }
+
+        tweens.Scale(Transform, Vector3.Zero, timing.ScaleDuration).SetEase(timing.ScaleEasy);
+    }
+
+    private MissionIcon? FindOpenIcon()
+    {
+        foreach (var icon in _levelPrefab!.MissionIcons)
+        {
+            if (!icon.IsComplete && icon.CategoryIndex == CategoryIndex)
+            {
+                return icon;
+            }
+        }
+
+        return null;
+    }
 }

@@ -1,9 +1,10 @@
+using System.Numerics;
 using Mergefall.Engine.Injection;
 using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Board;
 
-/// <summary>Makes things from their templates; the creation itself comes with the board.</summary>
+/// <summary>Makes things: a copy of a thing template under the level, with a drag handler and its identity.</summary>
 public class ThingFactory
 {
     private readonly Container _container;
@@ -17,9 +18,14 @@ public class ThingFactory
         _config = config;
     }
 
-    protected Container Container => _container;
-
-    protected Merger Merger => _merger;
-
-    protected Config Config => _config;
+    /// <summary>The new thing; the caller adds it to the level's list.</summary>
+    public Thing Create(Thing thingPrefab, Vector3 pos, Quaternion rotate, LevelPrefab levelPrefab, int typeIndex, int gradeIndex)
+    {
+        var copy = _container.Instantiate(thingPrefab.Object, pos, rotate, levelPrefab.Transform);
+        var thing = copy.GetComponent<Thing>()!;
+        var dragger = copy.AddComponent<Dragger>();
+        dragger.Init(_merger, _config, thing);
+        thing.Init(typeIndex, gradeIndex, levelPrefab, _config);
+        return thing;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 
 namespace Mergefall.Game.UI;
 
@@ -61,6 +62,8 @@ public static class GameHud
         row.Vertical = false;
         row.Spacing = 24f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        var missionPanel = missions.AddComponent<MissionPanel>();
+        missionPanel.MissionIconParent = missions.GetComponent<RectTransform>();
 
         var shop = ShopWindowTemplate.Build(root, mediator);
 
@@ -86,6 +89,7 @@ public static class GameHud
         mediator._moneyText = moneyText;
         mediator._shop = shop;
         mediator._shopOpenButton = shopButton;
+        mediator._missionPanel = missionPanel;
         return root;
     }
 }

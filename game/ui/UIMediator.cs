@@ -1,5 +1,6 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.UI;
@@ -31,6 +32,9 @@ public class UIMediator : Component
 
     [Setting]
     internal Button? _shopOpenButton;
+
+    [Setting]
+    internal MissionPanel? _missionPanel;
 
     private GameManager? _gameManager;
 
@@ -68,6 +72,10 @@ public class UIMediator : Component
 
     /// <summary>Captions the level one-based: the saved index 0 is "Level 1".</summary>
     public virtual void SetLevelNumber(int levelNum) => _levelNumberText!.Value = UiTexts.Level(levelNum + 1);
+
+    public virtual MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge) => _missionPanel!.SpawnMissionIcon(categoryIndex, countMerge);
+
+    public virtual void ClearMissionIcons() => _missionPanel!.ClearMissionIcons();
 
     public virtual void SetMoney(int money) => _moneyText!.SetMoney(money);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
@@ -78,10 +79,19 @@ internal sealed class HudGame
         var icon = UiBuilder.Template($"Cat{index}Icon", Vector2.Zero);
         icon.GetComponent<RectTransform>()!.Stretch();
         icon.AddComponent<Image>().Shape = ImageShape.Circle;
-        var category = new MergeThingsConfig { Payout = 10 };
+        var category = new MergeThingsConfig { Payout = 10, Things = [Thing(index, 0), Thing(index, 1)] };
         category.BuyingPanelSitting.Icon = icon;
         category.BuyingPanelSitting.NameText = $"Cat{index}";
         category.BuyingPanelSitting.Price = 100 * index;
         return category;
+    }
+
+    /// <summary>A thing template of the category, so the running level can spawn what a purchase brings.</summary>
+    private static Thing Thing(int category, int grade)
+    {
+        var template = new SceneObject($"Cat{category}Thing{grade}");
+        template.AddComponent<RigidBody>();
+        template.AddComponent<BoxCollider>();
+        return template.AddComponent<Thing>();
     }
 }
