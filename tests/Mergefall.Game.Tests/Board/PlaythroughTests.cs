@@ -1,0 +1,40 @@
+using Mergefall.Game.Flow;
+using Xunit.Abstractions;
+
+namespace Mergefall.Game.Tests.Board;
+
+/// <summary>Whole generated levels played by the autoplay bot through the pointer, as a player plays them.</summary>
+[Collection(BoardCollection.Name)]
+public sealed class PlaythroughTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Generated_levels_play_out_to_complete_and_pay_exactly_what_the_rules_define(int seed)
+    {
+        var scene = new BoardScene(gradeCounts: [4, 3, 3], bought: [0, 1, 2], levelIndex: 2, money: 100, spawnCoefficient: 0.5f, minSpawnCategory: 3, seed: seed, botLevels: 2);
+        var completions = 0;
+        scene.GameManager.OnComplete += () => completions++;
+        var firstLevel = scene.Level;
+        var things = scene.Things.Count;
+        var chains = firstLevel.MissionCategories.Count;
+        Assert.Equal(4, chains); // 0.5 x 2 rounds to 1, plus 3
+
+        var bot = scene.Bot!;
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 600), "the bot did not finish");
+
+        bot.Reports.ForEach(r => output.WriteLine(r.ToJson()));
+        Assert.Null(bot.Failure);
+        Assert.Equal(2, completions);
+        Assert.Equal(4, scene.Save.LevelIndex);
+        var first = bot.Reports[0];
+        Assert.Equal((3, things, things - chains, firstLevel.MissionIcons.Count), (first.Level, first.Things, first.Merges, first.Missions));
+        Assert.Empty(firstLevel.Things);
+        Assert.All(bot.Reports, r => Assert.True(r.MoneyAddsUp, r.ToJson()));
+        Assert.Equal(100 + bot.Reports.Sum(r => r.MoneyEarned), scene.Save.Money);
+        Assert.Equal(scene.Save.Money, scene.StoredMoney);
+        Assert.True(bot.Reports.All(r => r.MoneyEarned >= 10 * r.Missions));
+        Assert.Equal(State.Complete, scene.GameManager.ActiveState);
+        Assert.Empty(scene.Stage.Errors.Entries);
+    }
+}
