@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
@@ -74,11 +75,13 @@ public sealed class UiFigures : IFigureSet
         input.Aim(stage, root);
 
         UiRenderer? renderer = null;
+        SceneRenderer? scene = null;
         if (inWindow)
         {
+            scene = new SceneRenderer();
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             RL.InitWindow(Width, Height, "interface bench");
-            renderer = new UiRenderer(stage);
+            renderer = new UiRenderer(stage) { TemplateRenderer = r => scene.RenderToTexture(r.Template!, r.RenderSize) };
         }
 
         try
@@ -131,10 +134,9 @@ public sealed class UiFigures : IFigureSet
                 throw new InvalidOperationException($"the {load} load did not run as scripted");
             }
 
-            var errors = stage.Errors.ErrorCount;
-            if (errors > 0)
+            if (stage.Errors.Entries.Count > 0)
             {
-                throw new InvalidOperationException($"the interface logged {errors} errors while measured: {stage.Errors.Entries[0].Message}");
+                throw new InvalidOperationException($"the interface logged while measured: {stage.Errors.Entries[0].Message}");
             }
 
             return new Result(
@@ -149,6 +151,7 @@ public sealed class UiFigures : IFigureSet
             if (renderer is not null)
             {
                 renderer.Dispose();
+                scene?.Dispose();
                 RL.CloseWindow();
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 
 namespace Mergefall.Engine.Raylib;
 
@@ -22,7 +23,8 @@ public sealed partial class SceneRenderer
     /// <summary>Walks an object tree by index (no enumerators), skipping inactive branches and disabled components.</summary>
     private void Collect(SceneObject obj, bool collectEffects)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        // Interface layers are drawn by their overlay: their world coordinates are screen pixels.
+        if (!obj.ActiveSelf || obj.IsDestroyed || (obj.Transform.Parent is null && obj.GetComponent<Canvas>() is not null))
         {
             return;
         }

@@ -34,6 +34,13 @@ internal sealed class UiFonts : IDisposable
 
     public void Dispose()
     {
+        // Closing the window already freed the atlases.
+        if (!RL.IsWindowReady())
+        {
+            _regularLoaded = _boldLoaded = _loaded = false;
+            return;
+        }
+
         if (_regularLoaded)
         {
             RL.UnloadFont(_regular);

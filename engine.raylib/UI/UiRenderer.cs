@@ -15,9 +15,10 @@ namespace Mergefall.Engine.Raylib.UI;
 /// Draws a stage's canvases over the 3D view: lays the interface out, lists its draw commands and draws them in
 /// order (later siblings on top) as anti-aliased shapes, textures, text in the system's TrueType font, carets and
 /// trails. Coordinates given to raylib are view pixels from the top-left, y down. Once the interface has been
-/// drawn once, drawing it again allocates nothing.
+/// drawn once, drawing it again allocates nothing. One renderer serves one window: what it loads lives as long
+/// as that window.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IOverlayDrawer, IDisposable
 {
     private const int MaxTrailPoints = 256;
     private readonly Stage _stage;
@@ -55,6 +56,22 @@ public sealed class UiRenderer : IDisposable
     /// <summary>True when labels are drawn with a TrueType font rather than raylib's built-in one.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
 
+    /// <summary>
+    /// Draws <paramref name="host"/>'s stage's interface after its 3D scene, with images of 3D templates rendered by
+    /// the host's scene renderer. The pointer events are wired separately: put a <see cref="UiEventSystem"/> first
+    /// in the host's pointer dispatch and hand it to the shape dispatcher as its blocker.
+    /// </summary>
+    public static UiRenderer AttachTo(WindowHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var renderer = new UiRenderer(host.Stage)
+        {
+            TemplateRenderer = reference => host.Scene.RenderToTexture(reference.Template!, reference.RenderSize),
+        };
+        host.Overlays.Add(renderer);
+        return renderer;
+    }
+
     /// <summary>Lays out and draws every canvas of the stage; call inside a drawing pass, after the 3D scene.</summary>
     public void DrawOverlay()
     {
@@ -66,6 +83,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(UiDrawList list, int viewHeight)
     {
         ArgumentNullException.ThrowIfNull(list);
+        ResolvePictures(list);
         _viewHeight = viewHeight;
         _shapes.ViewHeight = viewHeight;
         Rlgl.DrawRenderBatchActive();
@@ -103,6 +121,19 @@ public sealed class UiRenderer : IDisposable
     {
         _fonts.Dispose();
         _textures.Dispose();
+    }
+
+    /// <summary>Loads new pictures before drawing starts: rendering a template switches render targets.</summary>
+    private void ResolvePictures(UiDrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Graphic is Image { Texture: { } reference })
+            {
+                _textures.Resolve(reference);
+            }
+        }
     }
 
     private static float Spacing(Font font, float pixels) => font.Texture.Id == RL.GetFontDefault().Texture.Id ? pixels / 10f : 0f;

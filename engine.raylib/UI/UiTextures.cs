@@ -6,30 +6,35 @@ using RL = Raylib_cs.Raylib;
 namespace Mergefall.Engine.Raylib.UI;
 
 /// <summary>
-/// Resolves the pictures images show, once each: files are loaded with mipmaps; renders of 3D templates are asked
-/// of <see cref="TemplateRenderer"/> (the window host's icon renderer). A picture that cannot be had is logged once
-/// and drawn as nothing.
+/// The pictures one window's interface shows, each resolved once: files are loaded with mipmaps; renders of 3D
+/// templates are asked of <see cref="TemplateRenderer"/> (the window's icon renderer). Everything loaded belongs
+/// to this cache and lives as long as the window. A picture that cannot be had is logged once and drawn as nothing.
 /// </summary>
 internal sealed class UiTextures : IDisposable
 {
     private readonly ErrorLog? _log;
-    private readonly List<Texture2D> _owned = [];
+    private readonly Dictionary<TextureRef, Texture2D?> _loaded = new(ReferenceEqualityComparer.Instance);
 
     public UiTextures(ErrorLog? log) => _log = log;
 
-    /// <summary>Renders a 3D template into a texture; the renderer keeps ownership of what it returns.</summary>
+    /// <summary>Renders a 3D template into a new texture that the cache then owns.</summary>
     public Func<TextureRef, Texture2D?>? TemplateRenderer { get; set; }
+
+    /// <summary>Loads the picture if this is its first sight; call outside drawing passes that must not be broken.</summary>
+    public void Resolve(TextureRef reference)
+    {
+        if (!_loaded.ContainsKey(reference))
+        {
+            _loaded[reference] = Load(reference);
+        }
+    }
 
     public bool TryGet(TextureRef reference, out Texture2D texture)
     {
-        if (!reference.Resolved)
+        Resolve(reference);
+        if (_loaded[reference] is { } found)
         {
-            Resolve(reference);
-        }
-
-        if (reference.HostTexture is Texture2D loaded)
-        {
-            texture = loaded;
+            texture = found;
             return true;
         }
 
@@ -39,30 +44,32 @@ internal sealed class UiTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _owned)
+        // Once the window is gone its textures are gone with it.
+        if (RL.IsWindowReady())
         {
-            RL.UnloadTexture(texture);
+            foreach (var texture in _loaded.Values)
+            {
+                if (texture is { } loaded)
+                {
+                    RL.UnloadTexture(loaded);
+                }
+            }
         }
 
-        _owned.Clear();
+        _loaded.Clear();
     }
 
-    private void Resolve(TextureRef reference)
+    private Texture2D? Load(TextureRef reference)
     {
-        reference.Resolved = true;
         Texture2D? texture = null;
-        if (reference.Path is { } path)
+        if (reference.Path is { } path && File.Exists(path))
         {
-            if (File.Exists(path))
+            var loaded = RL.LoadTexture(path);
+            if (RL.IsTextureValid(loaded))
             {
-                var loaded = RL.LoadTexture(path);
-                if (RL.IsTextureValid(loaded))
-                {
-                    RL.GenTextureMipmaps(ref loaded);
-                    RL.SetTextureFilter(loaded, TextureFilter.Trilinear);
-                    _owned.Add(loaded);
-                    texture = loaded;
-                }
+                RL.GenTextureMipmaps(ref loaded);
+                RL.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                texture = loaded;
             }
         }
         else if (reference.Template is not null)
@@ -70,15 +77,11 @@ internal sealed class UiTextures : IDisposable
             texture = TemplateRenderer?.Invoke(reference);
         }
 
-        if (texture is { } found)
-        {
-            reference.HostTexture = found;
-            reference.Width = found.Width;
-            reference.Height = found.Height;
-        }
-        else
+        if (texture is null)
         {
             _log?.Warning($"Interface picture {reference} could not be loaded; it is drawn as nothing.");
         }
+
+        return texture;
     }
 }

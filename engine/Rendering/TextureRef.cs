@@ -4,8 +4,8 @@ namespace Mergefall.Engine.Rendering;
 
 /// <summary>
 /// A picture that a host can draw: an image file, or a 3D template rendered once into a square texture (the
-/// category icons). The engine never loads pixels; the window host resolves the reference the first time it is
-/// drawn and keeps what it loaded in <see cref="HostTexture"/>. Headless, nothing is loaded.
+/// category icons). The engine never loads pixels: each window's drawer resolves a reference the first time it
+/// draws it and keeps what it loaded for as long as that window lives. Headless, nothing is loaded.
 /// </summary>
 public sealed class TextureRef
 {
@@ -24,17 +24,6 @@ public sealed class TextureRef
 
     /// <summary>Side in pixels of the texture a template is rendered into.</summary>
     public int RenderSize { get; }
-
-    /// <summary>Pixel size once the host has loaded the picture; 0 before and headless.</summary>
-    public int Width { get; set; }
-
-    public int Height { get; set; }
-
-    /// <summary>What the host loaded (its own texture type); set and read only by the host.</summary>
-    public object? HostTexture { get; set; }
-
-    /// <summary>True once the host has tried to resolve the picture, whether or not it succeeded.</summary>
-    public bool Resolved { get; set; }
 
     public static TextureRef FromFile(string path)
     {

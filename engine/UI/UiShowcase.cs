@@ -81,20 +81,38 @@ public static class UiShowcase
         int[] counts = [2, 1, 0, 3];
         for (var i = 0; i < colours.Length; i++)
         {
-            MissionIcon(missions, $"Mission {i}", colours[i], counts[i], theme);
+            MissionIcon(missions, $"Mission {i}", colours[i], counts[i], theme, i == 1 ? GemPicture(colours[i]) : null);
         }
     }
 
-    private static void MissionIcon(SceneObject parent, string name, Vector4 colour, int count, UiTheme theme)
+    /// <summary>A category picture rendered from a small 3D template, as the game's icons are.</summary>
+    private static TextureRef GemPicture(Vector4 colour)
+    {
+        var gem = new SceneObject("Gem");
+        var mesh = gem.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Diamond;
+        mesh.Size = new Vector3(1f, 0.8f, 1f);
+        mesh.Color = colour;
+        return TextureRef.FromTemplate(gem, 128);
+    }
+
+    private static void MissionIcon(SceneObject parent, string name, Vector4 colour, int count, UiTheme theme, TextureRef? picture)
     {
         var tile = UiBuilder.Panel(parent, name, new Vector2(150, 150), theme.Panel, theme);
         tile.CornerRadius = 34f;
         tile.ShadowSoftness = 18f;
         tile.ShadowOffset = new Vector2(0f, -6f);
-        var picture = UiBuilder.Shape(tile.Object, "Picture", ImageShape.RoundedRectangle, new Vector2(92, 92), colour, new Vector2(0f, 8f));
-        picture.CornerRadius = 26f;
-        picture.Shade = 0.25f;
-        UiBuilder.Shape(picture.Object, "Gem", ImageShape.Star, new Vector2(54, 54), new Vector4(1f, 1f, 1f, 0.85f));
+        if (picture is not null)
+        {
+            UiBuilder.Shape(tile.Object, "Picture", ImageShape.Rectangle, new Vector2(112, 112), Vector4.One, new Vector2(0f, 8f)).Texture = picture;
+        }
+        else
+        {
+            var plate = UiBuilder.Shape(tile.Object, "Picture", ImageShape.RoundedRectangle, new Vector2(92, 92), colour, new Vector2(0f, 8f));
+            plate.CornerRadius = 26f;
+            plate.Shade = 0.25f;
+            UiBuilder.Shape(plate.Object, "Gem", ImageShape.Star, new Vector2(54, 54), new Vector4(1f, 1f, 1f, 0.85f));
+        }
         var badge = UiBuilder.Shape(tile.Object, "Badge", ImageShape.Circle, new Vector2(58, 58), count == 0 ? theme.Success : theme.Danger, new Vector2(52f, -52f));
         badge.ShadowColor = new Vector4(0f, 0f, 0f, 0.2f);
         badge.ShadowOffset = new Vector2(0f, -3f);

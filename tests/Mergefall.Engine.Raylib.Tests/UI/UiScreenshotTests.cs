@@ -1,7 +1,7 @@
 using System.Numerics;
-using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Raylib.UI;
+using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -9,11 +9,62 @@ using RL = Raylib_cs.Raylib;
 
 namespace Mergefall.Engine.Raylib.Tests.UI;
 
-[Collection("window")]
+[Collection(WindowCollection.Name)]
 public class UiScreenshotTests(ITestOutputHelper output)
 {
     private const int Width = 540;
     private const int Height = 960;
+
+    /// <summary>Runs a script once per frame, from the frame's updates.</summary>
+    private sealed class Script : Component, IUpdatable
+    {
+        private int _frame;
+
+        public Action<int>? Step { get; set; }
+
+        public void Update() => Step?.Invoke(++_frame);
+    }
+
+    private sealed record Shot(string Path, Stage Stage, SceneObject Root, UiRenderer Renderer);
+
+    /// <summary>Shows the widget gallery in a window for 40 frames: a text field typed into, a hand trailing across.</summary>
+    private static Shot Show(string name, bool openDropdown)
+    {
+        var stage = new Stage();
+        var root = UiShowcase.Build(stage).Object;
+        var input = new ScriptedInput(Width, Height);
+        var path = Path.Combine(Path.GetTempPath(), "mergefall-ui", name);
+        var host = new WindowHost(
+            stage,
+            new WindowHostOptions { Frames = 40, FixedFrameTime = 1f / 60f, ViewWidth = Width, ViewHeight = Height, WindowWidth = Width, WindowHeight = Height, ScreenshotPath = path },
+            input);
+        host.Loop.Pointer = new UiEventSystem(stage);
+        var renderer = UiRenderer.AttachTo(host);
+        var hand = root.Find("Hand")!.Transform;
+        stage.CreateObject("script").AddComponent<Script>().Step = frame =>
+        {
+            if (frame == 2)
+            {
+                root.Find("Point/Duration")!.GetComponent<InputField>()!.Focus();
+                if (openDropdown)
+                {
+                    root.Find("Point/Easing")!.GetComponent<Dropdown>()!.Show();
+                }
+            }
+
+            if (frame == 30)
+            {
+                input.Type("1.75");
+            }
+
+            // The hand sweeps an arc so its trail shows.
+            var t = frame / 40f;
+            hand.LocalPosition = new Vector3(300f - (260f * t), -780f + (120f * MathF.Sin(t * MathF.PI)), 0f);
+        };
+
+        Assert.Equal(0, host.Run());
+        return new Shot(path, stage, root, renderer);
+    }
 
     private static Color Pixel(Raylib_cs.Image image, Vector2 screen) => RL.GetImageColor(image, (int)screen.X, Height - 1 - (int)screen.Y);
 
@@ -32,79 +83,63 @@ public class UiScreenshotTests(ITestOutputHelper output)
         return count;
     }
 
-    private static void Save(string path)
-    {
-        var image = RL.LoadImageFromScreen();
-        RL.ExportImage(image, path);
-        RL.UnloadImage(image);
-    }
+    private static Vector2 At(SceneObject root, string path, float dx = 0, float dy = 0) =>
+        root.Find(path)!.GetComponent<RectTransform>()!.ScreenPosition + new Vector2(dx, dy);
 
-    [UiDisplayFact]
-    public void Every_widget_draws_on_a_canvas_with_a_truetype_font()
+    [WindowFact]
+    public void Every_widget_draws_in_the_window_with_a_truetype_font()
     {
-        var input = new ScriptedInput(Width, Height);
-        var host = new HeadlessHost(input: input);
-        var canvas = UiShowcase.Build(host.Stage);
-        var root = canvas.Object;
-        var hand = root.Find("Hand")!.Transform;
-        var folder = Path.Combine(Path.GetTempPath(), "mergefall-ui");
-        Directory.CreateDirectory(folder);
+        var shot = Show("showcase.png", openDropdown: false);
+        output.WriteLine($"screenshot: {shot.Path}; commands: {shot.Renderer.CommandCount}");
+        Assert.Equal(0, shot.Stage.Errors.ErrorCount);
+        Assert.True(shot.Renderer.HasTrueTypeFont);
+        Assert.Equal("1.75", shot.Root.Find("Point/Duration")!.GetComponent<InputField>()!.Text);
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Width, Height, "interface");
+        var image = RL.LoadImage(shot.Path);
         try
         {
-            using var renderer = new UiRenderer(host.Stage);
-            for (var frame = 0; frame < 40; frame++)
-            {
-                if (frame == 2)
-                {
-                    root.Find("Point/Duration")!.GetComponent<InputField>()!.Focus();
-                }
-
-                if (frame == 30)
-                {
-                    input.Type("1.75");
-                }
-
-                // The hand sweeps an arc so its trail shows.
-                var t = frame / 39f;
-                hand.LocalPosition = new Vector3(300f - (260f * t), -780f + (120f * MathF.Sin(t * MathF.PI)), 0f);
-                host.RunFrame();
-                RL.BeginDrawing();
-                RL.ClearBackground(Color.Black);
-                renderer.DrawOverlay();
-                RL.EndDrawing();
-            }
-
-            var shot = RL.LoadImageFromScreen();
-            RL.ExportImage(shot, Path.Combine(folder, "showcase.png"));
-            var next = Pixel(shot, root.Find("Complete Popup/Next")!.GetComponent<RectTransform>()!.ScreenPosition + new Vector2(-40, 0));
-            var buy = Pixel(shot, root.Find("Complete Popup/Buy")!.GetComponent<RectTransform>()!.ScreenPosition + new Vector2(-40, 0));
-            var card = Pixel(shot, root.Find("Point")!.GetComponent<RectTransform>()!.ScreenPosition + new Vector2(0, -40));
-            var inkInLabel = DarkPixels(shot, root.Find("Point/Duration/Text Area/Text")!.GetComponent<RectTransform>()!.ScreenRect);
-            RL.UnloadImage(shot);
-            output.WriteLine($"screenshot: {folder}/showcase.png; commands: {renderer.CommandCount}");
-
-            root.Find("Point/Easing")!.GetComponent<Dropdown>()!.Show();
-            host.RunFrame();
-            RL.BeginDrawing();
-            RL.ClearBackground(Color.Black);
-            renderer.DrawOverlay();
-            RL.EndDrawing();
-            Save(Path.Combine(folder, "showcase-dropdown.png"));
+            Assert.Equal((Width, Height), (image.Width, image.Height));
+            var next = Pixel(image, At(shot.Root, "Complete Popup/Next", -40));
+            var buy = Pixel(image, At(shot.Root, "Complete Popup/Buy", -40));
+            var card = Pixel(image, At(shot.Root, "Point", 0, -40));
             Assert.True(next.G > 150 && next.R < 120 && next.B < 160, $"the Next button is green: {next}");
             Assert.True(Math.Abs(buy.R - buy.B) < 24 && buy.R > 70, $"the disabled button is grey: {buy}");
             Assert.True(card.R > 245 && card.G > 245 && card.B > 245, $"the card is white: {card}");
-            Assert.InRange(inkInLabel, 40, 4000);
-            Assert.True(renderer.HasTrueTypeFont);
-            Assert.Equal("1.75", root.Find("Point/Duration")!.GetComponent<InputField>()!.Text);
-            Assert.Equal(0, host.Stage.Errors.ErrorCount);
-            Assert.True(File.Exists(Path.Combine(folder, "showcase-dropdown.png")));
+            var ink = DarkPixels(image, shot.Root.Find("Point/Duration/Text Area/Text")!.GetComponent<RectTransform>()!.ScreenRect);
+            Assert.InRange(ink, 40, 4000);
+
+            // The second mission's picture is a 3D template rendered into a texture: a violet gem on the white tile.
+            var gem = Pixel(image, At(shot.Root, "HUD/Missions/Mission 1/Picture"));
+            Assert.True(gem.B > gem.G + 40 && gem.R < 235, $"the rendered gem shows: {gem}");
         }
         finally
         {
-            RL.CloseWindow();
+            RL.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void An_open_dropdown_list_draws_on_top_clipped_to_its_viewport()
+    {
+        var shot = Show("showcase-dropdown.png", openDropdown: true);
+        output.WriteLine($"screenshot: {shot.Path}; commands: {shot.Renderer.CommandCount}");
+        Assert.Equal(0, shot.Stage.Errors.ErrorCount);
+        var dropdown = shot.Root.Find("Point/Easing")!.GetComponent<Dropdown>()!;
+        Assert.True(dropdown.IsExpanded);
+        var viewport = dropdown.ListObject!.Find("Viewport")!.GetComponent<RectTransform>()!.ScreenRect;
+
+        var image = RL.LoadImage(shot.Path);
+        try
+        {
+            // Rows reaching past the viewport are cut at its edge: the list's white panel shows just below it.
+            var below = Pixel(image, new Vector2(viewport.Center.X, viewport.Y - 4));
+            Assert.True(below.R > 245 && below.G > 245 && below.B > 245, $"the list's bottom padding is clear: {below}");
+            Assert.InRange(DarkPixels(image, viewport), 80, 40000);
+
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 }
