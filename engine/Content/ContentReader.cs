@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 
 namespace Mergefall.Engine.Content;
@@ -168,6 +169,11 @@ public sealed class ContentReader
             return ReadReference(json, type, path);
         }
 
+        if (type == typeof(TextureRef))
+        {
+            return ReadTexture(json, path);
+        }
+
         if (type.IsArray)
         {
             return ReadArray(json, type.GetElementType()!, path);
@@ -328,6 +334,35 @@ public sealed class ContentReader
         }
 
         return Fail(path, $"{what} has no {type.Name} component");
+    }
+
+    // A picture: {"file": "path"} or {"render": "TemplateName", "size": 256}, a 3D template drawn into a texture.
+    private object? ReadTexture(JsonElement json, string path)
+    {
+        const string Expected = "expected {\"file\": \"path.png\"} or {\"render\": \"TemplateName\", \"size\": 256}";
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            return Fail(path, $"{Expected}, found {Kind(json)}");
+        }
+
+        if (json.TryGetProperty("file", out var file) && file.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(file.GetString()))
+        {
+            return TextureRef.FromFile(file.GetString()!);
+        }
+
+        if (!json.TryGetProperty("render", out var render) || render.ValueKind != JsonValueKind.String)
+        {
+            return Fail(path, $"{Expected}, found {Kind(json)}");
+        }
+
+        var size = 256;
+        if (json.TryGetProperty("size", out var sizeJson) && (sizeJson.ValueKind != JsonValueKind.Number || !sizeJson.TryGetInt32(out size) || size < 8))
+        {
+            return Fail(path + ".size", $"expected a whole number of pixels, 8 or more, found {Kind(sizeJson)}");
+        }
+
+        var template = ReadReference(render, typeof(SceneObject), path + ".render");
+        return template is SceneObject model ? TextureRef.FromTemplate(model, size) : null;
     }
 
     private Array? ReadArray(JsonElement json, Type elementType, string path)

@@ -66,6 +66,9 @@ public class TemplateLibraryTests
 
         [Setting]
         public Part?[] Parts = [];
+
+        [Setting]
+        public TextureRef? Picture;
     }
 
     private static ComponentRegistry Registry() => ComponentRegistry.ForEngine().Register(typeof(Part));
@@ -150,7 +153,26 @@ public class TemplateLibraryTests
     }
 
     [Theory]
+    [InlineData("""{ "render": "model", "size": 64 }""", "model", 64, null)]
+    [InlineData("""{ "render": "model" }""", "model", 256, null)]
+    [InlineData("""{ "file": "pictures/coin.png" }""", null, 0, "pictures/coin.png")]
+    public void A_picture_is_a_file_or_a_render_of_another_template(string picture, string? template, int size, string? file)
+    {
+        var (library, problems) = Load(
+            ("icon", $$"""{ "components": [ { "type": "Part", "fields": { "Picture": {{picture}} } } ] }"""),
+            ("model", """{ "components": [ { "type": "MeshRenderer" } ] }"""));
+
+        Assert.Empty(problems);
+        var texture = library.Find("icon")!.GetComponent<Part>()!.Picture!;
+        Assert.Same(template is null ? null : library.Find(template), texture.Template);
+        Assert.Equal((size, file), (texture.RenderSize, texture.Path));
+    }
+
+    [Theory]
     [InlineData("""{ "components": [ { "type": "Nope" } ] }""", "$.components[0].type", "unknown component type \"Nope\"")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": "coin.png" } } ] }""", "$.components[0].fields.Picture", "expected {\"file\"")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "render": "missing" } } } ] }""", "$.components[0].fields.Picture.render", "no template \"missing\"")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "render": ".", "size": 2 } } } ] }""", "$.components[0].fields.Picture.size", "8 or more")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Speed": "fast" } } ] }""", "$.components[0].fields.Speed", "expected a number")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Lives": 1.5 } } ] }""", "$.components[0].fields.Lives", "expected a whole number")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Mood": "Angry" } } ] }""", "$.components[0].fields.Mood", "unknown Mood \"Angry\"; expected one of Calm, Loud")]
