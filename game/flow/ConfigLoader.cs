@@ -2,6 +2,7 @@ using System.Text.Json;
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Content;
 using Mergefall.Game.Services;
+using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Flow;
 
@@ -11,7 +12,8 @@ namespace Mergefall.Game.Flow;
 /// its file, JSON path and what was expected, so one run shows every mistake.
 /// </summary>
 /// <remarks>
-/// Field names are the records' own. Templates are given by file name. The mixer is an object
+/// Field names are the records' own. Templates are given by file name, or by the name of a template built in
+/// code (the shop entry, see <see cref="InterfaceTemplates"/>). The mixer is an object
 /// <c>{"Name": ..., "Groups": [{"Name": ..., "Parent": ...}], "ExposedParameters": {"MasterVolume": "Master", ...}}</c>;
 /// an audio source names its clip (one of the clip library's names) and its mixer group by name.
 /// </remarks>
@@ -32,6 +34,7 @@ public static class ConfigLoader
     {
         var problems = new List<ContentProblem>();
         var templates = TemplateLibrary.LoadFolder(Path.Combine(contentFolder, TemplatesFolderName), registry ?? GameRegistry(), problems, Path.Combine(contentFolder, TemplatesFolderName));
+        InterfaceTemplates.AddTo(templates);
         var config = new Config();
         var file = Path.Combine(contentFolder, ConfigFileName);
         var reader = new ContentReader(file, problems) { Templates = templates.Find };

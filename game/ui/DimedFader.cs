@@ -15,20 +15,11 @@ public sealed class DimedFader : Component
 
     internal Vector4 _color;
 
-    private readonly Func<float> _readAlpha;
-    private readonly Action<float> _writeAlpha;
-
-    public DimedFader()
-    {
-        _readAlpha = () => image!.Alpha;
-        _writeAlpha = value => image!.Alpha = value;
-    }
-
     public void Show()
     {
         Object.SetActive(true);
         image!.Color = _color;
-        World.Tweens.Float(_readAlpha, _writeAlpha, 1f, timeAnimate).SetOwner(image);
+        World.Tweens.Fade(image, 1f, timeAnimate);
     }
 
     public void Hide() => Object.SetActive(false);

@@ -20,6 +20,9 @@ public static class HudArt
 
     public static Vector4 Row { get; } = UiTheme.Hex("#F1F5FB");
 
+    /// <summary>Behind category pictures: tinted, so pale models still stand out.</summary>
+    public static Vector4 IconBack { get; } = UiTheme.Hex("#DCE5F3");
+
     public static Vector4 Go => Theme.Success;
 
     public static Vector4 Blue => Theme.Primary;

@@ -23,7 +23,7 @@ internal static class PopupTemplates
         HudArt.Banner(card, "Level Complete!", HudArt.Blue, 780f);
 
         var panel = UiBuilder.Child(card, "Stars", new Vector2(800f, 320f));
-        HudArt.Pin(panel.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -110f));
+        HudArt.Pin(panel.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -140f));
         for (var i = 0; i < StarX.Length; i++)
         {
             UiBuilder.Shape(panel, $"Slot{i}", ImageShape.Star, new Vector2(StarSize[i]), HudArt.StarEmpty, new Vector2(StarX[i], StarY[i]));
@@ -37,11 +37,11 @@ internal static class PopupTemplates
         }
 
         var earned = UiBuilder.Label(card, "Earned", "Earned", 44f, HudArt.Muted, size: new Vector2(500f, 60f), theme: theme);
-        HudArt.Pin(earned.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -470f));
+        HudArt.Pin(earned.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -490f));
         var coin = HudArt.Coin(card, "Coin", 100f).GetComponent<RectTransform>()!;
-        HudArt.Pin(coin, new Vector2(0.5f, 1f), new Vector2(-90f, -545f));
+        HudArt.Pin(coin, new Vector2(0.5f, 1f), new Vector2(-90f, -565f));
         var money = UiBuilder.Label(card, "Money", "0", 92f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(360f, 120f), theme: theme);
-        HudArt.Pin(money.RectTransform, new Vector2(0.5f, 1f), new Vector2(-20f, -535f));
+        HudArt.Pin(money.RectTransform, new Vector2(0.5f, 1f), new Vector2(-20f, -555f));
         money.RectTransform.Pivot = new Vector2(0f, 1f);
 
         var next = UiBuilder.Button(card, "NextButton", "Next Level", new Vector2(580f, 170f), HudArt.Go, theme);

@@ -23,7 +23,7 @@ public static class ShopEntryTemplate
         face.Color = HudArt.Row;
         face.RaycastTarget = false;
 
-        var disc = UiBuilder.Shape(root, "IconDisc", ImageShape.Circle, new Vector2(164f), HudArt.Card);
+        var disc = UiBuilder.Shape(root, "IconDisc", ImageShape.Circle, new Vector2(164f), HudArt.IconBack);
         HudArt.Pin(disc.RectTransform, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         disc.ShadowColor = theme.PanelShadow with { W = 0.18f };
         disc.ShadowOffset = new Vector2(0f, -4f);

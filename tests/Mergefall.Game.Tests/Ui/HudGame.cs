@@ -14,12 +14,13 @@ namespace Mergefall.Game.Tests.Ui;
 
 /// <summary>
 /// The game scene with the real interface: the composition root, the HUD built by <see cref="GameHud"/>, and
-/// categories named "Cat0", "Cat1", ... priced 100, 200, ... with a picture template each. The store may be
+/// categories named "Cat0", "Cat1", ... priced 100, 200, ... with a picture template each, unless a
+/// configuration is given. The store may be
 /// shared with an earlier run. Frames are 0.1 s.
 /// </summary>
 internal sealed class HudGame
 {
-    public HudGame(int categories = 3, CountingStore? store = null, int money = 0)
+    public HudGame(int categories = 3, CountingStore? store = null, int money = 0, Config? config = null)
     {
         Store = store ?? new CountingStore();
         if (money != 0)
@@ -29,9 +30,14 @@ internal sealed class HudGame
         }
 
         Host = new HeadlessHost(new Stage(random: new GameRandom(3)), frameTime: 0.1f);
-        Config = new Config { BuyingPanelPrefab = ShopEntryTemplate.Build() };
-        Config.LevelAssets.LevelPrefabs.Add(new SceneObject("Level0").AddComponent<LevelPrefab>());
-        Config.TypeThingsConfigs = [.. Enumerable.Range(0, categories).Select(Category)];
+        if (config is null)
+        {
+            config = new Config { BuyingPanelPrefab = ShopEntryTemplate.Build() };
+            config.LevelAssets.LevelPrefabs.Add(new SceneObject("Level0").AddComponent<LevelPrefab>());
+            config.TypeThingsConfigs = [.. Enumerable.Range(0, categories).Select(Category)];
+        }
+
+        Config = config;
 
         Ui = GameHud.Create(Host.Stage);
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();

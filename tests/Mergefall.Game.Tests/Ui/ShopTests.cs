@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Mergefall.Engine.Rendering;
+using Mergefall.Engine.UI;
+using Mergefall.Game.Flow;
 using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
@@ -96,5 +99,28 @@ public class ShopTests
         next.Run(0.2f);
         Assert.Equal(HudArt.Ink, owned._priceText!.Color);
         Assert.Equal(HudArt.Danger, next.Entries()[0]._priceText!.Color);
+    }
+
+    [Fact]
+    public void The_shipped_shop_sells_its_categories_with_pictures_rendered_from_their_models()
+    {
+        var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
+        Assert.Empty(load.Problems);
+        var game = new HudGame(money: 150, config: load.Config);
+        game.Ui.OpenShop();
+        game.Run(0.2f);
+
+        var sold = load.Config.TypeThingsConfigs.Skip(1).Select(c => c.BuyingPanelSitting).ToArray();
+        var entries = game.Entries();
+        Assert.Equal(sold.Select(s => (s.NameText, $"{s.Price}")), entries.Select(e => (e._nameText!.Value, e._priceText!.Value)));
+        Assert.Equal(sold.Select(s => s.Price <= 150), entries.Select(e => e._button!.Interactable));
+        foreach (var entry in entries)
+        {
+            var picture = Assert.Single(entry._iconParent!.Transform.Children).Object.GetComponent<Image>()!;
+            var model = picture.Texture!.Template!;
+            Assert.True(model.IsTemplate);
+            Assert.NotNull(model.GetComponentInChildren<MeshRenderer>(includeInactive: true));
+            Assert.Equal(entry._iconParent.ScreenRect.Width, picture.RectTransform.ScreenRect.Width, 2);
+        }
     }
 }
