@@ -199,6 +199,15 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        if (_children.Count > 0)
+        {
+            MarkChildrenDirty();
+        }
+    }
+
+    // Apart from MarkDirty so that the common write to a leaf stays small enough to inline.
+    private void MarkChildrenDirty()
+    {
         foreach (var child in _children)
         {
             child.MarkDirty();

@@ -51,6 +51,7 @@ public readonly struct Tween
         {
             EnsureNotPlaced(core, nameof(SetDelay));
             core.Delay = seconds;
+            core.Fast = false;
         }
 
         return this;
@@ -69,6 +70,7 @@ public readonly struct Tween
             EnsureNotPlaced(core, nameof(SetLoops));
             core.Loops = loops;
             core.LoopType = type;
+            core.Fast = false;
         }
 
         return this;
@@ -81,6 +83,7 @@ public readonly struct Tween
         if (Live is { } core)
         {
             core.Owner = owner;
+            core.Fast = false;
         }
 
         return this;
@@ -92,6 +95,7 @@ public readonly struct Tween
         if (Live is { } core)
         {
             core.UpdateCallback = action;
+            core.Fast = false;
         }
 
         return this;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Mergefall.Engine.Tweening;
@@ -27,6 +28,7 @@ internal sealed partial class TweenCore
     }
 
     /// <summary>Brings the sequence to <paramref name="local"/> seconds after its creation.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal StepResult StepSequence(double local)
     {
         if (!TargetAlive())

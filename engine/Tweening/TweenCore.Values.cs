@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Mergefall.Engine.Scene;
 
 namespace Mergefall.Engine.Tweening;
 
@@ -26,6 +28,14 @@ internal sealed partial class TweenCore
         {
             Begun = true;
             Capture();
+            if (Parent is null && Loops == 1 && Duration > 0f && UpdateCallback is null && Owner is null
+                && Kind is TweenKind.Move or TweenKind.LocalMove or TweenKind.Scale)
+            {
+                Fast = true;
+                FastStart = StartTime + Delay;
+                FastEnd = FastStart + Duration - Epsilon;
+                InverseDuration = 1.0 / Duration;
+            }
         }
 
         var done = Progress(local - Delay, out var t);
@@ -99,6 +109,13 @@ internal sealed partial class TweenCore
             return true;
         }
 
+        if (Loops == 1)
+        {
+            // Within the slack of the start the time may be a hair below zero.
+            t = (float)Math.Max(0, active / Duration);
+            return false;
+        }
+
         var loop = Math.Floor((active + Epsilon) / Duration);
         var within = (float)((active - (loop * Duration)) / Duration);
         within = Math.Clamp(within, 0f, 1f);
@@ -146,24 +163,57 @@ internal sealed partial class TweenCore
         }
     }
 
+    /// <summary>The runner's short way for a <see cref="Fast"/> tween inside its run: the write alone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ApplyFast(double now)
+    {
+        var e = Easing.Evaluate(Ease, (float)((now - FastStart) * InverseDuration));
+        var value = FromVector + ((ToVector - FromVector) * e);
+        if (Kind == TweenKind.Move)
+        {
+            SetPosition(Transform!, value);
+        }
+        else if (Kind == TweenKind.LocalMove)
+        {
+            Transform!.LocalPosition = value;
+        }
+        else
+        {
+            Transform!.LocalScale = value;
+        }
+    }
+
+    // The transform writes are kept in a small method and the rest apart: the world-position setter of a child
+    // transform inverts a matrix, and inlining that here would give every write a large stack frame to clear.
     private void Apply(float e)
     {
         switch (Kind)
         {
             case TweenKind.Move:
-                Transform!.Position = FromVector + ((ToVector - FromVector) * e);
+                SetPosition(Transform!, FromVector + ((ToVector - FromVector) * e));
                 break;
             case TweenKind.LocalMove:
                 Transform!.LocalPosition = FromVector + ((ToVector - FromVector) * e);
                 break;
+            case TweenKind.Scale:
+                Transform!.LocalScale = FromVector + ((ToVector - FromVector) * e);
+                break;
+            default:
+                ApplyOther(e);
+                break;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyOther(float e)
+    {
+        switch (Kind)
+        {
             case TweenKind.Rotate:
                 Transform!.Rotation = Quaternion.Slerp(FromRotation, ToRotation, e);
                 break;
             case TweenKind.LocalRotate:
                 Transform!.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, e);
-                break;
-            case TweenKind.Scale:
-                Transform!.LocalScale = FromVector + ((ToVector - FromVector) * e);
                 break;
             case TweenKind.Alpha:
                 AlphaTarget!.Alpha = FromFloat + ((ToFloat - FromFloat) * e);
@@ -175,13 +225,29 @@ internal sealed partial class TweenCore
                 FloatSetter!(FromFloat + ((ToFloat - FromFloat) * e));
                 break;
             case TweenKind.Path:
-                Transform!.Position = Path.Evaluate(e);
+                SetPosition(Transform!, Path.Evaluate(e));
                 break;
             case TweenKind.LocalPath:
                 Transform!.LocalPosition = Path.Evaluate(e);
                 break;
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SetPosition(Transform transform, Vector3 position)
+    {
+        if (transform.Parent is null)
+        {
+            transform.LocalPosition = position;
+        }
+        else
+        {
+            SetChildPosition(transform, position);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void SetChildPosition(Transform transform, Vector3 position) => transform.Position = position;
 
     private void ApplyExact(bool atEnd)
     {

@@ -25,6 +25,9 @@ internal sealed partial class TweenCore
     internal TweenKind Kind;
 
     internal Transform? Transform;
+
+    /// <summary>The object of <see cref="Transform"/>, kept beside it so the liveness check is one load, not two.</summary>
+    internal SceneObject? TargetObject;
     internal IAlphaTarget? AlphaTarget;
     internal object? Owner;
     internal Func<int>? IntGetter;
@@ -50,6 +53,17 @@ internal sealed partial class TweenCore
 
     /// <summary>True once the start value has been captured (or, for a sequence, once its delay is over).</summary>
     internal bool Begun;
+
+    /// <summary>
+    /// Set once a plain standalone move or scale (one loop, no update callback, no owner) has begun: until
+    /// <see cref="FastEnd"/> (runner time) its value is simply the eased (now − <see cref="FastStart"/>) ×
+    /// <see cref="InverseDuration"/>, which the runner writes without the general timing rules. Cleared by any
+    /// setting that would make it less plain, and when it ends.
+    /// </summary>
+    internal bool Fast;
+    internal double FastStart;
+    internal double FastEnd;
+    internal double InverseDuration;
 
     /// <summary>Inside a sequence: finished for the sequence's current loop.</summary>
     internal bool Done;
@@ -85,6 +99,7 @@ internal sealed partial class TweenCore
         Ease = Ease.OutQuad;
         Delay = 0f;
         Begun = false;
+        Fast = false;
         Done = false;
         LastLoop = 0;
         LastInsertOffset = 0;
@@ -93,7 +108,7 @@ internal sealed partial class TweenCore
     /// <summary>True when this tween may still write its target: the target and the owner, if any, are alive.</summary>
     internal bool TargetAlive()
     {
-        if (Transform is not null && Transform.Object.IsDestroyed)
+        if (TargetObject is not null && TargetObject.IsDestroyed)
         {
             return false;
         }
@@ -118,6 +133,7 @@ internal sealed partial class TweenCore
         }
 
         State = TweenState.Ended;
+        Fast = false;
         Generation++;
         if (_items is null)
         {
@@ -200,6 +216,7 @@ internal sealed partial class TweenCore
         State = TweenState.Pooled;
         Kind = TweenKind.None;
         Transform = null;
+        TargetObject = null;
         AlphaTarget = null;
         Owner = null;
         IntGetter = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 
@@ -43,6 +44,7 @@ public sealed class TweenRunner
     private readonly Stack<TweenCore> _pool = new();
     private readonly List<TweenCore> _released = [];
     private double _time;
+    private int _cursor;
     private bool _advancing;
 
     public TweenRunner(ErrorLog? errors = null) => Errors = errors ?? new ErrorLog();
@@ -257,36 +259,24 @@ public sealed class TweenRunner
     {
         var count = _active.Count;
         var write = 0;
-        var i = 0;
-        while (i < count)
+        _cursor = 0;
+        while (_cursor < count)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    var core = _active[i];
-                    if (core.State == TweenState.Live && core.Parent is null)
-                    {
-                        StepTop(core);
-                    }
-
-                    if (Keep(core))
-                    {
-                        _active[write++] = core;
-                    }
-                }
+                write = StepRange(count, write);
             }
             catch (Exception ex)
             {
-                var core = _active[i];
+                var core = _active[_cursor];
                 Errors.Exception(ex, $"tween ({core.Kind})");
-                (core.Parent ?? core).End();
+                core.End();
                 if (Keep(core))
                 {
                     _active[write++] = core;
                 }
 
-                i++;
+                _cursor++;
             }
         }
 
@@ -303,19 +293,64 @@ public sealed class TweenRunner
         _active.RemoveRange(write, _active.Count - write);
     }
 
-    private void StepTop(TweenCore core)
+    /// <summary>
+    /// Steps the running list from <see cref="_cursor"/> up to <paramref name="count"/>, packing kept cores down to
+    /// <paramref name="write"/>. Kept apart from the exception handler so the loop's locals stay in registers; the
+    /// cursor lives in a field so the handler knows which core threw.
+    /// </summary>
+    private int StepRange(int count, int write)
     {
-        var local = _time - core.StartTime;
-        var result = core.IsSequence ? core.StepSequence(local) : core.Step(local);
-        switch (result)
+        var now = _time;
+
+        // Read through a span for speed; callbacks may grow the list (and move its storage), so it is fetched
+        // again after anything that can run code of ours or of the caller.
+        var active = CollectionsMarshal.AsSpan(_active);
+        for (var i = _cursor; i < count; i++)
         {
-            case StepResult.Completed:
-                core.Finish();
-                break;
-            case StepResult.Dead:
-                core.End();
-                break;
+            var core = active[i];
+            if (core.Fast && now < core.FastEnd && !core.TargetObject!.IsDestroyed)
+            {
+                // A plain transform write runs nothing that could end the tween, touch the list or throw.
+                core.ApplyFast(now);
+                if (write != i)
+                {
+                    active[write] = core;
+                }
+
+                write++;
+                continue;
+            }
+
+            _cursor = i;
+            if (core.State == TweenState.Live && core.Parent is null)
+            {
+                var local = now - core.StartTime;
+                var result = core.IsSequence ? core.StepSequence(local) : core.Step(local);
+                if (result == StepResult.Completed)
+                {
+                    core.Finish();
+                }
+                else if (result == StepResult.Dead)
+                {
+                    core.End();
+                }
+            }
+
+            active = CollectionsMarshal.AsSpan(_active);
+            if (Keep(core))
+            {
+                // Only store when something before was dropped: storing a reference costs a write barrier.
+                if (write != i)
+                {
+                    active[write] = core;
+                }
+
+                write++;
+            }
         }
+
+        _cursor = count;
+        return write;
     }
 
     /// <summary>True for a core that stays in the running list; queues an ended top-level core for the pool.</summary>
@@ -358,6 +393,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(transform);
         var core = Rent(kind, duration);
         core.Transform = transform;
+        core.TargetObject = transform.Object;
         core.ToVector = end;
         return new Tween(core);
     }
@@ -367,6 +403,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(transform);
         var core = Rent(kind, duration);
         core.Transform = transform;
+        core.TargetObject = transform.Object;
         core.ToRotation = Quaternion.Normalize(end);
         return new Tween(core);
     }
@@ -381,6 +418,7 @@ public sealed class TweenRunner
 
         var core = Rent(kind, duration);
         core.Transform = transform;
+        core.TargetObject = transform.Object;
         core.Path.SetWaypoints(waypoints, type, resolution);
         return new Tween(core);
     }
