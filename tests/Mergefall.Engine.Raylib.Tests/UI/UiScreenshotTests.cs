@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Raylib.UI;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Raylib_cs;
@@ -140,6 +141,49 @@ public class UiScreenshotTests(ITestOutputHelper output)
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void A_picture_file_is_drawn_upright_and_keeps_its_aspect_inside_its_rectangle()
+    {
+        // A 64×32 picture: red on top, green below.
+        var folder = Path.Combine(Path.GetTempPath(), "mergefall-ui");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "two-bands.png");
+        var picture = RL.GenImageColor(64, 32, Color.Green);
+        RL.ImageDrawRectangle(ref picture, 0, 0, 64, 16, Color.Red);
+        Assert.True(RL.ExportImage(picture, file));
+        RL.UnloadImage(picture);
+
+        var stage = new Stage();
+        var canvas = UiBuilder.Canvas(stage, mode: CanvasScaleMode.ConstantPixelSize);
+        var image = UiBuilder.Shape(canvas.Object, "picture", ImageShape.Rectangle, new Vector2(200, 200), Vector4.One);
+        image.Texture = TextureRef.FromFile(file);
+        var path = Path.Combine(folder, "picture.png");
+        var host = new WindowHost(
+            stage,
+            new WindowHostOptions { Frames = 3, FixedFrameTime = 1f / 60f, ViewWidth = Width, ViewHeight = Height, WindowWidth = Width, WindowHeight = Height, ScreenshotPath = path },
+            new ScriptedInput(Width, Height));
+        UiRenderer.AttachTo(host);
+        Assert.Equal(0, host.Run());
+        Assert.Empty(stage.Errors.Entries);
+
+        var shot = RL.LoadImage(path);
+        try
+        {
+            // Kept at 2:1, the picture fills 200×100 around the centre; the rest of its square stays clear.
+            var centre = new Vector2(Width / 2, Height / 2);
+            var top = Pixel(shot, centre + new Vector2(0, 25));
+            var bottom = Pixel(shot, centre - new Vector2(0, 25));
+            var clear = Pixel(shot, centre + new Vector2(0, 75));
+            Assert.True(top.R > 200 && top.G < 60, $"red on top: {top}");
+            Assert.True(bottom.G > 200 && bottom.R < 60, $"green below: {bottom}");
+            Assert.True(clear.R < 60 && clear.G < 60, $"nothing above the picture: {clear}");
+        }
+        finally
+        {
+            RL.UnloadImage(shot);
         }
     }
 }

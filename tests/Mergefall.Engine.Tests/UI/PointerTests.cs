@@ -74,6 +74,20 @@ public class PointerTests
     }
 
     [Theory]
+    [InlineData(0, "later root")]
+    [InlineData(5, "sorted above")]
+    public void Canvases_stack_by_sort_order_then_by_root_order(int firstOrder, string expected)
+    {
+        var ui = new UiHarness();
+        ui.Canvas.SortOrder = firstOrder;
+        UiBuilder.Panel(ui.Root, "sorted above", new Vector2(300, 300));
+        var second = UiBuilder.Canvas(ui.Stage, "second", sortOrder: 1);
+        UiBuilder.Panel(second.Object, "later root", new Vector2(300, 300));
+        ui.Frame();
+        Assert.Equal(expected, ui.Events.Raycast(new Vector2(540, 960))?.Object.Name);
+    }
+
+    [Theory]
     [InlineData(true, 540, 540, 1)]
     [InlineData(false, 540, 540, 0)]
     [InlineData(true, 540, 900, 0)]
