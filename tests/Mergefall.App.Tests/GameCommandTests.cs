@@ -62,6 +62,25 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("\"label\":\"Level - 1\"", File.ReadAllText(Path.Combine(_data, "analytics.jsonl")), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{\"SaveData_KEY\":\"{\\\"LevelIndex\\\":4,")]
+    [InlineData("\u0000\u0001 not a store")]
+    public void A_torn_or_garbage_store_file_is_kept_aside_and_the_game_starts_afresh(string storeText)
+    {
+        Directory.CreateDirectory(_data);
+        var store = Path.Combine(_data, "preferences.json");
+        File.WriteAllText(store, storeText);
+
+        var (status, output, error) = Run("--headless", "--frames", "2", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        Assert.Contains("state Playing, level index 0", output, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_data, "preferences.json.unreadable-*"));
+        Assert.Equal(storeText, File.ReadAllText(aside));
+        Assert.Contains("could not be read", error, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(aside), File.ReadAllText(Path.Combine(_data, "mergefall.log")), StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void In_the_window_the_game_runs_its_frames_and_saves_the_last_one_drawn()
     {
