@@ -320,11 +320,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     {
         var trail = command.Trail!;
         var count = Math.Min(trail.PointCount, MaxTrailPoints);
+        var scale = UiTessellator.PixelsPerUnit(command.Transform);
         for (var i = 0; i < count; i++)
         {
             trail.GetPoint(i, out var position, out var width, out var color);
             _trailPoints[i] = new Vector2(position.X, position.Y);
-            _trailWidths[i] = width;
+            _trailWidths[i] = width * scale;
             _trailColors[i] = color;
         }
 

@@ -253,7 +253,19 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             return;
         }
 
-        _text = _text.Remove(at, 1);
+        // A character outside the basic plane is two UTF-16 units; take both.
+        var count = 1;
+        if (before && at > 0 && char.IsLowSurrogate(_text[at]) && char.IsHighSurrogate(_text[at - 1]))
+        {
+            at--;
+            count = 2;
+        }
+        else if (!before && at + 1 < _text.Length && char.IsHighSurrogate(_text[at]) && char.IsLowSurrogate(_text[at + 1]))
+        {
+            count = 2;
+        }
+
+        _text = _text.Remove(at, count);
         MoveCaret(at);
         Changed();
     }

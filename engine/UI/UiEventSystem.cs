@@ -58,6 +58,9 @@ public sealed class UiEventSystem : IPointerDispatch, IPointerBlocker
     /// <summary>The selected object (a focused text field).</summary>
     public SceneObject? SelectedObject => Alive(_selected);
 
+    /// <summary>True while a text field has the keyboard: game shortcuts should leave typed keys alone then.</summary>
+    public bool IsEditingText => SelectedObject?.GetComponent<InputField>() is { IsFocused: true };
+
     /// <summary>True when a raycast target lies under the pointer.</summary>
     public bool IsPointerOverInterface => Raycast(_stage.Input.PointerPosition) is not null;
 

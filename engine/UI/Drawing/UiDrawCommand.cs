@@ -8,7 +8,10 @@ public struct UiDrawCommand
 {
     public UiDrawKind Kind;
 
-    /// <summary>From the graphic's local space (canvas units) to screen pixels, origin bottom-left, y up.</summary>
+    /// <summary>
+    /// From the graphic's local space (canvas units) to screen pixels, origin bottom-left, y up. For a trail, whose
+    /// points are screen pixels already, the transform of its object's parent: its scale sizes the trail's width.
+    /// </summary>
     public Matrix3x2 Transform;
 
     /// <summary>The graphic's rectangle in its local space.</summary>

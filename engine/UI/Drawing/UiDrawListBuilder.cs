@@ -105,7 +105,10 @@ public sealed class UiDrawListBuilder
                     ref var command = ref _draw.Add();
                     command.Kind = UiDrawKind.Trail;
                     command.Trail = trail;
-                    command.Transform = Matrix3x2.Identity;
+
+                    // Points are screen pixels already; the parent's scale turns the width from canvas units into pixels.
+                    var parent = trail.Transform.Parent;
+                    command.Transform = parent is null ? Matrix3x2.Identity : To2D(parent.LocalToWorld);
                     command.Color = trail.Color;
                     command.Clipped = clipped;
                     command.Clip = clip;

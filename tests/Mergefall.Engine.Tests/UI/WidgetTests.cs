@@ -77,6 +77,7 @@ public class WidgetTests
         { "caret moves before editing", ui => { ui.Tap(Key.End); ui.Tap(Key.Left); ui.Type("9"); }, "1.295", [] },
         { "enter ends the edit", ui => { ui.Type("3"); ui.Tap(Key.Enter); ui.Type("4"); }, "3", ["end:3", "submit:3"] },
         { "escape restores the text", ui => { ui.Type("77"); ui.Tap(Key.Escape); }, "1.25", ["end:1.25"] },
+        { "backspace takes a whole astral character", ui => { ui.Type("a\U0001F600"); ui.Tap(Key.Backspace); }, "a", [] },
         { "a press elsewhere ends the edit", ui => { ui.Type("8"); ui.Click(new Vector2(20, 20)); ui.Type("5"); }, "8", ["end:8"] },
     };
 
@@ -95,8 +96,9 @@ public class WidgetTests
         ui.Type("x");
         Assert.Equal("1.25", field.Text);
         ui.Click(new Vector2(270, 480));
-        Assert.True(field.IsFocused && field.IsAllSelected);
+        Assert.True(field.IsFocused && field.IsAllSelected && ui.Events.IsEditingText);
         edit(ui);
+        Assert.Equal(field.IsFocused, ui.Events.IsEditingText);
 
         Assert.True(expected == field.Text, $"{because}: '{field.Text}'");
         Assert.Equal(expected, field.TextComponent!.Value);
