@@ -121,7 +121,7 @@ internal static class GameCommand
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
-            var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk());
+            var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips);
             var count = options.Frames ?? 60;
             host.RunFrames(count);
             output.WriteLine(string.Create(

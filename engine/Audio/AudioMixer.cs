@@ -77,6 +77,9 @@ public sealed class AudioMixer
 
     public bool HasParameter(string parameter) => _exposed.ContainsKey(parameter);
 
+    /// <summary>The group whose level the parameter exposes; null when no parameter of that name is exposed.</summary>
+    public AudioMixerGroup? GroupOfParameter(string parameter) => _exposed.GetValueOrDefault(parameter);
+
     /// <summary>Sets an exposed level in decibels; false when no parameter of that name is exposed.</summary>
     public bool SetFloat(string name, float value)
     {

@@ -31,7 +31,8 @@ public sealed class GameScene
 
     public GameManager GameManager => Container.Resolve<GameManager>();
 
-    public static GameScene Build(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk? analyticsSdk = null, ISocialSdk? socialSdk = null)
+    /// <param name="clips">The clip library the configuration was loaded with, so effects share its clips; a new one when omitted.</param>
+    public static GameScene Build(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk? analyticsSdk = null, ISocialSdk? socialSdk = null, ClipLibrary? clips = null)
     {
         var camera = stage.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
@@ -43,10 +44,15 @@ public sealed class GameScene
         light.AddComponent<DirectionalLight>();
         light.Transform.Rotation = FacingAlong(DirectionalLight.DefaultDirection);
 
+        var volumes = new VolumeSettings(preferences);
         var audio = stage.CreateObject("Audio").AddComponent<Audio>();
-        audio.SetSceneReferences(config, new VolumeSettings(preferences));
+        audio.SetSceneReferences(config, volumes);
+        var effects = audio.Object.AddComponent<SoundEffects>();
+        effects.SetSceneReferences(config.AudioAssets.AudioMixer?.GroupOfParameter(Audio.EffectVolume), clips ?? new ClipLibrary());
 
         var ui = GameHud.Create(stage);
+        var soundSettings = UiBuilder.Child(ui.Object, "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
+        soundSettings.SetSceneReferences(audio, volumes, effects);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);

@@ -7,7 +7,7 @@ namespace Mergefall.Game.Services;
 /// The sounds of the player's actions, played through the effects group. Board and interface code find it once
 /// (<c>Stage.FindComponent&lt;SoundEffects&gt;()</c>) and call the Play methods; a scene without it is silent. Each
 /// effect has a few voices used in turn, so quick repeats (coins paid one after another) overlap instead of cutting
-/// each other off.
+/// each other off. The voices are made when the component starts, so the first effect does not wait for its clip.
 /// </summary>
 public sealed class SoundEffects : Component
 {
@@ -23,7 +23,10 @@ public sealed class SoundEffects : Component
     private AudioSource[]? _voices;
     private readonly int[] _next = new int[EffectNames.Length];
 
-    /// <summary>The group the effects play through, and where their clips come from.</summary>
+    /// <summary>
+    /// The group the effects play through (the one whose level "EffectVolume" sets, see
+    /// <see cref="Engine.Audio.AudioMixer.GroupOfParameter"/>), and where their clips come from.
+    /// </summary>
     public void SetSceneReferences(AudioMixerGroup? output, ClipLibrary clips)
     {
         _output = output;
@@ -41,6 +44,8 @@ public sealed class SoundEffects : Component
     public void PlayCoin() => Play(4);
 
     public void PlayLevelComplete() => Play(5);
+
+    protected override void Start() => _voices ??= CreateVoices();
 
     private void Play(int effect)
     {

@@ -6,7 +6,7 @@ using Mergefall.Game.Services;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The gear button in the HUD's top-right corner and the sound panel it opens: one slider each for the master,
+/// The gear button at the HUD's right edge, below the mission row, and the sound panel it opens: one slider each for the master,
 /// music and effects levels. Moving a slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are
 /// written to the preference store when the panel is closed. Place it on an object under the HUD canvas.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class SoundSettingsOverlay : Component
     private readonly Slider[] _sliders = new Slider[3];
     private readonly Text[] _percent = new Text[3];
     private double _lastPreview = double.NegativeInfinity;
+
+    /// <summary>Where the gear sits, from the canvas's top-right corner: clear of the shop button and the mission row.</summary>
+    public static readonly Vector2 GearPosition = new(-36f, -410f);
 
     public Button? GearButton { get; private set; }
 
@@ -128,7 +131,7 @@ public sealed class SoundSettingsOverlay : Component
         var rect = button.Object.GetComponent<RectTransform>()!;
         rect.SetAnchors(Vector2.One, Vector2.One);
         rect.Pivot = Vector2.One;
-        rect.AnchoredPosition = new Vector2(-36f, -36f);
+        rect.AnchoredPosition = GearPosition;
         var face = (Image)button.TargetGraphic!;
         face.CornerRadius = size.X * 0.5f;
 

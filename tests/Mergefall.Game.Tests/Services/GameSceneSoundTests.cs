@@ -1,0 +1,37 @@
+using Mergefall.Engine.Audio;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Storage;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Services;
+using Mergefall.Game.Tests.Flow;
+using Mergefall.Game.UI;
+
+namespace Mergefall.Game.Tests.Services;
+
+[Collection(GameSceneCollection.Name)]
+public class GameSceneSoundTests
+{
+    [Fact]
+    public void The_shipped_scene_plays_its_two_loops_through_the_mixer_and_offers_effects_and_the_gear()
+    {
+        var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
+        Assert.Empty(load.Problems);
+        var host = new HeadlessHost();
+        var device = new RecordingAudioDevice();
+        host.Stage.Audio.UseDevice(device);
+        GameScene.Build(host.Stage, load.Config, new MemoryPreferenceStore(), clips: RepoContent.Clips);
+        host.RunFrame();
+
+        var assets = load.Config.AudioAssets;
+        var music = Decibels.ToLinear(-8f);
+        var effects = Decibels.ToLinear(-16f);
+        Assert.Equal(assets.Audio1.Volume * music, device.GainOf(assets.Audio1.AudioClip!.Name), 5);
+        Assert.Equal(assets.Audio2.Volume * effects, device.GainOf(assets.Audio2.AudioClip!.Name), 5);
+        Assert.All(host.Stage.FindComponent<Audio>()!.Object.GetComponents<AudioSource>().Take(2), s => Assert.True(s.IsPlaying));
+
+        host.Stage.FindComponent<SoundEffects>()!.PlayMerge();
+        Assert.Equal(effects, device.GainOf(ClipLibrary.Merge), 5);
+        Assert.NotNull(host.Stage.FindComponent<SoundSettingsOverlay>()!.GearButton);
+        Assert.Empty(host.Stage.Errors.Entries);
+    }
+}
