@@ -130,6 +130,6 @@ internal static class GameCommand
             return 0;
         }
 
-        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, error);
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, error, clips);
     }
 }

@@ -1,6 +1,7 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
+using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
@@ -13,7 +14,7 @@ namespace Mergefall.App;
 /// <summary>Runs the game scene in the window host: the 3D view with the interface drawn over it.</summary>
 internal static class WindowRunner
 {
-    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter error)
+    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter error, ClipLibrary? clips = null)
     {
         var window = new WindowHost(stage, new WindowHostOptions
         {
@@ -29,7 +30,10 @@ internal static class WindowRunner
         var overlay = new InterfaceOverlay(stage, window);
         window.Overlays.Add(overlay);
 
-        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk());
+        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips);
+
+        // Sound for as long as the window runs; without a sound card, one warning and the game runs silent.
+        using var sound = WindowHost.HasDisplay(window.Options.Environment) ? RaylibAudioSession.Attach(stage) : null;
         return window.Run();
     }
 

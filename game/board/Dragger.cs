@@ -3,6 +3,7 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Board;
 
@@ -39,6 +40,7 @@ public sealed class Dragger : Component, IPointerHandler
 
         body.IsKinematic = true;
         _camera = Camera.FindMain(World);
+        SoundEffects.In(Stage)?.PlayPickUp();
     }
 
     public void OnPointerHeld()
@@ -68,6 +70,7 @@ public sealed class Dragger : Component, IPointerHandler
         }
 
         body.IsKinematic = false;
+        SoundEffects.In(Stage)?.PlayDrop();
         _merger!.Merge(_thing!);
     }
 

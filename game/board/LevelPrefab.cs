@@ -3,6 +3,7 @@ using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
+using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
@@ -195,6 +196,7 @@ public partial class LevelPrefab : Component
         save.Money += amount;
         _saveSystem.Save();
         _uiMediator!.SetMoneyAnimate(save.Money);
+        SoundEffects.In(Stage)?.PlayCoin();
     }
 
     private int GradeCount(int category) => _config!.TypeThingsConfigs[category].Things.Length;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Board;
 
@@ -90,6 +91,8 @@ public class Merger
         {
             stage.Instantiate(particle, spawnPos, Quaternion.Identity, level.Transform);
         }
+
+        SoundEffects.In(stage)?.PlayMerge();
 
         var category = _config.TypeThingsConfigs[typeIndex];
         var created = _thingFactory!.Create(category.Things[gradeIndex]!, spawnPos, Euler.ToQuaternion(category.MergeRotation), level, typeIndex, gradeIndex);

@@ -3,6 +3,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Board;
 
@@ -96,6 +97,7 @@ public class MissionIcon : Component
         }
 
         PlayParticle();
+        SoundEffects.In(Stage)?.PlayMissionTick();
         _popBack ??= () => World.Tweens.Scale(Transform, Vector3.One, PopSeconds);
         World.Tweens.Scale(Transform, new Vector3(PopScale), PopSeconds).OnComplete(_popBack);
 

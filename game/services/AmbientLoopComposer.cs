@@ -43,7 +43,7 @@ internal static class AmbientLoopComposer
             canvas.AddNote(new Note(time, 4f, Pitch.Hz(note), 0.05f) { Attack = 0.004f, Decay = 0.9f, Release = 1.2f, Pan = pan, Timbre = ChimeTimbre });
         }
 
-        canvas.Normalize(0.5f);
+        canvas.Normalize(0.7f);
         return canvas.ToClip(ClipLibrary.Ambient);
     }
 
@@ -51,8 +51,10 @@ internal static class AmbientLoopComposer
 
     private static void AddBreeze(ClipCanvas canvas, int frames, float seconds, int sampleRate)
     {
-        for (var channel = 0; channel < 2; channel++)
+        var sides = new ClipCanvas[2];
+        Parallel.For(0, 2, channel =>
         {
+            var side = sides[channel] = new ClipCanvas(sampleRate, seconds, channels: 2, loop: true);
             var noise = new NoiseGenerator(channel == 0 ? 0x1234567u : 0x7654321u);
             var samples = new float[frames];
             for (var i = 0; i < frames; i++)
@@ -74,10 +76,13 @@ internal static class AmbientLoopComposer
                         var phase = channel * 1.7;
                         var swell = 0.55 + (0.27 * Math.Sin((2 * Math.PI * 2 * t / seconds) + phase)) + (0.18 * Math.Sin((2 * Math.PI * 3 * t / seconds) + (2 * phase)));
                         value *= 0.9f * (float)swell;
-                        canvas.Mix(i, channel == 0 ? value : 0f, channel == 1 ? value : 0f);
+                        side.Mix(i, channel == 0 ? value : 0f, channel == 1 ? value : 0f);
                     }
                 }
             }
-        }
+        });
+
+        canvas.MixFrom(sides[0]);
+        canvas.MixFrom(sides[1]);
     }
 }

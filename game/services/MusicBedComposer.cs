@@ -32,63 +32,81 @@ internal static class MusicBedComposer
 
     public static float LoopSeconds => Voicings.Length * ChordLength;
 
+    // The chords are rendered on a few threads into canvases of their own and summed: start-up waits for this.
+    private const int Parts = 4;
+
     public static AudioClip Build(int sampleRate)
     {
-        var canvas = new ClipCanvas(sampleRate, LoopSeconds, channels: 2, loop: true);
-        for (var chord = 0; chord < Voicings.Length; chord++)
+        var parts = new ClipCanvas[Parts];
+        Parallel.For(0, Parts, part =>
         {
-            var start = chord * ChordLength;
-            foreach (var note in Voicings[chord])
+            parts[part] = new ClipCanvas(sampleRate, LoopSeconds, channels: 2, loop: true);
+            for (var chord = part; chord < Voicings.Length; chord += Parts)
             {
-                // Two slightly detuned copies spread left and right give the pad its width; each overlaps the
-                // next chord so the harmony changes by crossfade.
-                for (var side = -1; side <= 1; side += 2)
-                {
-                    canvas.AddNote(new Note(start, ChordLength + 1.5f, Pitch.Hz(note) * (1f + (side * 0.0015f)), 0.08f)
-                    {
-                        Attack = 1.2f,
-                        Release = 2f,
-                        Pan = side * 0.6f,
-                        Timbre = PadTimbre,
-                    });
-                }
+                AddChord(parts[part], chord);
             }
+        });
 
-            canvas.AddNote(new Note(start, ChordLength - 0.1f, Pitch.Hz(Bass[chord]), 0.26f)
-            {
-                Attack = 0.02f,
-                Decay = 0.55f,
-                Release = 0.6f,
-                Timbre = BassTimbre,
-            });
+        var canvas = parts[0];
+        for (var part = 1; part < Parts; part++)
+        {
+            canvas.MixFrom(parts[part]);
+        }
 
-            for (var i = 0; i < ArpSlots.Length; i++)
+        canvas.Normalize(0.85f);
+        return canvas.ToClip(ClipLibrary.MusicBed);
+    }
+
+    private static void AddChord(ClipCanvas canvas, int chord)
+    {
+        var start = chord * ChordLength;
+        foreach (var note in Voicings[chord])
+        {
+            // Two slightly detuned copies spread left and right give the pad its width; each overlaps the
+            // next chord so the harmony changes by crossfade.
+            for (var side = -1; side <= 1; side += 2)
             {
-                var tone = Voicings[chord][ArpTones[i]] + 12;
-                canvas.AddNote(new Note(start + (ArpSlots[i] * Beat / 2f), 1.6f, Pitch.Hz(tone), i == 0 ? 0.13f : 0.1f)
+                canvas.AddNote(new Note(start, ChordLength + 1.5f, Pitch.Hz(note) * (1f + (side * 0.0015f)), 0.08f)
                 {
-                    Attack = 0.004f,
-                    Decay = 2.2f,
-                    Release = 0.4f,
-                    Pan = (i % 2 == 0 ? -0.35f : 0.35f),
-                    Timbre = PluckTimbre,
-                });
-            }
-
-            if (chord % 2 == 0)
-            {
-                canvas.AddNote(new Note(start + Beat, 2.5f, Pitch.Hz(Voicings[chord][3] + 24), 0.035f)
-                {
-                    Attack = 0.003f,
-                    Decay = 1.4f,
-                    Release = 0.8f,
-                    Pan = 0.2f,
-                    Timbre = BellTimbre,
+                    Attack = 1.2f,
+                    Release = 2f,
+                    Pan = side * 0.6f,
+                    Timbre = PadTimbre,
                 });
             }
         }
 
-        canvas.Normalize(0.6f);
-        return canvas.ToClip(ClipLibrary.MusicBed);
+        canvas.AddNote(new Note(start, ChordLength - 0.1f, Pitch.Hz(Bass[chord]), 0.26f)
+        {
+            Attack = 0.02f,
+            Decay = 0.55f,
+            Release = 0.6f,
+            Timbre = BassTimbre,
+        });
+
+        for (var i = 0; i < ArpSlots.Length; i++)
+        {
+            var tone = Voicings[chord][ArpTones[i]] + 12;
+            canvas.AddNote(new Note(start + (ArpSlots[i] * Beat / 2f), 1.6f, Pitch.Hz(tone), i == 0 ? 0.13f : 0.1f)
+            {
+                Attack = 0.004f,
+                Decay = 2.2f,
+                Release = 0.4f,
+                Pan = (i % 2 == 0 ? -0.35f : 0.35f),
+                Timbre = PluckTimbre,
+            });
+        }
+
+        if (chord % 2 == 0)
+        {
+            canvas.AddNote(new Note(start + Beat, 2.5f, Pitch.Hz(Voicings[chord][3] + 24), 0.035f)
+            {
+                Attack = 0.003f,
+                Decay = 1.4f,
+                Release = 0.8f,
+                Pan = 0.2f,
+                Timbre = BellTimbre,
+            });
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Scene;
+using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Services;
 
@@ -32,6 +33,12 @@ public sealed class SoundEffects : Component
         _output = output;
         _clips = clips;
     }
+
+    /// <summary>Called by the container at set-up: a completed level sounds its fanfare.</summary>
+    public void Construct(GameManager gameManager) => gameManager.OnComplete += PlayLevelComplete;
+
+    /// <summary>The scene's sound effects, or null in a scene without them (callers use <c>?.</c>).</summary>
+    public static SoundEffects? In(Stage? stage) => stage?.FindComponent<SoundEffects>();
 
     public void PlayPickUp() => Play(0);
 

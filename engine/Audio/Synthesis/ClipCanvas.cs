@@ -189,6 +189,21 @@ public sealed class ClipCanvas
 
     private static float Smooth(float x) => x * x * (3f - (2f * x));
 
+    /// <summary>Adds another canvas of the same shape sample by sample (parts rendered on other threads, say).</summary>
+    public void MixFrom(ClipCanvas other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.SampleRate != SampleRate || other.Channels != Channels || other.FrameCount != FrameCount)
+        {
+            throw new ArgumentException("Only canvases of the same rate, channels and length can be mixed.", nameof(other));
+        }
+
+        for (var i = 0; i < _samples.Length; i++)
+        {
+            _samples[i] += other._samples[i];
+        }
+    }
+
     /// <summary>Scales the canvas so its loudest sample has magnitude <paramref name="peak"/>; a silent canvas stays silent.</summary>
     public void Normalize(float peak)
     {
