@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -35,7 +37,10 @@ public sealed class WindowHost : IRenderer
         Stage = stage;
         Options = options ?? new WindowHostOptions();
         Input = input ?? new RaylibInput(Options.ViewWidth, Options.ViewHeight);
-        Loop = new FrameLoop(stage, Input) { Physics = stage.Physics, Renderer = this };
+        Interface = new UiEventSystem(stage);
+        ShapePointer = new ShapePointerDispatcher(stage) { Blocker = Interface };
+        Pointer = new PointerDispatchChain().Add(Interface).Add(ShapePointer);
+        Loop = new FrameLoop(stage, Input) { Physics = stage.Physics, Pointer = Pointer, Renderer = this };
     }
 
     public Stage Stage { get; }
@@ -44,8 +49,17 @@ public sealed class WindowHost : IRenderer
 
     public IInputSource Input { get; }
 
-    /// <summary>The frame loop the window drives; set its physics and pointer dispatch before <see cref="Run"/>.</summary>
+    /// <summary>The frame loop the window drives, set up like the headless host's: physics, then pointer events.</summary>
     public FrameLoop Loop { get; }
+
+    /// <summary>The pointer dispatchers in order; the interface's goes in front of <see cref="ShapePointer"/>.</summary>
+    public PointerDispatchChain Pointer { get; }
+
+    /// <summary>Pointer events on the interface's widgets; it sees the pointer first and blocks the shapes under widgets.</summary>
+    public UiEventSystem Interface { get; }
+
+    /// <summary>Pointer events on collision shapes.</summary>
+    public ShapePointerDispatcher ShapePointer { get; }
 
     /// <summary>Draws the 3D scene; also renders object trees into textures (icons).</summary>
     public SceneRenderer Scene { get; } = new();

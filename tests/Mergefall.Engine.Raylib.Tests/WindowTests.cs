@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Xunit.Abstractions;
@@ -19,7 +20,7 @@ public class WindowTests(ITestOutputHelper output)
         new ScriptedInput(ViewWidth, ViewHeight));
 
     [WindowFact]
-    public void Bodies_dropped_on_a_floor_come_to_rest_and_the_screenshot_shows_them_lit()
+    public void Bodies_dropped_on_a_floor_rest_one_is_dragged_across_and_the_screenshot_shows_them_lit()
     {
         var stage = TestScene.Arena(ViewWidth, ViewHeight);
         var bodies = new[]
@@ -31,18 +32,31 @@ public class WindowTests(ITestOutputHelper output)
             TestScene.Body(stage, MeshShape.Octahedron, new Vector3(1.2f, 1.4f, 1.2f), new Vector4(0.98f, 0.8f, 0.3f, 1f), new Vector3(2.2f, 3.5f, -2.2f), Vector3.Zero),
             TestScene.Body(stage, MeshShape.Torus, new Vector3(1.6f, 0.5f, 1.6f), new Vector4(0.95f, 0.55f, 0.75f, 1f), new Vector3(0f, 5f, 3.2f), new Vector3(10f, 0f, 0f)),
         };
+        var box = bodies[0];
+        var dragger = box.AddComponent<TestDragger>();
+        var input = new ScriptedInput(ViewWidth, ViewHeight);
+        var target = new Vector3(1.2f, 0f, 4.4f);
+        stage.CreateObject("script").AddComponent<DragScript>().Set(input, box, target);
         var path = Path.Combine(Path.GetTempPath(), $"mergefall-{Guid.NewGuid():N}", "shots", "bodies.png");
 
-        var host = Host(stage, frames: 150, screenshot: path);
+        var host = new WindowHost(
+            stage,
+            new WindowHostOptions { Frames = 200, ScreenshotPath = path, FixedFrameTime = 1f / 60f, ViewWidth = ViewWidth, ViewHeight = ViewHeight },
+            input);
         Assert.Equal(0, host.Run());
 
-        Assert.Equal(150, host.FramesRun);
+        Assert.Equal(200, host.FramesRun);
         Assert.Equal(0, stage.Errors.ErrorCount);
+        Assert.Equal((1, 1), (dragger.Downs, dragger.Ups));
+        Assert.True(dragger.Holds >= 30, $"{dragger.Holds} holds");
         foreach (var body in bodies)
         {
             var (centre, half) = body.GetComponent<MeshRenderer>()!.WorldBounds();
             Assert.InRange(centre.Y, 0.2f, half.Y + 0.3f);
         }
+
+        var rest = box.Transform.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(rest.X, rest.Z), new Vector2(target.X, target.Z)), 0f, 0.4f);
 
         Assert.Equal(7, host.Stats.MeshObjects);
         Assert.Equal(6, host.Stats.Shadows);
@@ -67,6 +81,79 @@ public class WindowTests(ITestOutputHelper output)
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Holds a body kinematic while pressed and carries it one unit above where the pointer meets the floor.</summary>
+    private sealed class TestDragger : Component, IPointerHandler
+    {
+        public int Downs { get; private set; }
+
+        public int Holds { get; private set; }
+
+        public int Ups { get; private set; }
+
+        public void OnPointerDown()
+        {
+            Downs++;
+            Object.GetComponent<RigidBody>()!.IsKinematic = true;
+        }
+
+        public void OnPointerHeld()
+        {
+            Holds++;
+            var ray = Camera.FindMain(World)!.ScreenPointToRay(World.Input.PointerPosition);
+            if (PlaneIntersection.TryRay(ray, Vector3.UnitY, Vector3.Zero, out var hit))
+            {
+                Object.GetComponent<RigidBody>()!.Position = hit + Vector3.UnitY;
+            }
+        }
+
+        public void OnPointerUp()
+        {
+            Ups++;
+            Object.GetComponent<RigidBody>()!.IsKinematic = false;
+        }
+    }
+
+    /// <summary>
+    /// Plays a drag through scripted input once the bodies have settled: press on the body where it is drawn,
+    /// sweep the pointer to where <c>target</c> is drawn over 40 frames, release.
+    /// </summary>
+    private sealed class DragScript : Component, IUpdatable
+    {
+        private ScriptedInput? _input;
+        private SceneObject? _body;
+        private Vector3 _target;
+        private Vector2 _from;
+        private Vector2 _to;
+
+        public void Set(ScriptedInput input, SceneObject body, Vector3 target)
+        {
+            _input = input;
+            _body = body;
+            _target = target;
+        }
+
+        public void Update()
+        {
+            var camera = Camera.FindMain(World)!;
+            var frame = World.Time.FrameCount;
+            if (frame == 60)
+            {
+                var from = camera.WorldToScreenPoint(_body!.Transform.Position);
+                var to = camera.WorldToScreenPoint(_target + Vector3.UnitY);
+                (_from, _to) = (new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+                _input!.MovePointer(_from).Press();
+            }
+            else if (frame is > 60 and <= 100)
+            {
+                _input!.MovePointer(Vector2.Lerp(_from, _to, (frame - 60) / 40f));
+            }
+            else if (frame == 101)
+            {
+                _input!.Release();
+            }
         }
     }
 
