@@ -34,6 +34,10 @@ public readonly struct Tween
         if (Live is { } core)
         {
             core.Ease = ease;
+            if (core.LaneSlot >= 0)
+            {
+                core.Runner.Lane.SetEase(core, ease);
+            }
         }
 
         return this;
@@ -51,7 +55,7 @@ public readonly struct Tween
         {
             EnsureNotPlaced(core, nameof(SetDelay));
             core.Delay = seconds;
-            core.Fast = false;
+            core.LeaveLane();
         }
 
         return this;
@@ -70,7 +74,7 @@ public readonly struct Tween
             EnsureNotPlaced(core, nameof(SetLoops));
             core.Loops = loops;
             core.LoopType = type;
-            core.Fast = false;
+            core.LeaveLane();
         }
 
         return this;
@@ -83,7 +87,7 @@ public readonly struct Tween
         if (Live is { } core)
         {
             core.Owner = owner;
-            core.Fast = false;
+            core.LeaveLane();
         }
 
         return this;
@@ -95,7 +99,7 @@ public readonly struct Tween
         if (Live is { } core)
         {
             core.UpdateCallback = action;
-            core.Fast = false;
+            core.LeaveLane();
         }
 
         return this;

@@ -28,14 +28,7 @@ internal sealed partial class TweenCore
         {
             Begun = true;
             Capture();
-            if (Parent is null && Loops == 1 && Duration > 0f && UpdateCallback is null && Owner is null
-                && Kind is TweenKind.Move or TweenKind.LocalMove or TweenKind.Scale)
-            {
-                Fast = true;
-                FastStart = StartTime + Delay;
-                FastEnd = FastStart + Duration - Epsilon;
-                InverseDuration = 1.0 / Duration;
-            }
+            JoinLane = TweenLane.Accepts(this);
         }
 
         var done = Progress(local - Delay, out var t);
@@ -160,26 +153,6 @@ internal sealed partial class TweenCore
             case TweenKind.LocalPath:
                 Path.Build(Transform!.LocalPosition);
                 break;
-        }
-    }
-
-    /// <summary>The runner's short way for a <see cref="Fast"/> tween inside its run: the write alone.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void ApplyFast(double now)
-    {
-        var e = Easing.Evaluate(Ease, (float)((now - FastStart) * InverseDuration));
-        var value = FromVector + ((ToVector - FromVector) * e);
-        if (Kind == TweenKind.Move)
-        {
-            SetPosition(Transform!, value);
-        }
-        else if (Kind == TweenKind.LocalMove)
-        {
-            Transform!.LocalPosition = value;
-        }
-        else
-        {
-            Transform!.LocalScale = value;
         }
     }
 

@@ -54,16 +54,11 @@ internal sealed partial class TweenCore
     /// <summary>True once the start value has been captured (or, for a sequence, once its delay is over).</summary>
     internal bool Begun;
 
-    /// <summary>
-    /// Set once a plain standalone move or scale (one loop, no update callback, no owner) has begun: until
-    /// <see cref="FastEnd"/> (runner time) its value is simply the eased (now − <see cref="FastStart"/>) ×
-    /// <see cref="InverseDuration"/>, which the runner writes without the general timing rules. Cleared by any
-    /// setting that would make it less plain, and when it ends.
-    /// </summary>
-    internal bool Fast;
-    internal double FastStart;
-    internal double FastEnd;
-    internal double InverseDuration;
+    /// <summary>The slot of this tween in the runner's <see cref="TweenLane"/>, or −1 while it is not there.</summary>
+    internal int LaneSlot = -1;
+
+    /// <summary>Set by the step in which a plain tween begins: the runner moves it to the lane after that step.</summary>
+    internal bool JoinLane;
 
     /// <summary>Inside a sequence: finished for the sequence's current loop.</summary>
     internal bool Done;
@@ -99,10 +94,19 @@ internal sealed partial class TweenCore
         Ease = Ease.OutQuad;
         Delay = 0f;
         Begun = false;
-        Fast = false;
+        JoinLane = false;
         Done = false;
         LastLoop = 0;
         LastInsertOffset = 0;
+    }
+
+    /// <summary>Returns the tween from the lane to the general rules, if it is there.</summary>
+    internal void LeaveLane()
+    {
+        if (LaneSlot >= 0)
+        {
+            Runner.TakeBackFromLane(this);
+        }
     }
 
     /// <summary>True when this tween may still write its target: the target and the owner, if any, are alive.</summary>
@@ -133,8 +137,8 @@ internal sealed partial class TweenCore
         }
 
         State = TweenState.Ended;
-        Fast = false;
         Generation++;
+        LeaveLane();
         if (_items is null)
         {
             return;

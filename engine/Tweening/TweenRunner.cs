@@ -16,7 +16,9 @@ namespace Mergefall.Engine.Tweening;
 /// frame N therefore ends in the first frame whose deltas since N, N included, add up to d; a tween of no duration
 /// ends in the first tween phase it sees. The start value is read when the tween begins (after its delay), so a tween
 /// in a sequence starts from wherever the items before it left the target. A tween with no ease set eases
-/// <see cref="Ease.OutQuad"/>. The update callback runs after every write, the completion callback after the last.</para>
+/// <see cref="Ease.OutQuad"/>. The update callback runs after every write, the completion callback after the last.
+/// Plain moves and scales in their run are written first, in the order they began (see <see cref="TweenLane"/>),
+/// then everything else in the order it was made; where two tweens drive one property, the later write wins.</para>
 /// <para><b>Sequences.</b> <see cref="Sequence.Append(Tween)"/> places an item at the end of the timeline,
 /// <see cref="Sequence.Join(Tween)"/> at the start of the item placed before it, <see cref="Sequence.Insert"/> at a
 /// time; a tween's delay and loops take room on the timeline. Items that become due in one frame are played in start
@@ -43,6 +45,8 @@ public sealed class TweenRunner
     private readonly List<TweenCore> _active = [];
     private readonly Stack<TweenCore> _pool = new();
     private readonly List<TweenCore> _released = [];
+    private readonly List<TweenCore> _leftLane = [];
+    private readonly TweenLane _lane = new();
     private double _time;
     private int _cursor;
     private bool _advancing;
@@ -56,7 +60,7 @@ public sealed class TweenRunner
     {
         get
         {
-            var count = 0;
+            var count = _lane.Count;
             foreach (var core in _active)
             {
                 if (core.State == TweenState.Live && core.Parent is null)
@@ -154,7 +158,21 @@ public sealed class TweenRunner
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
+
+        // Tweens made by callbacks of a completing kill are not this call's business.
         var count = _active.Count;
+
+        // A killed tween leaves its lane slot empty, so the slots stay put while they are read.
+        var slots = _lane.Slots;
+        for (var slot = 0; slot < slots; slot++)
+        {
+            if (_lane.CoreAt(slot) is { } inLane && inLane.Targets(target))
+            {
+                inLane.Kill(complete);
+                killed++;
+            }
+        }
+
         for (var i = 0; i < count; i++)
         {
             var core = _active[i];
@@ -192,6 +210,14 @@ public sealed class TweenRunner
     /// <summary>True while a tween or sequence targets or is owned by <paramref name="target"/>.</summary>
     public bool IsTweening(object target)
     {
+        for (var slot = 0; slot < _lane.Slots; slot++)
+        {
+            if (_lane.CoreAt(slot) is { } inLane && inLane.Targets(target))
+            {
+                return true;
+            }
+        }
+
         foreach (var core in _active)
         {
             if (core.State != TweenState.Live || core.Parent is not null)
@@ -236,6 +262,11 @@ public sealed class TweenRunner
         try
         {
             _time += deltaTime;
+            _lane.Advance(_time, _leftLane);
+
+            // Those whose run is over (or whose target is gone) are finished by the general rules in this pass.
+            _active.AddRange(_leftLane);
+            _leftLane.Clear();
             StepAll();
         }
         finally
@@ -252,6 +283,15 @@ public sealed class TweenRunner
     }
 
     internal double Now => _time;
+
+    internal TweenLane Lane => _lane;
+
+    /// <summary>Moves a tween from the lane back to the general list (where an ended one is pooled).</summary>
+    internal void TakeBackFromLane(TweenCore core)
+    {
+        _lane.Remove(core);
+        _active.Add(core);
+    }
 
     internal void ReturnToPool(TweenCore core) => _pool.Push(core);
 
@@ -308,19 +348,6 @@ public sealed class TweenRunner
         for (var i = _cursor; i < count; i++)
         {
             var core = active[i];
-            if (core.Fast && now < core.FastEnd && !core.TargetObject!.IsDestroyed)
-            {
-                // A plain transform write runs nothing that could end the tween, touch the list or throw.
-                core.ApplyFast(now);
-                if (write != i)
-                {
-                    active[write] = core;
-                }
-
-                write++;
-                continue;
-            }
-
             _cursor = i;
             if (core.State == TweenState.Live && core.Parent is null)
             {
@@ -333,6 +360,11 @@ public sealed class TweenRunner
                 else if (result == StepResult.Dead)
                 {
                     core.End();
+                }
+                else if (result == StepResult.Running && core.JoinLane)
+                {
+                    core.JoinLane = false;
+                    _lane.Add(core);
                 }
             }
 
@@ -356,7 +388,7 @@ public sealed class TweenRunner
     /// <summary>True for a core that stays in the running list; queues an ended top-level core for the pool.</summary>
     private bool Keep(TweenCore core)
     {
-        if (core.Parent is not null)
+        if (core.Parent is not null || core.LaneSlot >= 0)
         {
             return false;
         }
