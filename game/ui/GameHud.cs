@@ -48,13 +48,18 @@ public static class GameHud
         canvas.ScaleMode = CanvasScaleMode.Expand;
         var mediator = root.AddComponent<TMediator>();
 
-        var caption = UiBuilder.Label(root, "LevelCaption", UiTexts.Level(1), 74f, size: new Vector2(380f, 110f), theme: theme);
+        var caption = UiBuilder.Label(root, "LevelCaption", UiTexts.Level(1), 72f, size: new Vector2(360f, 110f), theme: theme);
         HudArt.Pin(caption.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -48f));
         HudArt.OverWorld(caption);
 
-        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", new Vector2(230f, 110f), HudArt.Blue, theme);
-        HudArt.Pin(shopButton.Object.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-36f, -48f));
-        shopButton.Object.Find("Label")!.GetComponent<Text>()!.FontSize = 50f;
+        // Bottom right, below the board, leaving the top corners to the money and the settings.
+        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", new Vector2(290f, 130f), HudArt.Blue, theme);
+        HudArt.Pin(shopButton.Object.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-40f, 56f));
+        var shopLabel = shopButton.Object.Find("Label")!.GetComponent<Text>()!;
+        shopLabel.FontSize = 56f;
+        shopLabel.RectTransform.Stretch(left: 100f, right: 24f);
+        var shopCoin = HudArt.Coin(shopButton.Object, "Coin", 70f).GetComponent<RectTransform>()!;
+        HudArt.Pin(shopCoin, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
 
         var missions = UiBuilder.Child(root, MissionRowName, new Vector2(1000f, 190f));
         HudArt.Pin(missions.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -196f));

@@ -10,7 +10,11 @@ namespace Mergefall.Game.UI;
 /// </summary>
 internal static class ShopWindowTemplate
 {
-    public static readonly Vector2 CardSize = new(940f, 1400f);
+    public static readonly Vector2 CardSize = new(940f, 1060f);
+
+    // Header above the list and margin below it, in canvas units.
+    private const float ListTop = 250f;
+    private const float ListBottom = 40f;
 
     public static Shop Build(SceneObject canvas, UIMediator mediator)
     {
@@ -32,7 +36,7 @@ internal static class ShopWindowTemplate
 
         var list = UiBuilder.Child(card.Object, "List");
         var listRect = list.GetComponent<RectTransform>()!;
-        listRect.Stretch(left: 40f, bottom: 40f, right: 40f, top: 250f);
+        listRect.Stretch(left: 40f, bottom: ListBottom, right: 40f, top: ListTop);
         list.AddComponent<RectMask>();
         var entries = UiBuilder.Child(list, "Entries", Vector2.Zero).GetComponent<RectTransform>()!;
         entries.SetAnchors(new Vector2(0f, 1f), Vector2.One);
@@ -44,6 +48,11 @@ internal static class ShopWindowTemplate
         layout.StretchChildren = true;
         layout.FitContent = true;
         layout.Spacing = 24f;
+        var fit = card.Object.AddComponent<FitHeightToContent>();
+        fit._content = entries;
+        fit._around = ListTop + ListBottom;
+        fit._minHeight = 560f;
+        fit._maxHeight = 1400f;
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Viewport = listRect;
         scroll.Content = entries;

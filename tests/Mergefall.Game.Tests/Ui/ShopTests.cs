@@ -31,6 +31,20 @@ public class ShopTests
     }
 
     [Theory]
+    [InlineData(3, 2 * 200 + 24 + 290, false)]
+    [InlineData(8, 1400, true)]
+    public void The_window_is_as_tall_as_its_entries_need_up_to_a_limit_past_which_they_scroll(int categories, float height, bool scrolls)
+    {
+        var game = new HudGame(categories);
+        game.Ui.OpenShop();
+        game.Run(0.3f);
+
+        var card = game.Shop.Object.Find("Window")!;
+        Assert.Equal(height, card.GetComponent<RectTransform>()!.Size.Y, 1);
+        Assert.Equal(scrolls, card.Find("List")!.GetComponent<Engine.UI.ScrollRect>()!.ScrollRange > 0);
+    }
+
+    [Theory]
     [InlineData(200, true)]
     [InlineData(199, false)]
     public void An_entry_is_usable_from_exactly_its_price(int money, bool affordable)
