@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
@@ -136,5 +137,27 @@ public class ShopTests
             Assert.NotNull(model.GetComponentInChildren<MeshRenderer>(includeInactive: true));
             Assert.Equal(entry._iconParent.ScreenRect.Width, picture.RectTransform.ScreenRect.Width, 2);
         }
+    }
+
+    [Fact]
+    public void A_purchase_in_the_shipped_game_adds_the_bought_categorys_chain_to_the_running_level()
+    {
+        var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
+        var game = new HudGame(money: 500, config: load.Config);
+        game.Run(0.2f);
+        var level = game.Host.Stage.FindComponent<LevelPrefab>()!;
+        Assert.False(level.Object.IsTemplate);
+        var before = level.Things.ToList();
+
+        game.Tap(game.Ui._shopOpenButton!);
+        game.Run(0.2f);
+        game.Tap(game.Entries()[0]._button!);
+
+        var grades = load.Config.TypeThingsConfigs[1].Things.Length;
+        var added = level.Things.Except(before).ToList();
+        Assert.All(added, t => Assert.Equal(1, t.CategoryIndex));
+        Assert.Equal([0, .. Enumerable.Range(0, grades - 1)], added.Select(t => t.GradeIndex).Order());
+        Assert.All(added, t => Assert.Same(level.Transform, t.Transform.Parent));
+        Assert.Equal(500 - load.Config.TypeThingsConfigs[1].BuyingPanelSitting.Price, game.Saves.GetSaveData.Money);
     }
 }
