@@ -11,6 +11,8 @@ namespace Mergefall.Bench;
 /// same ease function, same progress arithmetic), both measured here as the best of several batches.
 /// <c>tween_start_alloc_bytes</c>: bytes allocated to start one move tween with an ease and a cached completion
 /// callback, once the pool is warm. <c>tween_frame_alloc_bytes</c>: bytes allocated per frame while the 10,000 run.
+/// <c>tween_with_update_callback_over_plain_ratio</c>: the same 10,000 moves, each with an update callback, which
+/// takes them off the short path for plain moves.
 /// </summary>
 internal sealed class TweenFigures : IFigureSet
 {
@@ -65,12 +67,34 @@ internal sealed class TweenFigures : IFigureSet
             throw new InvalidOperationException($"expected {TweenCount} running tweens, found {stage.Tweens.Count}");
         }
 
+        // The same moves with an update callback each take the general rules instead of the short path.
+        var updates = 0;
+        Action onUpdate = () => updates++;
+        foreach (var transform in transforms)
+        {
+            stage.Tweens.KillTweensOf(transform, complete: false);
+        }
+
+        for (var i = 0; i < TweenCount; i++)
+        {
+            stage.Tweens.Move(transforms[i], new Vector3(i, 1, 2), 10_000f + i).OnUpdate(onUpdate);
+        }
+
+        var bestCallback = double.MaxValue;
+        for (var batch = 0; batch < Batches + 5; batch++)
+        {
+            var time = TimeBatch(() => stage.Tweens.Advance(FrameTime));
+            bestCallback = batch < 5 ? bestCallback : Math.Min(bestCallback, time);
+        }
+
+        GC.KeepAlive(updates);
         GC.KeepAlive(plain.Checksum());
         yield return ("tween_over_plain_ratio", bestTween / bestPlain);
         yield return ("tween_start_alloc_bytes", startBytes);
         yield return ("tween_frame_alloc_bytes", frameBytes);
         yield return ("tween_advance_ns_per_tween", bestTween / FramesPerBatch / TweenCount * 1e9);
         yield return ("plain_ease_ns_per_value", bestPlain / FramesPerBatch / TweenCount * 1e9);
+        yield return ("tween_with_update_callback_over_plain_ratio", bestCallback / bestPlain);
     }
 
     private static double StartAllocation(Stage stage, Transform transform)
