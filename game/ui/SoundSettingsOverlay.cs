@@ -6,7 +6,7 @@ using Mergefall.Game.Services;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The gear button at the HUD's right edge, below the mission row, and the sound panel it opens: one slider each for the master,
+/// The gear button in the HUD's bottom-right corner, clear of the board, and the sound panel it opens: one slider each for the master,
 /// music and effects levels. Moving a slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are
 /// written to the preference store when the panel is closed. Place it on an object under the HUD canvas.
 /// </summary>
@@ -22,8 +22,8 @@ public sealed class SoundSettingsOverlay : Component
     private readonly Text[] _percent = new Text[3];
     private double _lastPreview = double.NegativeInfinity;
 
-    /// <summary>Where the gear sits, from the canvas's top-right corner: clear of the shop button and the mission row.</summary>
-    public static readonly Vector2 GearPosition = new(-36f, -410f);
+    /// <summary>Where the gear sits, from the canvas's bottom-right corner.</summary>
+    public static readonly Vector2 GearPosition = new(-36f, 36f);
 
     public Button? GearButton { get; private set; }
 
@@ -101,8 +101,11 @@ public sealed class SoundSettingsOverlay : Component
 
         var panel = UiBuilder.Child(Object, "Sound Settings");
         Panel = panel;
-        var dimmer = panel.AddComponent<Image>();
+        // A tap beside the card closes the panel, as Done does. The dimmer is the card's sibling, not its parent, so
+        // taps on the card do not travel up to it.
+        var dimmer = UiBuilder.Child(panel, "Dimmer").AddComponent<Image>();
         dimmer.Color = new Vector4(0.05f, 0.07f, 0.12f, 0.45f);
+        dimmer.Object.AddComponent<Button>().OnClick += Close;
 
         var card = UiBuilder.Panel(panel, "Card", new Vector2(820f, 700f), theme: theme);
         UiBuilder.Label(card.Object, "Title", "Sound", theme.FontSize * 1.3f, bold: true, size: new Vector2(700f, 90f), position: new Vector2(0f, 270f));
@@ -129,8 +132,8 @@ public sealed class SoundSettingsOverlay : Component
         var size = new Vector2(110f, 110f);
         var button = UiBuilder.Button(Object, "Gear", "", size, theme.Panel, theme);
         var rect = button.Object.GetComponent<RectTransform>()!;
-        rect.SetAnchors(Vector2.One, Vector2.One);
-        rect.Pivot = Vector2.One;
+        rect.SetAnchors(Vector2.UnitX, Vector2.UnitX);
+        rect.Pivot = Vector2.UnitX;
         rect.AnchoredPosition = GearPosition;
         var face = (Image)button.TargetGraphic!;
         face.CornerRadius = size.X * 0.5f;

@@ -45,9 +45,10 @@ public class SoundSettingsOverlayTests
 
         public float Level(string parameter) => Mixer.GetFloat(parameter, out var db) ? db : float.NaN;
 
-        public void Tap(Button button)
+        public void Tap(Button button) => Tap(button.Object.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+        public void Tap(System.Numerics.Vector2 centre)
         {
-            var centre = button.Object.GetComponent<RectTransform>()!.ScreenRect.Center;
             Host.Input.MovePointer(centre).Press();
             Host.RunFrame();
             Host.Input.Release();
@@ -89,5 +90,21 @@ public class SoundSettingsOverlayTests
 
         var next = new Scene(store);
         Assert.Equal([-20f, -72f, -16f], VolumeSettings.Parameters.Select(next.Level));
+    }
+
+    [Fact]
+    public void A_tap_beside_the_card_closes_and_saves_but_a_tap_on_the_card_does_not()
+    {
+        var store = new MemoryPreferenceStore();
+        var scene = new Scene(store);
+        scene.Tap(scene.Overlay.GearButton!);
+        scene.Overlay.SliderOf(Audio.EffectVolume).Value = 0.5f;
+
+        scene.Tap(scene.Overlay.Panel!.Find("Card/Title")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.True(scene.Overlay.IsOpen);
+
+        scene.Tap(new System.Numerics.Vector2(60f, 60f));
+        Assert.False(scene.Overlay.IsOpen);
+        Assert.Equal("0.5", store.GetString(VolumeSettings.EffectKey));
     }
 }
