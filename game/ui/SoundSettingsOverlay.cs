@@ -6,7 +6,7 @@ using Mergefall.Game.Services;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The gear button in the HUD's bottom-right corner, clear of the board, and the sound panel it opens: one slider each for the master,
+/// The gear button in the HUD's top-right corner, level with the money, and the sound panel it opens: one slider each for the master,
 /// music and effects levels. Moving a slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are
 /// written to the preference store when the panel is closed. Place it on an object under the HUD canvas.
 /// </summary>
@@ -22,8 +22,8 @@ public sealed class SoundSettingsOverlay : Component
     private readonly Text[] _percent = new Text[3];
     private double _lastPreview = double.NegativeInfinity;
 
-    /// <summary>Where the gear sits, from the canvas's bottom-right corner.</summary>
-    public static readonly Vector2 GearPosition = new(-36f, 36f);
+    /// <summary>Where the gear sits, from the canvas's top-right corner.</summary>
+    public static readonly Vector2 GearPosition = new(-36f, -48f);
 
     public Button? GearButton { get; private set; }
 
@@ -132,8 +132,8 @@ public sealed class SoundSettingsOverlay : Component
         var size = new Vector2(110f, 110f);
         var button = UiBuilder.Button(Object, "Gear", "", size, theme.Panel, theme);
         var rect = button.Object.GetComponent<RectTransform>()!;
-        rect.SetAnchors(Vector2.UnitX, Vector2.UnitX);
-        rect.Pivot = Vector2.UnitX;
+        rect.SetAnchors(Vector2.One, Vector2.One);
+        rect.Pivot = Vector2.One;
         rect.AnchoredPosition = GearPosition;
         var face = (Image)button.TargetGraphic!;
         face.CornerRadius = size.X * 0.5f;
