@@ -5,6 +5,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Services;
+using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Flow;
@@ -51,6 +52,7 @@ public sealed class GameScene
         effects.SetSceneReferences(config.AudioAssets.AudioMixer?.GroupOfParameter(Audio.EffectVolume), clips ?? new ClipLibrary());
 
         var ui = GameHud.Create(stage);
+        TutorialCursorLayer.Create(stage);
         var soundSettings = UiBuilder.Child(ui.Object, "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
         soundSettings.SetSceneReferences(audio, volumes, effects);
 
