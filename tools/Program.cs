@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Mergefall.Tools.Enums;
+using Mergefall.Tools.Trajectories;
 
 namespace Mergefall.Tools;
 
@@ -24,6 +25,13 @@ internal static class Program
         var enumCommand = EnumCommand.Create();
         root.Add(enumCommand);
         details.Add(enumCommand, EnumCommand.Details);
+
+        var trajectoryCommand = TrajectoryCommand.Create();
+        root.Add(trajectoryCommand);
+        foreach (var sub in trajectoryCommand.Subcommands)
+        {
+            details.Add(sub, TrajectoryCommand.Details);
+        }
 
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new DetailedHelpAction((HelpAction)help.Action!, details);

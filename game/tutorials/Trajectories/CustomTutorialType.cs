@@ -1,0 +1,9 @@
+namespace Mergefall.Game.Tutorials.Trajectories;
+
+/// <summary>Which of a <c>CustomTutorial</c>'s trajectory files to play: the index into its files.</summary>
+public enum CustomTutorialType
+{
+    TYPE1 = 0,
+    TYPE2 = 1,
+    TYPE3 = 2,
+}
