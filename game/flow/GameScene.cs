@@ -53,7 +53,7 @@ public sealed class GameScene
 
         var ui = GameHud.Create(stage);
         TutorialCursorLayer.Create(stage);
-        var soundSettings = UiBuilder.Child(ui.Object, "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
+        var soundSettings = UiBuilder.Child(GameHud.ControlsLayer(ui), "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
         soundSettings.SetSceneReferences(audio, volumes, effects);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();

@@ -20,6 +20,9 @@ public static class GameHud
 
     public const string MissionRowName = "Missions";
 
+    /// <summary>The full-screen layer for further HUD controls (the sound settings): above the HUD, below the shop and popups.</summary>
+    public const string ControlsLayerName = "Controls";
+
     public static UIMediator Create(Stage stage) => Create<UIMediator>(stage);
 
     /// <summary>Builds the interface into <paramref name="stage"/> and returns its mediator.</summary>
@@ -35,6 +38,13 @@ public static class GameHud
         }
 
         return mediator;
+    }
+
+    /// <summary>The layer of a live HUD where further controls go, so the shop and the popups cover them.</summary>
+    public static SceneObject ControlsLayer(UIMediator mediator)
+    {
+        ArgumentNullException.ThrowIfNull(mediator);
+        return mediator.Object.Find(ControlsLayerName)!;
     }
 
     public static SceneObject BuildTemplate<TMediator>()
@@ -70,6 +80,7 @@ public static class GameHud
         var missionPanel = missions.AddComponent<MissionPanel>();
         missionPanel.MissionIconParent = missions.GetComponent<RectTransform>();
 
+        UiBuilder.Child(root, ControlsLayerName);
         var shop = ShopWindowTemplate.Build(root, mediator);
 
         // After the shop window, so the money stays in sight above its backdrop while the player buys.

@@ -1,6 +1,8 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Flow;
 using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
@@ -14,16 +16,17 @@ public class HudLayoutTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(720, 1600)]
-    public void The_hud_pieces_stay_on_screen_apart_and_the_popups_fit(int width, int height)
+    public void The_game_scenes_hud_pieces_stay_on_screen_apart_and_the_popups_fit(int width, int height)
     {
         var host = new HeadlessHost(input: new ScriptedInput(width, height));
-        var ui = GameHud.Create(host.Stage);
+        var scene = GameScene.Build(host.Stage, ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips).Config, new MemoryPreferenceStore());
+        var ui = scene.Container.Resolve<UIMediator>();
         host.RunFrame();
         var screen = new UiRect(0, 0, width, height);
         var root = ui.Object;
 
         UiRect RectOf(string path) => root.Find(path)!.GetComponent<RectTransform>()!.ScreenRect;
-        string[] hud = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName];
+        string[] hud = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Sound Settings Overlay/Gear"];
         foreach (var name in hud)
         {
             Assert.Equal(RectOf(name), RectOf(name).Intersect(screen));
@@ -38,10 +41,15 @@ public class HudLayoutTests
             }
         }
 
+        ui.OpenShop();
+        host.RunSeconds(0.5f);
+        var gear = RectOf(hud[^1]).Center;
+        Assert.Equal("Shop", host.Interface.Raycast(gear)?.Object.Name);
+
         ui.ShowCompletePopup(1f);
         ui.ShowFailedPopup();
-        ui.OpenShop();
         host.RunSeconds(1f);
+        Assert.Equal("FailedDimmer", host.Interface.Raycast(gear)?.Object.Name);
         foreach (var card in (string[])["CompletePopup", "FailedPopup", "Shop/Window"])
         {
             Assert.Equal(RectOf(card), RectOf(card).Intersect(screen));
