@@ -14,7 +14,7 @@ namespace Mergefall.Game.Board;
 public class MissionIcon : Component
 {
     /// <summary>How far in front of the main camera a flight into the icon ends, in world units.</summary>
-    public const float FlightDepth = 8f;
+    public const float FlightDepth = 16f;
 
     public const float PopScale = 1.2f;
     public const float PopSeconds = 0.3f;

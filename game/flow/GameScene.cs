@@ -40,6 +40,7 @@ public sealed class GameScene
         camera.AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
         camera.Transform.Rotation = LookRotation(-CameraPosition);
+        AddConfetti(stage, camera);
 
         var light = stage.CreateObject("Directional Light");
         light.AddComponent<DirectionalLight>();
@@ -68,6 +69,31 @@ public sealed class GameScene
         var console = stage.CreateObject(DebugConsole.ObjectName).AddComponent<DebugConsole>();
         new DebugLevelOptions().RegisterWith(console);
         return new GameScene(container, console);
+    }
+
+    /// <summary>The burst the camera plays when a level's board has been cleared, high in the middle of the view.</summary>
+    private static void AddConfetti(Stage stage, SceneObject camera)
+    {
+        var confetti = stage.CreateObject("Confetti", camera.Transform);
+        confetti.Transform.LocalPosition = new Vector3(0f, 0.5f, -14f);
+        var burst = confetti.AddComponent<ParticleSystem>();
+        burst.PlayOnStart = false;
+        burst.MaxParticles = 160;
+        burst.BurstCount = 70;
+        burst.Bursts = 2;
+        burst.BurstInterval = 0.25f;
+        burst.Shape = ParticleShape.Cone;
+        burst.ConeAngle = 55f;
+        burst.MinSpeed = 5f;
+        burst.MaxSpeed = 9f;
+        burst.MinLifetime = 1.4f;
+        burst.MaxLifetime = 2.2f;
+        burst.StartSize = 0.35f;
+        burst.EndSize = 0.2f;
+        burst.StartColor = new Vector4(1f, 0.36f, 0.66f, 1f);
+        burst.EndColor = new Vector4(1f, 0.86f, 0.25f, 0.9f);
+        burst.Gravity = new Vector3(0f, -7f, 0f);
+        burst.Drag = 0.6f;
     }
 
     /// <summary>A rotation whose local −z (where cameras look) points along <paramref name="direction"/>, keeping y up.</summary>

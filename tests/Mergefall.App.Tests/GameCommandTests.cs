@@ -33,7 +33,7 @@ public sealed class GameCommandTests : IDisposable
         CopyShippedContent();
         var file = Path.Combine(_content, "config.json");
         var config = JsonNode.Parse(File.ReadAllText(file))!;
-        config["TypeThingsConfigs"]![1]!["Things"] = new JsonArray("Crystal_0");
+        config["TypeThingsConfigs"]![1]!["Things"] = new JsonArray("Gem_0");
         config["MergeTimeConfig"]!["ScaleDuration"] = -1;
         config["LevelAssets"]!["LevelPrefabs"]![0] = "Level_Missing";
         File.WriteAllText(file, config.ToJsonString());
