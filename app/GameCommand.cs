@@ -3,6 +3,7 @@ using System.Globalization;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Services;
 
@@ -68,9 +69,9 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        if (options.Autoplay is not null)
+        if (options.Autoplay is < 1)
         {
-            error.WriteLine("mergefall: --autoplay is not available yet");
+            error.WriteLine("mergefall: --autoplay needs a number of levels of 1 or more");
             return UsageStatus;
         }
 
@@ -115,8 +116,19 @@ internal static class GameCommand
         using var logger = new LineLogger(error, Path.Combine(dataFolder, "mergefall.log"));
         var errors = new ErrorLog(logger);
         var stage = new Stage(random: new GameRandom(options.Seed), errors: errors);
+        if (options.Seed is { } seed)
+        {
+            // The shuffles of levels and missions draw from their own process-wide generator.
+            Extended.Reseed(seed);
+        }
+
         var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);
         var analytics = new JsonLinesAnalyticsSink(dataFolder, errors);
+
+        if (options.Headless && options.Autoplay is { } levels)
+        {
+            return AutoplayRunner.RunHeadless(stage, load.Config, preferences, analytics, clips, levels, output, error);
+        }
 
         if (options.Headless)
         {
@@ -130,6 +142,6 @@ internal static class GameCommand
             return 0;
         }
 
-        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, error, clips);
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips);
     }
 }

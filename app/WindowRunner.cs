@@ -6,6 +6,7 @@ using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Services;
 
@@ -14,14 +15,21 @@ namespace Mergefall.App;
 /// <summary>Runs the game scene in the window host: the 3D view with the interface drawn over it.</summary>
 internal static class WindowRunner
 {
-    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter error, ClipLibrary? clips = null)
+    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null)
     {
-        var window = new WindowHost(stage, new WindowHostOptions
+        var hostOptions = new WindowHostOptions
         {
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
             ErrorOutput = error,
-        });
+
+            // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
+            FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
+        };
+
+        // With autoplay the bot takes over the pointer; the keyboard stays the window's.
+        var autoplay = options.Autoplay is null ? null : new AutoplayPointerOverlay(new RaylibInput(hostOptions.ViewWidth, hostOptions.ViewHeight));
+        var window = new WindowHost(stage, hostOptions, autoplay);
 
         // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
         var ui = new UiEventSystem(stage);
@@ -30,11 +38,27 @@ internal static class WindowRunner
         var overlay = new InterfaceOverlay(stage, window);
         window.Overlays.Add(overlay);
 
+        AutoplayBot? bot = null;
+        if (autoplay is not null)
+        {
+            bot = AutoplayRunner.Attach(stage, options.Autoplay!.Value, output);
+            bot.Use(autoplay, ui);
+            bot.Stopped += () => window.RequestClose();
+        }
+
         GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips);
 
         // Sound for as long as the window runs; without a sound card, one warning and the game runs silent.
         using var sound = WindowHost.HasDisplay(window.Options.Environment) ? RaylibAudioSession.Attach(stage) : null;
-        return window.Run();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var status = window.Run();
+        if (bot is null || status == WindowHost.NoDisplayStatus)
+        {
+            return status;
+        }
+
+        var played = AutoplayRunner.Finish(bot, stage, clock.ElapsedMilliseconds, output, error);
+        return status != 0 ? status : played;
     }
 
     /// <summary>Draws the stage's canvases; made on the first drawing pass, once the window and its context exist.</summary>

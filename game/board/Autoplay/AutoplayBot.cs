@@ -3,8 +3,10 @@ using System.Numerics;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
+using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Board.Autoplay;
@@ -30,6 +32,7 @@ public sealed class AutoplayBot : Component, IUpdatable
 
     private readonly List<Thing> _candidates = [];
     private readonly Dictionary<(Thing, Thing), int> _failures = [];
+    private readonly List<NextLevelButton> _nextButtons = [];
     private IAutoplayPointer? _pointer;
     private IPointerBlocker? _blocker;
     private GameManager? _gameManager;
@@ -40,6 +43,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private Config? _config;
 
     private LevelPrefab? _level;
+    private LevelPrefab? _seenLevel;
     private LevelStats _stats = new();
     private Thing? _dragged;
     private Thing? _target;
@@ -50,6 +54,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private float _stillWait;
     private double _completedAt = -1;
     private int _nudges;
+    private int _tapFrame = -1;
 
     /// <summary>Levels to play; the bot stops once it has completed this many.</summary>
     public int LevelsToPlay { get; set; } = 1;
@@ -66,6 +71,9 @@ public sealed class AutoplayBot : Component, IUpdatable
     public string? Failure { get; private set; }
 
     public event Action<AutoplayLevelReport>? LevelReported;
+
+    /// <summary>Raised once, when the bot has played every level or has given up on one.</summary>
+    public event Action? Stopped;
 
     public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config)
     {
@@ -106,6 +114,13 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
+        // A level made during this frame (by the popup's button) starts in the next one: it is taken in from then.
+        if (level != _seenLevel)
+        {
+            _seenLevel = level;
+            return;
+        }
+
         if (level != _level)
         {
             BeginLevel(level, now);
@@ -130,7 +145,7 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        if (!BoardIsStill(level))
+        if (!BoardIsStill(level) || AwaitsTheHand(level))
         {
             return;
         }
@@ -230,30 +245,85 @@ public sealed class AutoplayBot : Component, IUpdatable
         if (Reports.Count >= LevelsToPlay)
         {
             Finished = true;
+            Stopped?.Invoke();
         }
     }
 
-    /// <summary>After a pause for the popup, on to the next level, as the popup's button does.</summary>
+    /// <summary>
+    /// After a pause for the popup, on to the next level: a tap on the popup's next-level button where it shows, or,
+    /// in a scene without one, what that button does.
+    /// </summary>
     private void GoOnAfterComplete(double now)
     {
         if (_completedAt < 0)
         {
             _completedAt = now;
+            _tapFrame = -1;
             return;
         }
 
-        if (now - _completedAt >= NextLevelDelay)
+        if (_tapFrame >= 0)
         {
-            _completedAt = -1;
-            _uiMediator!.NextLevel();
+            // The tap: pressed in one frame, released in the next.
+            if (_tapFrame++ == 0)
+            {
+                _pointer!.Release();
+            }
+            else if (_tapFrame > 30)
+            {
+                Stop("the complete popup's next-level button did not take the tap");
+            }
+
+            return;
         }
+
+        if (now - _completedAt < NextLevelDelay)
+        {
+            return;
+        }
+
+        var button = FindNextLevelButton();
+        if (button is null)
+        {
+            _uiMediator!.NextLevel();
+            return;
+        }
+
+        _pointer!.MovePointer(button.ScreenRect.Center);
+        _pointer.Press();
+        _tapFrame = 0;
+    }
+
+    private RectTransform? FindNextLevelButton()
+    {
+        _nextButtons.Clear();
+        World.FindComponents(_nextButtons);
+        foreach (var next in _nextButtons)
+        {
+            if (next._button is { IsActiveAndEnabled: true, Interactable: true } button && button.Object.GetComponent<RectTransform>() is { } rect)
+            {
+                return rect;
+            }
+        }
+
+        return null;
     }
 
     private void Stop(string failure)
     {
         Failure = failure;
         Finished = true;
+        Stopped?.Invoke();
     }
+
+    /// <summary>
+    /// In the tutorial level the bot waits for the hand to show the merge, as a new player does: only a merge the
+    /// hand sees ends the tutorial, and an earlier one would bring the tutorial level back.
+    /// </summary>
+    private bool AwaitsTheHand(LevelPrefab level) =>
+        !_saveSystem!.GetSaveData.IsTutorialComplete
+        && _config!.LevelAssets.Hand3DTutorial is not null
+        && level.Object.GetComponentInChildren<Hand3DTutorial>(includeInactive: true) is null;
 
     /// <summary>Nothing is in the air and, unless that takes too long, everything has come to rest.</summary>
     private bool BoardIsStill(LevelPrefab level)

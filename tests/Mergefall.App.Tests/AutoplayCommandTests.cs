@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+
+namespace Mergefall.App.Tests;
+
+/// <summary><c>--autoplay N</c> as a user runs it: levels played through the pointer, one JSON line each.</summary>
+public sealed class AutoplayCommandTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-autoplay-data-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-autoplay-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { _data, _content })
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void Autoplay_plays_on_from_the_stored_progress_and_the_money_adds_up_across_runs()
+    {
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "4", "--data-dir", _data);
+        Assert.True(status == 0, error);
+        var first = Lines(output);
+        Assert.Equal(3, first.Count);
+        Assert.Equal([1, 2], first.Take(2).Select(l => l["level"]!.GetValue<int>()));
+        Assert.Equal(2, first[0]["things"]!.GetValue<int>()); // the tutorial pair
+        Assert.True(first[2]["ok"]!.GetValue<bool>());
+        Assert.Equal(first[0]["moneyEarned"]!.GetValue<int>() + first[1]["moneyEarned"]!.GetValue<int>(), first[1]["money"]!.GetValue<int>());
+        Assert.Equal(1, first[0]["merges"]!.GetValue<int>());
+        Assert.All(first.Take(2), line => Assert.True(line["simSeconds"]!.GetValue<double>() > 1));
+
+        (status, output, error) = Run("--headless", "--autoplay", "1", "--seed", "4", "--data-dir", _data);
+        Assert.True(status == 0, error);
+        var second = Lines(output);
+        Assert.Equal(3, second[0]["level"]!.GetValue<int>());
+        Assert.Equal(first[1]["money"]!.GetValue<int>() + second[0]["moneyEarned"]!.GetValue<int>(), second[0]["money"]!.GetValue<int>());
+        Assert.True(second[0]["things"]!.GetValue<int>() > 2);
+        Assert.True(second[0]["missions"]!.GetValue<int>() >= 1);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_complete_fails_the_run_after_the_simulated_time_limit()
+    {
+        CopyShippedContent();
+        var file = Path.Combine(_content, "config.json");
+        var config = JsonNode.Parse(File.ReadAllText(file))!;
+        config["LevelAssets"]!["SpawnCoefficient"] = -10; // from the second level on, no chain is spawned
+        File.WriteAllText(file, config.ToJsonString());
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--content", _content, "--data-dir", _data);
+
+        Assert.Equal(1, status);
+        var lines = Lines(output);
+        Assert.Equal(2, lines.Count);
+        Assert.False(lines[1]["ok"]!.GetValue<bool>());
+        Assert.Contains("level 2 did not complete within 900 simulated seconds", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Autoplay_of_no_levels_is_refused()
+    {
+        var (status, _, error) = Run("--headless", "--autoplay", "0", "--data-dir", _data);
+        Assert.Equal(2, status);
+        Assert.Contains("--autoplay needs a number of levels of 1 or more", error, StringComparison.Ordinal);
+    }
+
+    private static List<JsonNode> Lines(string output) =>
+        [.. output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonNode.Parse(l)!)];
+
+    private static (int Status, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = GameCommand.Run(args, output, error);
+        return (status, output.ToString(), error.ToString());
+    }
+
+    private void CopyShippedContent()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_content, Path.GetRelativePath(shipped, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+    }
+}
