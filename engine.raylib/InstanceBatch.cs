@@ -14,9 +14,16 @@ internal sealed class InstanceBatch
     private Matrix4x4[] _opaque = new Matrix4x4[16];
     private Matrix4x4[] _transparent = new Matrix4x4[4];
 
-    public InstanceBatch(Mesh mesh) => Mesh = mesh;
+    public InstanceBatch(Mesh mesh, MeshData data)
+    {
+        Mesh = mesh;
+        Data = data;
+    }
 
     public Mesh Mesh { get; }
+
+    /// <summary>The generated geometry, kept for framing icons by their real outline.</summary>
+    public MeshData Data { get; }
 
     public int OpaqueCount { get; private set; }
 
@@ -39,7 +46,7 @@ internal sealed class InstanceBatch
         System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(data.Normals).CopyTo(new Span<float>(mesh.Normals, floats));
         data.Indices.CopyTo(new Span<ushort>(mesh.Indices, data.Indices.Length));
         RL.UploadMesh(ref mesh, false);
-        return new InstanceBatch(mesh);
+        return new InstanceBatch(mesh, data);
     }
 
     /// <summary>

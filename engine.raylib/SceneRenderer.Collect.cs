@@ -69,7 +69,6 @@ public sealed partial class SceneRenderer
 
         batch.Add(renderer.Transform.LocalToWorld, renderer.Color);
         Stats.MeshObjects++;
-        GrowBounds(renderer);
         if (renderer.CastsShadow)
         {
             AddShadow(renderer);
@@ -77,8 +76,8 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// A disc on the floor under the object, a little wider than its footprint, spreading and fading as the
-    /// object rises. Objects whose centre is below the floor (the floor itself, things sunk into it) cast none.
+    /// A soft oval on the floor under the object, a little wider than its footprint, spreading and fading as
+    /// the object rises. Objects whose centre is below the floor (the floor itself, things sunk into it) cast none.
     /// </summary>
     private void AddShadow(MeshRenderer renderer)
     {
@@ -97,8 +96,9 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        var spread = 1.25f + (0.12f * lift);
-        var world = Matrix4x4.CreateScale(half.X * 2f * spread, 1f, half.Z * 2f * spread)
+        // The margin comes from the narrow side, so a long wall gets a soft line along its foot, not a long oval.
+        var margin = (MathF.Min(half.X, half.Z) * 0.6f) + (lift * 0.25f);
+        var world = Matrix4x4.CreateScale((half.X * 2f) + margin, 1f, (half.Z * 2f) + margin)
             * Matrix4x4.CreateTranslation(centre.X, ShadowPlaneHeight + 0.004f + (_shadowCount % 8 * 0.0005f), centre.Z);
         var packed = Matrix4x4.Transpose(world);
         packed.M44 = strength;

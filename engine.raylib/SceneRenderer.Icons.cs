@@ -11,8 +11,7 @@ public sealed partial class SceneRenderer
     private const float IconFieldOfView = 28f;
     private static readonly Vector3 IconViewDirection = Vector3.Normalize(new Vector3(0.25f, 0.45f, 1f));
 
-    private Vector3 _boundsMin;
-    private Vector3 _boundsMax;
+    private readonly List<(MeshData Data, Matrix4x4 World)> _iconParts = [];
 
     /// <summary>The view's render target while the host draws into it, so an icon drawn meanwhile can hand it back.</summary>
     internal RenderTexture2D? ResumeTarget { get; set; }
@@ -31,8 +30,6 @@ public sealed partial class SceneRenderer
         EnsureLoaded();
         Stats.Reset();
         BeginCollect();
-        _boundsMin = new Vector3(float.MaxValue);
-        _boundsMax = new Vector3(float.MinValue);
         Collect(template, collectEffects: false);
 
         var target = RL.LoadRenderTexture(size * 2, size * 2);
@@ -40,11 +37,9 @@ public sealed partial class SceneRenderer
         RL.ClearBackground(new Color(0, 0, 0, 0));
         if (Stats.MeshObjects > 0)
         {
-            var centre = (_boundsMin + _boundsMax) * 0.5f;
-            var radius = MathF.Max(1e-3f, ((_boundsMax - _boundsMin) * 0.5f).Length());
-            var distance = radius / MathF.Sin(IconFieldOfView * 0.5f * MathF.PI / 180f);
+            var (centre, distance, depth) = FitIcon(template);
             var eye = centre + (IconViewDirection * distance);
-            Rlgl.SetClipPlanes(MathF.Max(0.01f, distance - (radius * 2f)), distance + (radius * 2f));
+            Rlgl.SetClipPlanes(MathF.Max(0.01f, (distance - depth) * 0.5f), distance + (depth * 2f));
             RL.BeginMode3D(new Camera3D(eye, centre, Vector3.UnitY, IconFieldOfView, CameraProjection.Perspective));
             BeginSceneBlending();
             SetLight(light, eye);
@@ -70,10 +65,66 @@ public sealed partial class SceneRenderer
         return texture;
     }
 
-    private void GrowBounds(MeshRenderer renderer)
+    /// <summary>
+    /// Where the icon camera looks and how far back it stands so that every vertex of the tree's meshes falls
+    /// inside the square with a little room (a point nearer the camera needs more room), and how deep the
+    /// meshes reach towards and away from it.
+    /// </summary>
+    private (Vector3 Centre, float Distance, float Depth) FitIcon(SceneObject root)
     {
-        var (centre, half) = renderer.WorldBounds();
-        _boundsMin = Vector3.Min(_boundsMin, centre - half);
-        _boundsMax = Vector3.Max(_boundsMax, centre + half);
+        _iconParts.Clear();
+        CollectIconParts(root);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (data, world) in _iconParts)
+        {
+            foreach (var p in data.Positions)
+            {
+                var w = Vector3.Transform(p, world);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+
+        var centre = (min + max) * 0.5f;
+        var toward = IconViewDirection;
+        var right = Vector3.Normalize(Vector3.Cross(-toward, Vector3.UnitY));
+        var up = Vector3.Cross(right, -toward);
+        var tan = MathF.Tan(IconFieldOfView * 0.5f * MathF.PI / 180f) / 1.1f;
+        float distance = 1e-3f, depth = 1e-3f;
+        foreach (var (data, world) in _iconParts)
+        {
+            foreach (var p in data.Positions)
+            {
+                var offset = Vector3.Transform(p, world) - centre;
+                var lateral = MathF.Max(MathF.Abs(Vector3.Dot(offset, right)), MathF.Abs(Vector3.Dot(offset, up)));
+                var near = Vector3.Dot(offset, toward);
+                distance = MathF.Max(distance, (lateral / tan) + near);
+                depth = MathF.Max(depth, MathF.Abs(near));
+            }
+        }
+
+        return (centre, distance, depth);
+    }
+
+    private void CollectIconParts(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is MeshRenderer { Enabled: true, IsDestroyed: false } renderer && _batches.TryGetValue(renderer.Description, out var batch))
+            {
+                _iconParts.Add((batch.Data, renderer.Transform.LocalToWorld));
+            }
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            CollectIconParts(obj.Transform.GetChild(i).Object);
+        }
     }
 }

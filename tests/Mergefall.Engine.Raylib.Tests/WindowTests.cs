@@ -310,7 +310,8 @@ public class WindowTests(ITestOutputHelper output)
 
         var stage = TestScene.Arena(ViewWidth, ViewHeight);
         var drawer = new IconDrawer(template);
-        var host = Host(stage, frames: 3, screenshot: Path.Combine(Path.GetTempPath(), $"mergefall-icon-{Guid.NewGuid():N}.png"));
+        var shot = Path.Combine(Path.GetTempPath(), $"mergefall-icon-{Guid.NewGuid():N}.png");
+        var host = Host(stage, frames: 3, screenshot: shot);
         drawer.Host = host;
         host.Overlays.Add(drawer);
         Assert.Equal(0, host.Run());
@@ -322,7 +323,7 @@ public class WindowTests(ITestOutputHelper output)
 
         // Upright: the small red cap is on top, so red lies in the upper half of the picture.
         Assert.True(drawer.RedRowsAbove > drawer.RedRowsBelow, $"red above {drawer.RedRowsAbove}, below {drawer.RedRowsBelow}");
-        output.WriteLine($"icon red rows above {drawer.RedRowsAbove}, below {drawer.RedRowsBelow}");
+        output.WriteLine($"icon drawn into {shot}: red rows above {drawer.RedRowsAbove}, below {drawer.RedRowsBelow}");
     }
 
     /// <summary>Renders the icon from inside the overlay pass and draws it into the view.</summary>
