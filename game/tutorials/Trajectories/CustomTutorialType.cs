@@ -1,6 +1,6 @@
 namespace Mergefall.Game.Tutorials.Trajectories;
 
-/// <summary>Which of a <c>CustomTutorial</c>'s trajectory files to play: the index into its files.</summary>
+/// <summary>Which of a <see cref="CustomTutorial"/>'s trajectory files to play: the index into its files.</summary>
 public enum CustomTutorialType
 {
     TYPE1 = 0,
