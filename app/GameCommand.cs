@@ -63,9 +63,9 @@ internal static class GameCommand
 
     private static int Start(RunOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Scene != "game")
+        if (options.Scene is not ("game" or "motion-rig"))
         {
-            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet; only \"game\" is");
+            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet; only \"game\" and \"motion-rig\" are");
             return UsageStatus;
         }
 
@@ -85,6 +85,11 @@ internal static class GameCommand
         {
             error.WriteLine("mergefall: --screenshot needs the window, which --headless leaves out");
             return UsageStatus;
+        }
+
+        if (options.Scene == "motion-rig")
+        {
+            return MotionRigRunner.Run(options, output, error);
         }
 
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
