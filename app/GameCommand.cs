@@ -63,9 +63,9 @@ internal static class GameCommand
 
     private static int Start(RunOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Scene is not ("game" or "motion-rig"))
+        if (options.Scene is not ("game" or "motion-rig" or "pointer-demo"))
         {
-            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet; only \"game\" and \"motion-rig\" are");
+            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet; only \"game\", \"motion-rig\" and \"pointer-demo\" are");
             return UsageStatus;
         }
 
@@ -90,6 +90,17 @@ internal static class GameCommand
         if (options.Scene == "motion-rig")
         {
             return MotionRigRunner.Run(options, output, error);
+        }
+
+        if (options.Scene == "pointer-demo")
+        {
+            if (options.Autoplay is not null)
+            {
+                error.WriteLine("mergefall: --autoplay plays the game scene, not the pointer demo");
+                return UsageStatus;
+            }
+
+            return PointerDemoRunner.Run(options, output, error);
         }
 
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");

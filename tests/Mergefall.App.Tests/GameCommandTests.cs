@@ -62,6 +62,16 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("\"label\":\"Level - 1\"", File.ReadAllText(Path.Combine(_data, "analytics.jsonl")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_pointer_demo_runs_headless_from_the_shipped_templates_and_keeps_no_player_data()
+    {
+        var (status, output, error) = Run("--scene", "pointer-demo", "--headless", "--frames", "90", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        Assert.Contains("ran 90 frames of the pointer demo headless; gesture MoveInfinitive, tutorial playing, 0 errors logged", output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_data));
+    }
+
     [Theory]
     [InlineData("{\"SaveData_KEY\":\"{\\\"LevelIndex\\\":4,")]
     [InlineData("\u0000\u0001 not a store")]
@@ -97,7 +107,8 @@ public sealed class GameCommandTests : IDisposable
 
     [Theory]
     [InlineData("--scene trajectory-editor", "the scene \"trajectory-editor\" is not available yet")]
-    [InlineData("--scene pointer-demo --headless", "the scene \"pointer-demo\" is not available yet")]
+    [InlineData("--scene pointer-demo --headless --frames 0", "--frames needs a number of frames of 1 or more")]
+    [InlineData("--scene pointer-demo --headless --autoplay 2", "--autoplay plays the game scene, not the pointer demo")]
     [InlineData("--scene chess", "Argument 'chess' not recognized")]
     [InlineData("--frames many", "Cannot parse argument 'many'")]
     [InlineData("--headless --frames 0", "--frames needs a number of frames of 1 or more")]
