@@ -27,6 +27,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private RaylibAudioDevice()
     {
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        RL.AttachAudioMixedProcessor(&AudioSoftLimiter.ProcessMixed);
     }
 
     public bool IsAudible => !_disposed;
@@ -209,6 +210,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         _sounds.Clear();
+        RL.DetachAudioMixedProcessor(&AudioSoftLimiter.ProcessMixed);
         RL.CloseAudioDevice();
     }
 

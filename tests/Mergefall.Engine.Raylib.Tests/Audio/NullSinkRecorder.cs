@@ -69,6 +69,29 @@ internal sealed class NullSinkRecorder : IDisposable
         return count == 0 ? 0 : Math.Sqrt(sum / count);
     }
 
+    /// <summary>The largest sample magnitude between the two times, and how many samples sat at full scale.</summary>
+    public (double Peak, int FullScale) Peak(double fromSeconds, double toSeconds)
+    {
+        byte[] data;
+        lock (_gate)
+        {
+            data = _captured.ToArray();
+        }
+
+        var first = Math.Clamp((int)(fromSeconds * Rate) * 4, 0, data.Length);
+        var last = Math.Clamp((int)(toSeconds * Rate) * 4, first, data.Length);
+        var peak = 0;
+        var full = 0;
+        for (var i = first; i + 1 < last; i += 2)
+        {
+            var magnitude = Math.Abs((int)(short)(data[i] | (data[i + 1] << 8)));
+            peak = Math.Max(peak, magnitude);
+            full += magnitude >= short.MaxValue ? 1 : 0;
+        }
+
+        return (peak / 32768.0, full);
+    }
+
     /// <summary>
     /// Start of the first 10 ms window after <paramref name="fromSeconds"/> louder than <paramref name="threshold"/>;
     /// the recording lags the moment a sound was started by the device's and the recorder's buffers, so tests

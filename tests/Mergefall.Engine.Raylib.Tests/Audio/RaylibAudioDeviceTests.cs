@@ -104,4 +104,39 @@ public class RaylibAudioDeviceTests
         // Started together, the two voices add up in phase: twice the level of one.
         Assert.InRange(recorder.Rms(onset + 0.05, onset + 0.25), OneVoiceRms * 1.6, OneVoiceRms * 2.5);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f)]
+    [InlineData(-0.75f, -0.75f, -0.75f)]
+    [InlineData(0.7501f, 0.7500f, 0.7502f)]
+    [InlineData(1f, 0.93f, 0.96f)]
+    [InlineData(-2f, -1f, -0.99f)]
+    [InlineData(40f, 0.999f, 1f)]
+    public void The_limiter_passes_quiet_samples_and_bends_loud_ones_below_full_scale(float input, float low, float high) =>
+        Assert.InRange(AudioSoftLimiter.Limit(input), low, high);
+
+    [SoundServerFact]
+    public void Four_loud_voices_at_once_are_limited_below_full_scale_not_clipped()
+    {
+        using var sink = new PrivateNullSink();
+        using var device = RaylibAudioDevice.Open(new ErrorLog());
+        var canvas = new ClipCanvas(44100, 1f, channels: 2, loop: true);
+        canvas.AddNote(new Note(0f, 1f, 330f, 0.8f) { Attack = 0.01f, Release = 0.01f });
+        var clip = canvas.ToClip("loud");
+        var voices = Enumerable.Range(0, 4).Select(_ => device.CreateVoice(clip, loop: false)).ToArray();
+        using var recorder = sink.Record();
+        recorder.WaitFor(0.3);
+        var start = recorder.CapturedSeconds;
+        foreach (var voice in voices)
+        {
+            device.Play(voice);
+        }
+
+        recorder.WaitFor(start + 2.0, () => device.Update(0.01f));
+
+        // In phase the four would reach about 1.56 on each channel.
+        var (peak, fullScale) = recorder.Peak(start, start + 2.0);
+        Assert.Equal(0, fullScale);
+        Assert.InRange(peak, 0.95, 1.0);
+    }
 }
