@@ -89,6 +89,12 @@ internal static class GameCommand
 
         if (options.Scene == "motion-rig")
         {
+            if (options.Autoplay is not null)
+            {
+                error.WriteLine("mergefall: --autoplay plays the game scene, not the motion rig");
+                return UsageStatus;
+            }
+
             return MotionRigRunner.Run(options, output, error);
         }
 

@@ -31,6 +31,15 @@ public sealed class MotionRigCommandTests : IDisposable
         Assert.False(Directory.Exists(_data));
     }
 
+    [Fact]
+    public void It_refuses_to_autoplay()
+    {
+        var (status, _, error) = Run("--scene", "motion-rig", "--headless", "--autoplay", "2");
+
+        Assert.Equal(2, status);
+        Assert.Contains("--autoplay plays the game scene, not the motion rig", error, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void In_the_window_it_saves_the_last_frame_drawn()
     {
