@@ -131,8 +131,9 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             var found = child.Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
@@ -152,8 +153,9 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             child.Object.GetComponentsInChildren(results, includeInactive);
         }
     }
@@ -180,8 +182,9 @@ public sealed class SceneObject
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
-            foreach (var child in current.Transform.Children)
+            for (var i = 0; i < current.Transform.ChildCount; i++)
             {
+                var child = current.Transform.GetChild(i);
                 if (child.Object.Name == part)
                 {
                     next = child.Object;

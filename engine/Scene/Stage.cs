@@ -210,8 +210,9 @@ public sealed partial class Stage
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
+            var child = obj.Transform.GetChild(i);
             var found = FindWithTag(child.Object, tag);
             if (found is not null)
             {
@@ -229,8 +230,9 @@ public sealed partial class Stage
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
+            var child = obj.Transform.GetChild(i);
             var found = FindByName(child.Object, name);
             if (found is not null)
             {
@@ -249,8 +251,9 @@ public sealed partial class Stage
             component.IsDestroyed = true;
         }
 
-        foreach (var child in obj.Transform.Children)
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
+            var child = obj.Transform.GetChild(i);
             MarkDestroyed(child.Object);
         }
     }
