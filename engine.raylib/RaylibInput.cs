@@ -34,6 +34,16 @@ public sealed class RaylibInput : IInputSource
             state.SetKey(key, new ButtonState(RL.IsKeyPressed(raylibKey), RL.IsKeyDown(raylibKey), RL.IsKeyReleased(raylibKey)));
         }
 
+        // A key pressed and released between two frames leaves no trace in the key states, only in the queue of
+        // presses: report it as down and up within this frame so a quick tap is never lost on a slow frame.
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (KeyMap.TryGetKey((KeyboardKey)code, out var tapped) && !state.GetKeyDown(tapped) && !state.GetKey(tapped))
+            {
+                state.SetKey(tapped, new ButtonState(true, false, true));
+            }
+        }
+
         foreach (var (button, raylibButton) in Buttons)
         {
             state.SetButton(button, new ButtonState(RL.IsMouseButtonPressed(raylibButton), RL.IsMouseButtonDown(raylibButton), RL.IsMouseButtonReleased(raylibButton)));
