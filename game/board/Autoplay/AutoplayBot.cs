@@ -30,6 +30,9 @@ public sealed class AutoplayBot : Component, IUpdatable
     public const float StillTimeout = 3f;
     public const float NextLevelDelay = 1f;
 
+    /// <summary>Frames between the taps of a purchase, for the shop window to open and settle.</summary>
+    public const int TapPause = 20;
+
     private readonly List<Thing> _candidates = [];
     private readonly Dictionary<(Thing, Thing), int> _failures = [];
     private readonly List<NextLevelButton> _nextButtons = [];
@@ -55,6 +58,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     private double _completedAt = -1;
     private int _nudges;
     private int _tapFrame = -1;
+    private readonly Queue<Func<Button?>> _taps = new();
+    private bool _tapPressed;
+    private int _tapWait;
+    private int _buying = -1;
 
     /// <summary>Levels to play; the bot stops once it has completed this many.</summary>
     public int LevelsToPlay { get; set; } = 1;
@@ -145,7 +152,13 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        if (!BoardIsStill(level) || AwaitsTheHand(level))
+        if (_taps.Count > 0 || _tapPressed || _buying >= 0)
+        {
+            StepTaps();
+            return;
+        }
+
+        if (!BoardIsStill(level) || AwaitsTheHand(level) || PlanPurchase())
         {
             return;
         }
@@ -314,6 +327,102 @@ public sealed class AutoplayBot : Component, IUpdatable
         Failure = failure;
         Finished = true;
         Stopped?.Invoke();
+    }
+
+    /// <summary>
+    /// Buys the cheapest category the money covers, as a player would once it can: taps the shop button, the
+    /// category's buy button and the close button, each where it shows.
+    /// </summary>
+    private bool PlanPurchase()
+    {
+        var ui = _uiMediator!;
+        if (ui._shopOpenButton is null || ui._shop is not { } shop)
+        {
+            return false;
+        }
+
+        var save = _saveSystem!.GetSaveData;
+        var categories = _config!.TypeThingsConfigs;
+        var wanted = -1;
+        for (var c = 1; c < categories.Length; c++)
+        {
+            var price = categories[c].BuyingPanelSitting.Price;
+            if (!_saveSystem.IsBoughtCategory(c) && price <= save.Money && (wanted < 0 || price < categories[wanted].BuyingPanelSitting.Price))
+            {
+                wanted = c;
+            }
+        }
+
+        if (wanted < 0)
+        {
+            return false;
+        }
+
+        _buying = wanted;
+        _taps.Enqueue(() => ui._shopOpenButton);
+        _taps.Enqueue(() => FindBuyButton(shop, wanted));
+        _taps.Enqueue(() => shop._closeShopButton);
+        _tapWait = 0;
+        return true;
+    }
+
+    private static Button? FindBuyButton(Shop shop, int category)
+    {
+        var list = shop._workersShop;
+        if (list is null)
+        {
+            return null;
+        }
+
+        for (var i = 0; i < list.Transform.ChildCount; i++)
+        {
+            if (list.Transform.GetChild(i).Object.GetComponent<BuyingPanel>() is { } entry && entry.Index == category)
+            {
+                return entry._button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One tap of the planned sequence: a press where the widget shows, the release in the next frame.</summary>
+    private void StepTaps()
+    {
+        if (_tapPressed)
+        {
+            _pointer!.Release();
+            _tapPressed = false;
+            _tapWait = TapPause;
+            return;
+        }
+
+        if (_tapWait > 0)
+        {
+            _tapWait--;
+            return;
+        }
+
+        if (_taps.Count == 0)
+        {
+            if (_buying >= 0 && !_saveSystem!.IsBoughtCategory(_buying))
+            {
+                Stop($"the purchase of category {_buying} through the shop did not go through");
+            }
+
+            _buying = -1;
+            return;
+        }
+
+        var widget = _taps.Dequeue()();
+        if (widget is not { IsInteractable: true } || widget.Object.GetComponent<RectTransform>() is not { } rect)
+        {
+            Stop($"the shop's {(widget is null ? "widget" : widget.Object.Name)} could not be tapped while buying category {_buying}");
+            return;
+        }
+
+        _pointer!.MovePointer(rect.ScreenRect.Center);
+        _pointer.Press();
+        _tapPressed = true;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Mergefall.Game.Flow;
+using Mergefall.Game.UI;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;
@@ -35,6 +36,25 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal(scene.Save.Money, scene.StoredMoney);
         Assert.True(bot.Reports.All(r => r.MoneyEarned >= 10 * r.Missions));
         Assert.Equal(State.Complete, scene.GameManager.ActiveState);
+        Assert.Empty(scene.Stage.Errors.Entries);
+    }
+
+    [Fact]
+    public void The_bot_buys_what_it_can_afford_through_the_shop_and_the_chains_bought_merge_out_with_the_level()
+    {
+        var scene = new BoardScene(gradeCounts: [3, 3, 2], money: 100, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: c => c.BuyingPanelPrefab = ShopEntryTemplate.Build());
+        var bot = scene.Bot!;
+
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 600), "the bot did not finish");
+
+        var report = Assert.Single(bot.Reports);
+        output.WriteLine(report.ToJson());
+        Assert.Null(bot.Failure);
+        Assert.Equal([0, 1, 2], scene.Save.BoughtCategoryIndex);
+        Assert.Equal(100, report.Purchases);
+        Assert.True(report.MoneyAddsUp, report.ToJson());
+        Assert.Equal(report.Things + 3 + 2 - 4, report.Merges); // the two start chains and the bought 0,0,1 and 0,0 each end in one top-grade thing
+        Assert.Empty(scene.Things);
         Assert.Empty(scene.Stage.Errors.Entries);
     }
 }
