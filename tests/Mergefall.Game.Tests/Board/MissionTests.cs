@@ -1,4 +1,7 @@
+using System.Numerics;
 using Mergefall.Engine.Rendering;
+using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Tests.Board;
@@ -44,6 +47,29 @@ public sealed class MissionTests
         }
 
         Assert.Equal([1, 2, 3], counts.Order());
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 1400)]
+    public void A_mission_icon_s_world_point_shows_right_on_the_icon_whatever_the_screen_size(int width, int height)
+    {
+        var scene = new BoardScene(gradeCounts: [2, 2, 2], bought: [0, 1, 2], minSpawnCategory: 6);
+        scene.Host.Input.SetScreenSize(width, height);
+        scene.Host.RunFrames(2);
+
+        Assert.True(scene.Level.MissionIcons.Count >= 2);
+        foreach (var icon in scene.Level.MissionIcons)
+        {
+            var rect = icon.Object.GetComponent<RectTransform>()!;
+            var onScreen = scene.Camera.WorldToScreenPoint(icon.WorldPos);
+            Assert.Equal(MissionIcon.FlightDepth, onScreen.Z, 3);
+            Assert.Equal(rect.ScreenPosition.X, onScreen.X, 0.5f);
+            Assert.Equal(rect.ScreenPosition.Y, onScreen.Y, 0.5f);
+            Assert.True(rect.ScreenRect.Contains(new Vector2(onScreen.X, onScreen.Y)));
+        }
     }
 
     [Fact]
