@@ -140,8 +140,10 @@ internal static class GameCommand
         var stage = new Stage(random: new GameRandom(options.Seed), errors: errors);
         if (options.Seed is { } seed)
         {
-            // The shuffles of levels and missions draw from their own process-wide generator.
+            // The shuffles of levels and missions draw from their own process-wide generator, and physics solves
+            // its contacts in a fixed order, so the same seed plays out the same run.
             Extended.Reseed(seed);
+            stage.Physics.Deterministic = true;
         }
 
         var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private int _substeps = 1;
     private (int Solver, int Relaxation) _iterations = (6, 4);
     private bool _allowSleeping = true;
+    private bool _deterministic;
 
     public PhysicsWorld(Stage stage) => Stage = stage;
 
@@ -93,6 +94,23 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether contacts are solved in a repeatable order, so that a run with seeded draws plays out the same every
+    /// time; slower than the default order, whose results can vary from run to run.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _deterministic;
+        set
+        {
+            _deterministic = value;
+            if (_world is not null)
+            {
+                _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+            }
+        }
+    }
+
     /// <summary>Awake bodies from which the step uses worker threads; <see cref="int.MaxValue"/> keeps it on one thread.</summary>
     public int MultiThreadThreshold { get; set; } = DefaultMultiThreadThreshold;
 
@@ -118,6 +136,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                     SubstepCount = _substeps,
                     SolverIterations = _iterations,
                     AllowDeactivation = _allowSleeping,
+                    SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
                 };
             }
 
