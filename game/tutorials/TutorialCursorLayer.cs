@@ -14,8 +14,8 @@ public static class TutorialCursorLayer
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    /// <summary>Drawn above the HUD, so the hand is never under a panel.</summary>
-    public const int SortOrder = 20;
+    /// <summary>Drawn under the HUD canvas, so popups and the shop cover the hand rather than the other way round.</summary>
+    public const int SortOrder = -10;
 
     public static readonly Vector3[] InfinitiveMotion = FigureEight(TutorialCursor.LapStart, 300f, 130f, 12);
     public static readonly Vector3[] DownMotion = [new(0f, 120f, 0f), new(0f, -420f, 0f)];
