@@ -31,7 +31,8 @@ internal static class GameCommand
         var frames = new Option<int?>("--frames") { Description = "Frames to run before exiting (with --headless: default 60)" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
         var autoplay = new Option<int?>("--autoplay") { Description = "Play N levels through the pointer and print one JSON line per level" };
-        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay };
+        var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
+        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory };
 
         root.SetAction(result => Start(
             new RunOptions(
@@ -42,7 +43,8 @@ internal static class GameCommand
                 result.GetValue(headless),
                 result.GetValue(frames),
                 result.GetValue(screenshot),
-                result.GetValue(autoplay)),
+                result.GetValue(autoplay),
+                result.GetValue(trajectory)),
             output,
             error));
 
@@ -63,9 +65,9 @@ internal static class GameCommand
 
     private static int Start(RunOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Scene is not ("game" or "motion-rig" or "pointer-demo"))
+        if (options.Scene is not ("game" or "motion-rig" or "pointer-demo" or "trajectory-editor"))
         {
-            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet; only \"game\", \"motion-rig\" and \"pointer-demo\" are");
+            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet");
             return UsageStatus;
         }
 
@@ -107,6 +109,17 @@ internal static class GameCommand
             }
 
             return PointerDemoRunner.Run(options, output, error);
+        }
+
+        if (options.Scene == "trajectory-editor")
+        {
+            if (options.Autoplay is not null)
+            {
+                error.WriteLine("mergefall: --autoplay plays the game scene, not the trajectory editor");
+                return UsageStatus;
+            }
+
+            return TrajectoryEditorRunner.Run(options, output, error);
         }
 
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");

@@ -8,4 +8,5 @@ internal sealed record RunOptions(
     bool Headless,
     int? Frames,
     string? Screenshot,
-    int? Autoplay);
+    int? Autoplay,
+    string? Trajectory = null);

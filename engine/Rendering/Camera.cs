@@ -92,9 +92,13 @@ public sealed class Camera : Component
     {
         if (Orthographic)
         {
-            var onNear = Unproject(new Vector2(screen.X, screen.Y), 0f);
-            var alongView = Vector3.Dot(onNear - Transform.Position, ViewDirection);
-            return onNear + (ViewDirection * (screen.Z - alongView));
+            // Straight from the view's extent rather than through an inverted matrix, so a camera of one world
+            // unit per pixel maps whole pixels to whole units exactly.
+            var size = ScreenSize;
+            var unitsPerPixel = OrthographicSize * 2f / size.Y;
+            var right = (screen.X - (size.X * 0.5f)) * unitsPerPixel;
+            var up = (screen.Y - (size.Y * 0.5f)) * unitsPerPixel;
+            return Transform.Position + (Transform.Right * right) + (Transform.Up * up) + (ViewDirection * screen.Z);
         }
 
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));

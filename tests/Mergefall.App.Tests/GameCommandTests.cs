@@ -106,7 +106,8 @@ public sealed class GameCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene trajectory-editor", "the scene \"trajectory-editor\" is not available yet")]
+    [InlineData("--scene trajectory-editor --headless --content /nonexistent", "problems in the trajectory files at /nonexistent/trajectories; nothing was started")]
+    [InlineData("--scene trajectory-editor --headless --autoplay 2", "--autoplay plays the game scene, not the trajectory editor")]
     [InlineData("--scene pointer-demo --headless --frames 0", "--frames needs a number of frames of 1 or more")]
     [InlineData("--scene pointer-demo --headless --autoplay 2", "--autoplay plays the game scene, not the pointer demo")]
     [InlineData("--scene chess", "Argument 'chess' not recognized")]

@@ -52,6 +52,9 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
     private PointSetting[] _passPoints = [];
     private Vector3 _passStart;
 
+    /// <summary>The trajectory playing, or last played; empty when none was loaded.</summary>
+    public IReadOnlyList<PointSetting> Trajectory => _pointSettings ?? [];
+
     public CustomTutorial()
     {
         _repeatPass = () => MoveTraektory(_passPoints, _passStart);

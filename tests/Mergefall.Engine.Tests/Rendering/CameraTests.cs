@@ -47,4 +47,23 @@ public class CameraTests
         var right = camera.WorldToScreenPoint(camera.Transform.Right);
         Assert.True(right.X > centre.X);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(300f, 1400f)]
+    [InlineData(1079f, 1f)]
+    [InlineData(123.5f, 987.25f)]
+    public void An_orthographic_camera_of_one_unit_per_pixel_maps_screen_points_to_the_same_world_x_and_y(float x, float y)
+    {
+        var stage = new Stage();
+        stage.Input.SetScreenSize(1080, 1920);
+        var obj = stage.CreateObject("cam");
+        obj.Transform.Position = new Vector3(540f, 960f, 100f);
+        var camera = obj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 960f;
+
+        Assert.Equal(new Vector3(x, y, 100f), camera.ScreenToWorldPoint(new Vector3(x, y, 0f)));
+        Assert.Equal(new Vector3(x, y, 0f), camera.ScreenToWorldPoint(new Vector3(x, y, 100f)));
+    }
 }

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Mergefall.Engine.Content;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Raylib;
+using Mergefall.Engine.Raylib.UI;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.Storage;
+using Mergefall.Game.Tutorials.Editor;
+using Mergefall.Game.Tutorials.Trajectories;
+
+namespace Mergefall.App;
+
+/// <summary>
+/// Runs the trajectory editor, in the window or headless. The preview plays the trajectory files shipped under the
+/// content's <c>trajectories/</c>, all checked before anything starts; the editor saves to and opens the file given
+/// by <c>--trajectory</c>, else <c>trajectories/trajectory.json</c> in the player's data folder.
+/// </summary>
+internal static class TrajectoryEditorRunner
+{
+    public const string DefaultFileName = "trajectory.json";
+
+    public static int Run(RunOptions options, TextWriter output, TextWriter error)
+    {
+        var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
+        if (!TryLoadTrajectories(contentFolder, error, out var jsons))
+        {
+            return GameCommand.UsageStatus;
+        }
+
+        string trajectoryFile;
+        try
+        {
+            trajectoryFile = Path.GetFullPath(options.Trajectory ?? Path.Combine(PlayerDataFolder.Resolve(options.DataDir), "trajectories", DefaultFileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            error.WriteLine($"mergefall: no trajectory file path: {ex.Message}");
+            return GameCommand.UsageStatus;
+        }
+
+        using var logger = new LineLogger(error, logFile: null);
+        var errors = new ErrorLog(logger);
+        var stage = new Stage(random: new GameRandom(options.Seed), errors: errors);
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(stage);
+            var scene = TrajectoryEditorScene.Build(stage, jsons, trajectoryFile);
+            var count = options.Frames ?? 60;
+            host.RunFrames(count);
+            output.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"mergefall: ran {count} frames of the trajectory editor headless; {scene.Editor.Points.Count} points, preview of {scene.Tutorial.Trajectory.Count} points, trajectory file {trajectoryFile}, {errors.ErrorCount} errors logged"));
+            return 0;
+        }
+
+        var window = new WindowHost(stage, new WindowHostOptions
+        {
+            Title = "Mergefall - trajectory editor",
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            ErrorOutput = error,
+        });
+        // Not disposed: its textures die with the window's context when the host closes it.
+        UiRenderer.AttachTo(window);
+        TrajectoryEditorScene.Build(stage, jsons, trajectoryFile);
+        return window.Run();
+    }
+
+    private static bool TryLoadTrajectories(string contentFolder, TextWriter error, out TextAsset[] jsons)
+    {
+        var files = TrajectoryEditorScene.ShippedTrajectoryFiles(contentFolder);
+        jsons = new TextAsset[files.Length];
+        var problems = 0;
+        for (var i = 0; i < files.Length; i++)
+        {
+            try
+            {
+                jsons[i] = TextAsset.Load(files[i]);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"mergefall: {files[i]}: {ex.Message.ReplaceLineEndings(" ")}");
+                problems++;
+                continue;
+            }
+
+            if (!TrajectoryJsonReader.TryParse(jsons[i].Text, out _, out var found))
+            {
+                foreach (var problem in found)
+                {
+                    error.WriteLine($"mergefall: {files[i]}: {problem}");
+                }
+
+                problems += found.Count;
+            }
+        }
+
+        if (problems > 0)
+        {
+            error.WriteLine($"mergefall: {problems} problem{(problems == 1 ? "" : "s")} in the trajectory files at {Path.Combine(contentFolder, "trajectories")}; nothing was started");
+        }
+
+        return problems == 0;
+    }
+}

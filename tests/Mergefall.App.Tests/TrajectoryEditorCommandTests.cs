@@ -1,0 +1,95 @@
+namespace Mergefall.App.Tests;
+
+/// <summary>The trajectory editor from the command line: its trajectory file, the shipped trajectories it checks.</summary>
+public sealed class TrajectoryEditorCommandTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-editor-data-" + Guid.NewGuid().ToString("N"));
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-editor-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { _data, _content })
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static (int Status, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = GameCommand.Run(args, output, error);
+        return (status, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Headless_it_previews_the_third_shipped_trajectory_and_saves_to_the_data_folder_by_default()
+    {
+        var (status, output, error) = Run("--scene", "trajectory-editor", "--headless", "--frames", "3", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        var file = Path.Combine(_data, "trajectories", "trajectory.json");
+        Assert.Contains($"ran 3 frames of the trajectory editor headless; 0 points, preview of 8 points, trajectory file {file}, 0 errors logged", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
+    }
+
+    [Fact]
+    public void The_trajectory_option_names_the_file_to_save_and_open()
+    {
+        var file = Path.Combine(_data, "mine.json");
+
+        var (status, output, error) = Run("--scene", "trajectory-editor", "--headless", "--frames", "1", "--trajectory", file);
+
+        Assert.True(status == 0, error);
+        Assert.Contains("trajectory file " + file + ",", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("TYPE2.json", "[{\"XPos\":true}]", "TYPE2.json: $[0].XPos: expected a number, found true")]
+    [InlineData("TYPE1.json", null, "TYPE1.json: Could not find file")]
+    public void A_bad_or_missing_shipped_trajectory_exits_2_before_anything_starts(string name, string? text, string expected)
+    {
+        var trajectories = Path.Combine(_content, "trajectories");
+        Directory.CreateDirectory(trajectories);
+        foreach (var shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "trajectories")))
+        {
+            File.Copy(shipped, Path.Combine(trajectories, Path.GetFileName(shipped)));
+        }
+
+        var target = Path.Combine(trajectories, name);
+        if (text is null)
+        {
+            File.Delete(target);
+        }
+        else
+        {
+            File.WriteAllText(target, text);
+        }
+
+        var (status, output, error) = Run("--scene", "trajectory-editor", "--headless", "--content", _content, "--data-dir", _data);
+
+        Assert.Equal(2, status);
+        Assert.Empty(output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(expected, lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("1 problem in the trajectory files at " + trajectories + "; nothing was started", lines[1].TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void In_the_window_it_saves_the_last_frame_drawn()
+    {
+        Directory.CreateDirectory(_data);
+        var shot = Path.Combine(_data, "editor.png");
+
+        var (status, _, error) = Run("--scene", "trajectory-editor", "--frames", "5", "--screenshot", shot, "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        var png = File.ReadAllBytes(shot);
+        Assert.True(png.Length > 10_000, $"the screenshot holds only {png.Length} bytes");
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+}
