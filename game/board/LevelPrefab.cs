@@ -112,8 +112,16 @@ public partial class LevelPrefab : Component
         if (hand is not null)
         {
             var tutorial = World.Instantiate(hand.Object, Transform).GetComponent<Hand3DTutorial>()!;
-            tutorial.StartTutorial(first.Transform, second.Transform);
             tutorial.Init(_merger!, _saveSystem!);
+            if (first.IsDestroyed || first.IsMerging || second.IsDestroyed || second.IsMerging)
+            {
+                // The player merged the pair before the hand came to show it: that was the tutorial's merge, and
+                // without this the same tutorial level would come back forever for a quick player.
+                tutorial.CompleteTutorial(0, grade + 1);
+                yield break;
+            }
+
+            tutorial.StartTutorial(first.Transform, second.Transform);
         }
     }
 

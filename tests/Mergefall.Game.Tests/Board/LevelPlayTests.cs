@@ -99,6 +99,23 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void Merging_the_tutorial_pair_before_the_hand_appears_still_ends_the_tutorial()
+    {
+        var scene = new BoardScene(gradeCounts: [3, 2], tutorialDone: false, withHand: true, minSpawnCategory: 3);
+        scene.Settle(maxSeconds: LevelPrefab.TutorialHandDelay - 0.5f);
+        scene.DragOnto(scene.Things[0], scene.Things[1]);
+        Assert.False(scene.Save.IsTutorialComplete);
+
+        scene.Host.RunSeconds(LevelPrefab.TutorialHandDelay);
+
+        Assert.True(scene.Save.IsTutorialComplete);
+        Assert.Contains("\"IsTutorialComplete\":true", scene.Store.GetString("SaveData_KEY"), StringComparison.Ordinal);
+        Assert.Null(scene.Level.Object.GetComponentInChildren<Hand3DTutorial>(includeInactive: true));
+        Assert.True(scene.Host.RunUntil(() => scene.GameManager.ActiveState == State.Complete, 600));
+        Assert.Empty(scene.Stage.Errors.Entries);
+    }
+
+    [Fact]
     public void A_purchase_adds_a_chain_from_grade_0_to_the_running_level_only_and_brings_no_mission()
     {
         var scene = new BoardScene(gradeCounts: [3, 4], minSpawnCategory: 2);
