@@ -108,6 +108,14 @@ public sealed class WindowHost : IRenderer
             return NoDisplayStatus;
         }
 
+        // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
+        // the display refuses, so the connection is tried first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !X11Probe.CanConnect(Options.Environment("DISPLAY")))
+        {
+            Options.ErrorOutput.WriteLine(WindowRefusedMessage);
+            return NoDisplayStatus;
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);

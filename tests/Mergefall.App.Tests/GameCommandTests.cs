@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 namespace Mergefall.App.Tests;
 
 /// <summary>The command line as a user meets it, run in-process with its output captured.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameCommandTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-app-data-" + Guid.NewGuid().ToString("N"));

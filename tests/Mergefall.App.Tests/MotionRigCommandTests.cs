@@ -1,6 +1,7 @@
 namespace Mergefall.App.Tests;
 
 /// <summary>The motion rig scene from the command line; it needs no content and writes no player data.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class MotionRigCommandTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-rig-data-" + Guid.NewGuid().ToString("N"));

@@ -20,8 +20,10 @@ public class HostWithoutDisplayTests
         Assert.Equal(expected, WindowHost.HasDisplay(name => environment.GetValueOrDefault(name)));
     }
 
-    [Fact]
-    public void Without_a_display_the_host_says_so_in_one_line_and_returns_status_3()
+    [Theory]
+    [InlineData(null, "cannot open a window: no display; run it in a desktop session or under xvfb-run")]
+    [InlineData(":4242", "cannot open a window: the display refused it; run it in a desktop session or under xvfb-run")]
+    public void Without_a_display_that_answers_the_host_says_so_in_one_line_and_returns_status_3(string? display, string line)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -29,10 +31,11 @@ public class HostWithoutDisplayTests
         }
 
         var errors = new StringWriter();
-        var host = new WindowHost(new Stage(), new WindowHostOptions { Environment = _ => null, ErrorOutput = errors, Frames = 1 });
+        var options = new WindowHostOptions { Environment = name => name == "DISPLAY" ? display : null, ErrorOutput = errors, Frames = 1 };
+        var host = new WindowHost(new Stage(), options);
 
         Assert.Equal(3, host.Run());
-        Assert.Equal("cannot open a window: no display; run it in a desktop session or under xvfb-run" + Environment.NewLine, errors.ToString());
+        Assert.Equal(line + Environment.NewLine, errors.ToString());
         Assert.Equal(0, host.FramesRun);
     }
 }
