@@ -16,12 +16,17 @@ namespace Mergefall.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The step runs on Jitter's worker threads once enough bodies are awake to pay for them
-/// (<see cref="MultiThreadThreshold"/>); below that a single-threaded step is cheaper. Nothing here allocates per step.
+/// (<see cref="MultiThreadThreshold"/>) and no other world is using them; below that a single-threaded step is
+/// cheaper. Nothing here allocates per step.
 /// </remarks>
 public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 {
     /// <summary>Awake bodies from which a step is spread over worker threads; measured by the physics bench.</summary>
     public const int DefaultMultiThreadThreshold = 32;
+
+    // Jitter keeps one worker pool for the whole process, and it must not serve two worlds at once: a world that
+    // finds it busy (another stage stepping on another thread) takes its step on its own thread instead.
+    private static readonly Lock SharedWorkerPool = new();
 
     // Dense arrays, one entry per body, so the per-step check of every transform walks memory in order.
     private BodyLink[] _links = new BodyLink[16];
@@ -152,8 +157,19 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
 
         SyncTransforms();
-        LastStepMultiThreaded = _world.RigidBodies.ActiveCount >= MultiThreadThreshold;
-        _world.Step(fixedDeltaTime, LastStepMultiThreaded);
+        LastStepMultiThreaded = _world.RigidBodies.ActiveCount >= MultiThreadThreshold && SharedWorkerPool.TryEnter();
+        try
+        {
+            _world.Step(fixedDeltaTime, LastStepMultiThreaded);
+        }
+        finally
+        {
+            if (LastStepMultiThreaded)
+            {
+                SharedWorkerPool.Exit();
+            }
+        }
+
         WriteBackPoses();
     }
 

@@ -3,22 +3,8 @@ using System.Text.Json.Nodes;
 namespace Mergefall.App.Tests;
 
 /// <summary><c>--autoplay N</c> as a user runs it: levels played through the pointer, one JSON line each.</summary>
-public sealed class AutoplayCommandTests : IDisposable
+public sealed class AutoplayCommandTests : CommandLineTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-autoplay-data-" + Guid.NewGuid().ToString("N"));
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-autoplay-content-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        foreach (var folder in new[] { _data, _content })
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-    }
-
     [Fact]
     public void Autoplay_plays_on_from_the_stored_progress_and_the_money_adds_up_across_runs()
     {
@@ -70,23 +56,4 @@ public sealed class AutoplayCommandTests : IDisposable
 
     private static List<JsonNode> Lines(string output) =>
         [.. output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonNode.Parse(l)!)];
-
-    private static (int Status, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var status = GameCommand.Run(args, output, error);
-        return (status, output.ToString(), error.ToString());
-    }
-
-    private void CopyShippedContent()
-    {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content, Path.GetRelativePath(shipped, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
-    }
 }

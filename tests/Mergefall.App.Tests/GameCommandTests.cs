@@ -4,30 +4,8 @@ namespace Mergefall.App.Tests;
 
 /// <summary>The command line as a user meets it, run in-process with its output captured.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class GameCommandTests : IDisposable
+public sealed class GameCommandTests : CommandLineTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-app-data-" + Guid.NewGuid().ToString("N"));
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-app-content-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        foreach (var folder in new[] { _data, _content })
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-    }
-
-    private static (int Status, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var status = GameCommand.Run(args, output, error);
-        return (status, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void Content_with_three_mistakes_exits_2_with_three_messages_and_starts_nothing()
     {
@@ -123,16 +101,5 @@ public sealed class GameCommandTests : IDisposable
         Assert.Equal(2, status);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data));
-    }
-
-    private void CopyShippedContent()
-    {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content, Path.GetRelativePath(shipped, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
     }
 }

@@ -2,26 +2,8 @@ namespace Mergefall.App.Tests;
 
 /// <summary>The motion rig scene from the command line; it needs no content and writes no player data.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class MotionRigCommandTests : IDisposable
+public sealed class MotionRigCommandTests : CommandLineTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-rig-data-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
-
-    private static (int Status, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var status = GameCommand.Run(args, output, error);
-        return (status, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void Headless_it_runs_its_frames_and_names_the_scheme()
     {

@@ -1,30 +1,8 @@
 namespace Mergefall.App.Tests;
 
 /// <summary>The trajectory editor from the command line: its trajectory file, the shipped trajectories it checks.</summary>
-public sealed class TrajectoryEditorCommandTests : IDisposable
+public sealed class TrajectoryEditorCommandTests : CommandLineTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-editor-data-" + Guid.NewGuid().ToString("N"));
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-editor-content-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        foreach (var folder in new[] { _data, _content })
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-    }
-
-    private static (int Status, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var status = GameCommand.Run(args, output, error);
-        return (status, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void Headless_it_previews_the_third_shipped_trajectory_and_saves_to_the_data_folder_by_default()
     {

@@ -1,0 +1,41 @@
+namespace Mergefall.App.Tests;
+
+/// <summary>Runs the command line in-process with its output captured, on throwaway data and content folders.</summary>
+public abstract class CommandLineTest : IDisposable
+{
+    protected readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-test-data-" + Guid.NewGuid().ToString("N"));
+    protected readonly string _content = Path.Combine(Path.GetTempPath(), "mergefall-test-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { _data, _content })
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    protected static (int Status, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = GameCommand.Run(args, output, error);
+        return (status, output.ToString(), error.ToString());
+    }
+
+    /// <summary>Copies the content shipped beside the program into the test's content folder, to be spoiled there.</summary>
+    protected void CopyShippedContent()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_content, Path.GetRelativePath(shipped, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+    }
+}
