@@ -34,7 +34,7 @@ internal static class WindowRunner
         // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
         var ui = new UiEventSystem(stage);
         window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
-        // Not disposed: its textures die with the window's context when the host closes it.
+        // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(stage, window);
         window.Overlays.Add(overlay);
 
@@ -62,9 +62,15 @@ internal static class WindowRunner
     }
 
     /// <summary>Draws the stage's canvases; made on the first drawing pass, once the window and its context exist.</summary>
-    private sealed class InterfaceOverlay(Stage stage, WindowHost window) : IOverlayDrawer
+    private sealed class InterfaceOverlay(Stage stage, WindowHost window) : IOverlayDrawer, IDisposable
     {
         private UiRenderer? _renderer;
+
+        public void Dispose()
+        {
+            _renderer?.Dispose();
+            _renderer = null;
+        }
 
         public void DrawOverlay()
         {

@@ -23,8 +23,9 @@ public sealed class WindowHost : IRenderer
 {
     public const int NoDisplayStatus = 3;
     public const int ScreenshotFailedStatus = 1;
-    public const string NoDisplayMessage = "cannot open a window: no display; run it in a desktop session or under xvfb-run";
-    public const string WindowRefusedMessage = "cannot open a window: the display refused it; run it in a desktop session or under xvfb-run";
+    public const string WindowMessagePrefix = "cannot open a window: ";
+    public const string NoDisplayMessage = WindowMessagePrefix + "no display; run it in a desktop session or under xvfb-run";
+    public const string WindowRefusedMessage = WindowMessagePrefix + "the display refused it; run it in a desktop session or under xvfb-run";
 
     private RenderTexture2D _view;
     private MultisampleTarget? _multisample;
@@ -64,7 +65,7 @@ public sealed class WindowHost : IRenderer
     /// <summary>Draws the 3D scene; also renders object trees into textures (icons).</summary>
     public SceneRenderer Scene { get; } = new();
 
-    /// <summary>Drawn in order after the 3D scene, inside the game view.</summary>
+    /// <summary>Drawn in order after the 3D scene, inside the game view; those that are disposable are disposed when the window closes.</summary>
     public List<IOverlayDrawer> Overlays { get; } = [];
 
     /// <summary>Counts of the last frame drawn, including the blit of the view into the window.</summary>
@@ -81,10 +82,12 @@ public sealed class WindowHost : IRenderer
     /// <summary>The letterboxed view in the window now, in window units.</summary>
     public Letterbox ViewBox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Options.ViewWidth, Options.ViewHeight);
 
+    private static bool UnixDisplay => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
     /// <summary>True unless this is a Unix desktop without an X or Wayland display to open a window on.</summary>
     public static bool HasDisplay(Func<string, string?> environment)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        if (!UnixDisplay)
         {
             return true;
         }
@@ -109,16 +112,21 @@ public sealed class WindowHost : IRenderer
         }
 
         // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
-        // the display refuses, so the connection is tried first.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !X11Probe.CanConnect(Options.Environment("DISPLAY")))
+        // anything of its window set-up is refused, so the display is asked first; the check's connection stays open
+        // until raylib holds its own, so that a resetting server cannot refuse raylib in between.
+        using (var check = UnixDisplay ? DisplayCheck.Run(Options.Environment("DISPLAY")) : null)
         {
-            Options.ErrorOutput.WriteLine(WindowRefusedMessage);
-            return NoDisplayStatus;
+            if (check?.Failure is { } failure)
+            {
+                Options.ErrorOutput.WriteLine(WindowMessagePrefix + failure);
+                return NoDisplayStatus;
+            }
+
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         }
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!RL.IsWindowReady())
         {
             Options.ErrorOutput.WriteLine(WindowRefusedMessage);
@@ -142,13 +150,14 @@ public sealed class WindowHost : IRenderer
             Stage.Input.SetScreenSize(Options.ViewWidth, Options.ViewHeight);
             while (!_closeRequested && !RL.WindowShouldClose())
             {
-                if (RL.IsKeyPressed(KeyboardKey.F11))
+                var frameTime = Options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, Options.MaxFrameTime);
+                Loop.RunFrame(frameTime);
+
+                // Read from the frame's sampled input, which also holds keys tapped between two frames.
+                if (Stage.Input.GetKeyDown(Key.F11))
                 {
                     RL.ToggleBorderlessWindowed();
                 }
-
-                var frameTime = Options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, Options.MaxFrameTime);
-                Loop.RunFrame(frameTime);
                 FramesRun++;
                 if (Options.Frames > 0 && FramesRun >= Options.Frames)
                 {
@@ -165,6 +174,22 @@ public sealed class WindowHost : IRenderer
         }
         finally
         {
+            // Drawers that hold textures or fonts let go of them while the context that owns them still exists.
+            foreach (var drawer in Overlays)
+            {
+                if (drawer is IDisposable disposable)
+                {
+                    try
+                    {
+                        disposable.Dispose();
+                    }
+                    catch (Exception ex)
+                    {
+                        Stage.Errors.Exception(ex, $"{drawer.GetType().Name}.Dispose");
+                    }
+                }
+            }
+
             Scene.Dispose();
             _multisample?.Dispose();
             _multisample = null;

@@ -34,24 +34,30 @@ internal sealed class UiFonts : IDisposable
 
     public void Dispose()
     {
-        // Closing the window already freed the atlases.
-        if (!RL.IsWindowReady())
-        {
-            _regularLoaded = _boldLoaded = _loaded = false;
-            return;
-        }
-
         if (_regularLoaded)
         {
-            RL.UnloadFont(_regular);
+            Unload(_regular);
         }
 
         if (_boldLoaded)
         {
-            RL.UnloadFont(_bold);
+            Unload(_bold);
         }
 
         _regularLoaded = _boldLoaded = _loaded = false;
+    }
+
+    /// <summary>Frees a loaded font; once the window is closed its atlas died with the context, but the glyph data did not.</summary>
+    private static unsafe void Unload(Font font)
+    {
+        if (RL.IsWindowReady())
+        {
+            RL.UnloadFont(font);
+            return;
+        }
+
+        RL.UnloadFontData(font.Glyphs, font.GlyphCount);
+        RL.MemFree(font.Recs);
     }
 
     private static int[] Codepoints()

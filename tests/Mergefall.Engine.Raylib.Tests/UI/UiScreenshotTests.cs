@@ -26,7 +26,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         public void Update() => Step?.Invoke(++_frame);
     }
 
-    private sealed record Shot(string Path, Stage Stage, SceneObject Root, UiRenderer Renderer);
+    private sealed record Shot(string Path, Stage Stage, SceneObject Root, UiRenderer Renderer, bool TrueTypeWhileOpen);
 
     /// <summary>Shows the widget gallery in a window for 40 frames: a text field typed into, a hand trailing across.</summary>
     private static Shot Show(string name, bool openDropdown)
@@ -42,6 +42,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         host.Loop.Pointer = new UiEventSystem(stage);
         var renderer = UiRenderer.AttachTo(host);
         var hand = root.Find("Hand")!.Transform;
+        var trueType = false;
         stage.CreateObject("script").AddComponent<Script>().Step = frame =>
         {
             if (frame == 2)
@@ -55,6 +56,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
 
             if (frame == 30)
             {
+                trueType = renderer.HasTrueTypeFont;
                 input.Type("1.75");
             }
 
@@ -64,7 +66,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         };
 
         Assert.Equal(0, host.Run());
-        return new Shot(path, stage, root, renderer);
+        return new Shot(path, stage, root, renderer, trueType);
     }
 
     private static Color Pixel(Raylib_cs.Image image, Vector2 screen) => RL.GetImageColor(image, (int)screen.X, Height - 1 - (int)screen.Y);
@@ -93,7 +95,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         var shot = Show("showcase.png", openDropdown: false);
         output.WriteLine($"screenshot: {shot.Path}; commands: {shot.Renderer.CommandCount}");
         Assert.Equal(0, shot.Stage.Errors.ErrorCount);
-        Assert.True(shot.Renderer.HasTrueTypeFont);
+        Assert.True(shot.TrueTypeWhileOpen);
         Assert.Equal("1.75", shot.Root.Find("Point/Duration")!.GetComponent<InputField>()!.Text);
 
         var image = RL.LoadImage(shot.Path);

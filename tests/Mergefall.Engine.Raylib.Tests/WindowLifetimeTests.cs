@@ -1,0 +1,76 @@
+using Mergefall.Engine.Input;
+using Mergefall.Engine.Raylib.UI;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WindowLifetimeTests
+{
+    private static WindowHost Host(Stage stage, ScriptedInput input, int frames) => new(
+        stage,
+        new WindowHostOptions { Frames = frames, FixedFrameTime = 1f / 60f, ViewWidth = 180, ViewHeight = 320, WindowWidth = 180, WindowHeight = 320 },
+        input);
+
+    [WindowFact]
+    public void F11_tapped_within_one_frame_toggles_borderless_fullscreen_and_a_second_tap_toggles_it_back()
+    {
+        var input = new ScriptedInput(180, 320);
+        var stage = new Stage();
+        var host = Host(stage, input, frames: 6);
+        var watcher = new BorderlessWatcher(input);
+        host.Overlays.Add(watcher);
+
+        Assert.Equal(0, host.Run());
+
+        // The tap is queued before frame 2 and frame 4; each is seen from the next frame drawn on.
+        Assert.Equal([false, false, true, true, false, false], watcher.Borderless);
+    }
+
+    [WindowFact]
+    public void Closing_the_window_disposes_the_overlays_while_the_context_is_still_there_and_frees_the_fonts()
+    {
+        var stage = new Stage();
+        var canvas = UiBuilder.Canvas(stage, "hud");
+        UiBuilder.Label(canvas.Object, "label", "Level 1");
+        var host = Host(stage, new ScriptedInput(180, 320), frames: 2);
+        var renderer = UiRenderer.AttachTo(host);
+        var probe = new DisposalProbe(() => renderer.HasTrueTypeFont);
+        host.Overlays.Add(probe);
+
+        Assert.Equal(0, host.Run());
+
+        Assert.True(probe.FontsWhileOpen, "the label was drawn without a TrueType font");
+        Assert.Equal([true], probe.WindowReadyAtDispose);
+        Assert.False(renderer.HasTrueTypeFont, "the renderer still holds its fonts after the window closed");
+    }
+
+    /// <summary>Taps F11 before the second and the fourth frame and notes, each frame, whether the window is borderless.</summary>
+    private sealed class BorderlessWatcher(ScriptedInput input) : IOverlayDrawer
+    {
+        public List<bool> Borderless { get; } = [];
+
+        public void DrawOverlay()
+        {
+            Borderless.Add(RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            if (Borderless.Count is 1 or 3)
+            {
+                input.Tap(Key.F11);
+            }
+        }
+    }
+
+    private sealed class DisposalProbe(Func<bool> fontsLoaded) : IOverlayDrawer, IDisposable
+    {
+        public List<bool> WindowReadyAtDispose { get; } = [];
+
+        public bool FontsWhileOpen { get; private set; }
+
+        public void DrawOverlay() => FontsWhileOpen = fontsLoaded();
+
+        public void Dispose() => WindowReadyAtDispose.Add(RL.IsWindowReady());
+    }
+}
