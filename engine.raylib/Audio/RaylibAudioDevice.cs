@@ -217,7 +217,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private static bool InitialiseDevice()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        using (AudioOutputMute.Begin())
+        using (AlsaMessageMute.Begin())
         {
             RL.InitAudioDevice();
         }

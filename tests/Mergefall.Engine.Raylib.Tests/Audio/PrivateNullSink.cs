@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Mergefall.Engine.Raylib.Tests.Audio;
 
 /// <summary>
-/// A null sink of this test's own on the PulseAudio server, made the default for audio devices opened from now
-/// on in this process. Other test runs on the same machine play into their own sinks, so recordings never pick
-/// up each other's sound.
+/// A null sink of the sound tests' own on the PulseAudio server, loaded for one test. The test host starts with
+/// PULSE_SINK naming it (test.runsettings), so the audio devices it opens play into it and not into the server's
+/// default sink, where other programs play.
 /// </summary>
 internal sealed class PrivateNullSink : IDisposable
 {
@@ -15,44 +14,37 @@ internal sealed class PrivateNullSink : IDisposable
 
     public PrivateNullSink()
     {
-        Name = string.Create(CultureInfo.InvariantCulture, $"mergefall_test_{Environment.ProcessId}_{Guid.NewGuid():N}");
-        var output = Pactl($"load-module module-null-sink sink_name={Name}");
-        _module = int.Parse(output.Trim(), CultureInfo.InvariantCulture);
-
-        // libpulse reads PULSE_SINK when a client connects; .NET keeps its own copy of the environment, so the
-        // variable is set where native code sees it.
-        if (SetEnv(Utf8("PULSE_SINK"), Utf8(Name), 1) != 0)
+        Name = Environment.GetEnvironmentVariable("PULSE_SINK") is { Length: > 0 } name
+            ? name
+            : throw new InvalidOperationException("PULSE_SINK is not set: run the tests through dotnet test, which reads test.runsettings");
+        if (Pactl("list", "short", "sinks").Split('\n').Any(line => line.Split('\t').ElementAtOrDefault(1) == Name))
         {
-            throw new InvalidOperationException("setenv PULSE_SINK failed");
+            throw new InvalidOperationException($"the sound server already has a sink named {Name}: is another run of these tests playing?");
         }
+
+        _module = int.Parse(Pactl("load-module", "module-null-sink", $"sink_name={Name}").Trim(), CultureInfo.InvariantCulture);
     }
 
     public string Name { get; }
 
     public NullSinkRecorder Record() => new($"{Name}.monitor");
 
-    public void Dispose()
-    {
-        UnsetEnv(Utf8("PULSE_SINK"));
-        Pactl(string.Create(CultureInfo.InvariantCulture, $"unload-module {_module}"));
-    }
+    public void Dispose() => Pactl("unload-module", _module.ToString(CultureInfo.InvariantCulture));
 
-    private static string Pactl(string arguments)
+    private static string Pactl(params string[] arguments)
     {
-        using var process = Process.Start(new ProcessStartInfo("pactl", arguments) { RedirectStandardOutput = true, RedirectStandardError = true })
-            ?? throw new InvalidOperationException("pactl did not start");
-        var output = process.StandardOutput.ReadToEnd();
+        var start = new ProcessStartInfo("pactl") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("pactl did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        return process.ExitCode == 0 ? output : throw new InvalidOperationException($"pactl {arguments}: {error}");
+        return process.ExitCode == 0
+            ? output.GetAwaiter().GetResult()
+            : throw new InvalidOperationException($"pactl {string.Join(' ', arguments)}: {error}");
     }
-
-    // Zero-terminated UTF-8, passed as bytes so no string marshalling is involved.
-    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text + "\0");
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(byte[] name, byte[] value, int overwrite);
-
-    [DllImport("libc", EntryPoint = "unsetenv")]
-    private static extern int UnsetEnv(byte[] name);
 }
