@@ -7,9 +7,9 @@ namespace Mergefall.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A press focuses it and selects all its text, so typing replaces it; the keyboard then
-/// edits at the caret (typed characters, Backspace and Delete with key repeat, Left, Right, Home, End). Enter
-/// ends the edit keeping the text, Escape ends it restoring the text it had when focused; a press elsewhere ends
-/// it keeping the text.
+/// edits at the caret (typed characters, Backspace and Delete with key repeat, Left, Right, Home, End, Ctrl+A),
+/// taking the frame's keys and characters in the order they arrived. Enter ends the edit keeping the text, Escape
+/// ends it restoring the text it had when focused; a press elsewhere ends it keeping the text.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
@@ -47,7 +47,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private string _textWhenFocused = "";
     private Vector4 _frameColor;
     private bool _frameColorTaken;
-    private Key _repeatKey;
+    private TextEdit _repeatEdit;
     private float _repeatTimer;
 
     /// <summary>Raised after every change of the text, by typing or from code.</summary>
@@ -133,77 +133,78 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             return;
         }
 
+        // In arrival order: a slow frame may hold "13", Ctrl+A, Backspace, "2.5", which must leave "2.5". Once
+        // Enter or Escape has ended the edit, the rest of the frame's typing is not this field's.
         var input = Stage.Input;
-        if (input.GetKeyDown(Key.Escape))
+        var pressedRepeatKey = false;
+        foreach (var edit in input.TextEdits)
         {
-            EndEdit(submit: false, restore: true);
-            return;
-        }
-
-        if (input.GetKeyDown(Key.Enter))
-        {
-            EndEdit(submit: true, restore: false);
-            return;
-        }
-
-        foreach (var c in input.TypedText)
-        {
-            if (c >= ' ' && c != '\u007f')
+            if (!IsFocused)
             {
-                Insert(c);
+                return;
+            }
+
+            Apply(edit);
+            if (edit.RepeatKey != Key.None)
+            {
+                _repeatEdit = edit;
+                _repeatTimer = RepeatDelay;
+                pressedRepeatKey = true;
             }
         }
 
-        if (Repeats(input, Key.Backspace))
+        if (IsFocused && !pressedRepeatKey && RepeatsHeldKey(input))
         {
-            Erase(before: true);
-        }
-
-        if (Repeats(input, Key.Delete))
-        {
-            Erase(before: false);
-        }
-
-        if (Repeats(input, Key.Left))
-        {
-            Collapse(CaretIndex - 1);
-        }
-
-        if (Repeats(input, Key.Right))
-        {
-            Collapse(CaretIndex + 1);
-        }
-
-        if (input.GetKeyDown(Key.Home))
-        {
-            Collapse(0);
-        }
-
-        if (input.GetKeyDown(Key.End))
-        {
-            Collapse(_text.Length);
-        }
-
-        if ((input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && input.GetKeyDown(Key.A))
-        {
-            IsAllSelected = _text.Length > 0;
-            MoveCaret(_text.Length);
+            Apply(_repeatEdit);
         }
     }
 
     protected internal override void OnCreated() => ShowText();
 
-    private bool Repeats(InputState input, Key key)
+    private void Apply(TextEdit edit)
     {
-        if (input.GetKeyDown(key))
+        switch (edit.Kind)
         {
-            _repeatKey = key;
-            _repeatTimer = RepeatDelay;
-            return true;
+            case TextEditKind.Character when edit.Character >= ' ' && edit.Character != '\u007f':
+                Insert(edit.Character);
+                break;
+            case TextEditKind.Backspace:
+                Erase(before: true);
+                break;
+            case TextEditKind.Delete:
+                Erase(before: false);
+                break;
+            case TextEditKind.SelectAll:
+                IsAllSelected = _text.Length > 0;
+                MoveCaret(_text.Length);
+                break;
+            case TextEditKind.Left:
+                Collapse(CaretIndex - 1);
+                break;
+            case TextEditKind.Right:
+                Collapse(CaretIndex + 1);
+                break;
+            case TextEditKind.Home:
+                Collapse(0);
+                break;
+            case TextEditKind.End:
+                Collapse(_text.Length);
+                break;
+            case TextEditKind.Submit:
+                EndEdit(submit: true, restore: false);
+                break;
+            case TextEditKind.Cancel:
+                EndEdit(submit: false, restore: true);
+                break;
         }
+    }
 
-        if (_repeatKey != key || !input.GetKey(key))
+    /// <summary>True when the last repeating key pressed is still held and its repeat is due this frame.</summary>
+    private bool RepeatsHeldKey(InputState input)
+    {
+        if (_repeatEdit.RepeatKey == Key.None || !input.GetKey(_repeatEdit.RepeatKey))
         {
+            _repeatEdit = default;
             return false;
         }
 
