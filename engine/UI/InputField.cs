@@ -10,6 +10,7 @@ namespace Mergefall.Engine.UI;
 /// edits at the caret (typed characters, Backspace and Delete with key repeat, Left, Right, Home, End, Ctrl+A),
 /// taking the frame's keys and characters in the order they arrived. Enter ends the edit keeping the text, Escape
 /// ends it restoring the text it had when focused; a press elsewhere ends it keeping the text.
+/// Its owner may mark the text invalid, which colours the frame.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
@@ -35,6 +36,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     [Setting]
     public Vector4 FrameFocusColor = new(0.3f, 0.55f, 0.96f, 1f);
 
+    /// <summary>The frame's colour while <see cref="IsMarkedInvalid"/>, focused or not.</summary>
+    [Setting]
+    public Vector4 FrameInvalidColor = new(1f, 0.35f, 0.37f, 1f);
+
     [Setting]
     public Vector4 CaretColor = new(0.15f, 0.18f, 0.24f, 1f);
 
@@ -49,6 +54,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private bool _frameColorTaken;
     private TextEdit _repeatEdit;
     private float _repeatTimer;
+    private bool _markedInvalid;
 
     /// <summary>Raised after every change of the text, by typing or from code.</summary>
     public event Action<string>? OnValueChanged;
@@ -69,6 +75,23 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     /// <summary>Stage time of the last caret move, so the caret shows steadily while the player types.</summary>
     public double CaretMovedAt { get; private set; }
+
+    /// <summary>
+    /// Set by the field's owner when the text is not acceptable (a number that does not read): the frame shows
+    /// <see cref="FrameInvalidColor"/> until it is cleared.
+    /// </summary>
+    public bool IsMarkedInvalid
+    {
+        get => _markedInvalid;
+        set
+        {
+            if (value != _markedInvalid)
+            {
+                _markedInvalid = value;
+                ShowText();
+            }
+        }
+    }
 
     public string Text
     {
@@ -332,7 +355,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                 _frameColorTaken = true;
             }
 
-            Frame.Color = IsFocused ? FrameFocusColor : _frameColor;
+            Frame.Color = _markedInvalid ? FrameInvalidColor : IsFocused ? FrameFocusColor : _frameColor;
         }
     }
 }
