@@ -5,7 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Mergefall.Engine.Raylib;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and typed text into the engine's input state. The pointer is reported in
+/// Reads the window's keyboard, mouse and typed text into the engine's input state, the typed characters put back
+/// between the editing keys in the order they came (<see cref="TextEditOrder"/>). The pointer is reported in
 /// pixels of the letterboxed game view (bottom-left origin, y up); the screen size is the view's size.
 /// </summary>
 public sealed class RaylibInput : IInputSource
@@ -20,6 +21,10 @@ public sealed class RaylibInput : IInputSource
     private readonly int _viewWidth;
     private readonly int _viewHeight;
 
+    // raylib queues up to 16 of each per frame; kept across frames so sampling allocates nothing.
+    private readonly int[] _keysPressed = new int[32];
+    private readonly int[] _charsPressed = new int[32];
+
     public RaylibInput(int viewWidth, int viewHeight)
     {
         _viewWidth = viewWidth;
@@ -29,6 +34,10 @@ public sealed class RaylibInput : IInputSource
     public void Sample(InputState state)
     {
         state.SetScreenSize(_viewWidth, _viewHeight);
+
+        // Still last frame's: what was held when this frame's presses began.
+        var controlHeld = state.GetKey(Key.LeftControl) || state.GetKey(Key.RightControl);
+        var altHeld = state.GetKey(Key.LeftAlt);
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
             state.SetKey(key, new ButtonState(RL.IsKeyPressed(raylibKey), RL.IsKeyDown(raylibKey), RL.IsKeyReleased(raylibKey)));
@@ -36,8 +45,14 @@ public sealed class RaylibInput : IInputSource
 
         // A key pressed and released between two frames leaves no trace in the key states, only in the queue of
         // presses: report it as down and up within this frame so a quick tap is never lost on a slow frame.
+        var keyCount = 0;
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
+            if (keyCount < _keysPressed.Length)
+            {
+                _keysPressed[keyCount++] = code;
+            }
+
             if (KeyMap.TryGetKey((KeyboardKey)code, out var tapped) && !state.GetKeyDown(tapped) && !state.GetKey(tapped))
             {
                 state.SetKey(tapped, new ButtonState(true, false, true));
@@ -53,23 +68,15 @@ public sealed class RaylibInput : IInputSource
         state.SetPointerPosition(box.WindowToView(RL.GetMousePosition()));
         state.AddScroll(RL.GetMouseWheelMove());
 
+        var charCount = 0;
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
-            TypeCodePoint(state, c);
-        }
-    }
-
-    private static void TypeCodePoint(InputState state, int codePoint)
-    {
-        if (codePoint < 0x10000)
-        {
-            state.Type((char)codePoint);
-            return;
+            if (charCount < _charsPressed.Length)
+            {
+                _charsPressed[charCount++] = c;
+            }
         }
 
-        var v = codePoint - 0x10000;
-        state.Type((char)(0xD800 + (v >> 10)));
-        state.Type((char)(0xDC00 + (v & 0x3FF)));
+        TextEditOrder.Merge(_keysPressed.AsSpan(0, keyCount), _charsPressed.AsSpan(0, charCount), controlHeld, altHeld, state);
     }
-
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Mergefall.Engine.Input;
 
 /// <summary>
-/// What the player did this frame: keys, pointer buttons, the pointer position and movement, typed text.
+/// What the player did this frame: keys, pointer buttons, the pointer position and movement, and the text edits
+/// (typed characters and editing keys, in the order they arrived).
 /// </summary>
 /// <remarks>
 /// Screen convention: positions are in pixels of the game's view, origin at the bottom-left corner, x to the
@@ -15,8 +16,8 @@ public sealed class InputState
     private const int KeyCount = (int)Key.RightAlt + 1;
     private readonly ButtonState[] _keys = new ButtonState[KeyCount];
     private readonly ButtonState[] _buttons = new ButtonState[3];
-    private readonly char[] _typed = new char[64];
-    private int _typedCount;
+    private readonly TextEdit[] _edits = new TextEdit[128];
+    private int _editCount;
 
     /// <summary>Scale of the "Mouse X" and "Mouse Y" axes per pixel of pointer movement.</summary>
     public float AxisScale { get; set; } = 0.1f;
@@ -37,8 +38,11 @@ public sealed class InputState
     /// <summary>Vertical scroll of the wheel this frame, positive away from the user.</summary>
     public float Scroll { get; private set; }
 
-    /// <summary>Characters typed this frame, in order.</summary>
-    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
+    /// <summary>
+    /// Characters typed and editing keys pressed this frame, interleaved in the order they arrived: a text field
+    /// applies them one after another, so "13", Ctrl+A, "2" within one frame leaves "2".
+    /// </summary>
+    public ReadOnlySpan<TextEdit> TextEdits => _edits.AsSpan(0, _editCount);
 
     public bool GetKeyDown(Key key) => _keys[(int)key].Down;
 
@@ -73,7 +77,7 @@ public sealed class InputState
             _buttons[i] = new ButtonState(false, _buttons[i].Held, false);
         }
 
-        _typedCount = 0;
+        _editCount = 0;
         PointerDelta = Vector2.Zero;
         Scroll = 0;
     }
@@ -95,8 +99,12 @@ public sealed class InputState
 
     public void SetButton(PointerButton button, ButtonState state) => _buttons[(int)button] = state;
 
-    /// <summary>Presses a key or button this frame: down and held.</summary>
-    public void Press(Key key) => _keys[(int)key] = new ButtonState(true, true, _keys[(int)key].Up);
+    /// <summary>Presses a key or button this frame: down and held. A key press that edits text joins the text edits.</summary>
+    public void Press(Key key)
+    {
+        _keys[(int)key] = new ButtonState(true, true, _keys[(int)key].Up);
+        AddKeyEdit(key, GetKey(Key.LeftControl) || GetKey(Key.RightControl));
+    }
 
     public void Release(Key key) => _keys[(int)key] = new ButtonState(_keys[(int)key].Down, false, _keys[(int)key].Held || _keys[(int)key].Down);
 
@@ -107,11 +115,23 @@ public sealed class InputState
 
     public void AddScroll(float amount) => Scroll += amount;
 
-    public void Type(char c)
+    /// <summary>Adds a typed character (one UTF-16 unit) to the text edits.</summary>
+    public void Type(char c) => AddEdit(new TextEdit(TextEditKind.Character, c));
+
+    /// <summary>Adds the edit a key press makes, if any, to the text edits; <paramref name="control"/>: Ctrl was held.</summary>
+    public void AddKeyEdit(Key key, bool control)
     {
-        if (_typedCount < _typed.Length)
+        if (TextEdit.TryFromKey(key, control, out var edit))
         {
-            _typed[_typedCount++] = c;
+            AddEdit(edit);
+        }
+    }
+
+    private void AddEdit(TextEdit edit)
+    {
+        if (_editCount < _edits.Length)
+        {
+            _edits[_editCount++] = edit;
         }
     }
 }

@@ -7,9 +7,10 @@ namespace Mergefall.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A press focuses it and selects all its text, so typing replaces it; the keyboard then
-/// edits at the caret (typed characters, Backspace and Delete with key repeat, Left, Right, Home, End). Enter
-/// ends the edit keeping the text, Escape ends it restoring the text it had when focused; a press elsewhere ends
-/// it keeping the text.
+/// edits at the caret (typed characters, Backspace and Delete with key repeat, Left, Right, Home, End, Ctrl+A),
+/// taking the frame's keys and characters in the order they arrived. Enter ends the edit keeping the text, Escape
+/// ends it restoring the text it had when focused; a press elsewhere ends it keeping the text.
+/// Its owner may mark the text invalid, which colours the frame.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
@@ -35,6 +36,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     [Setting]
     public Vector4 FrameFocusColor = new(0.3f, 0.55f, 0.96f, 1f);
 
+    /// <summary>The frame's colour while <see cref="IsMarkedInvalid"/>, focused or not.</summary>
+    [Setting]
+    public Vector4 FrameInvalidColor = new(1f, 0.35f, 0.37f, 1f);
+
     [Setting]
     public Vector4 CaretColor = new(0.15f, 0.18f, 0.24f, 1f);
 
@@ -47,8 +52,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private string _textWhenFocused = "";
     private Vector4 _frameColor;
     private bool _frameColorTaken;
-    private Key _repeatKey;
+    private TextEdit _repeatEdit;
     private float _repeatTimer;
+    private bool _markedInvalid;
 
     /// <summary>Raised after every change of the text, by typing or from code.</summary>
     public event Action<string>? OnValueChanged;
@@ -69,6 +75,23 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     /// <summary>Stage time of the last caret move, so the caret shows steadily while the player types.</summary>
     public double CaretMovedAt { get; private set; }
+
+    /// <summary>
+    /// Set by the field's owner when the text is not acceptable (a number that does not read): the frame shows
+    /// <see cref="FrameInvalidColor"/> until it is cleared.
+    /// </summary>
+    public bool IsMarkedInvalid
+    {
+        get => _markedInvalid;
+        set
+        {
+            if (value != _markedInvalid)
+            {
+                _markedInvalid = value;
+                ShowText();
+            }
+        }
+    }
 
     public string Text
     {
@@ -133,77 +156,78 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             return;
         }
 
+        // In arrival order: a slow frame may hold "13", Ctrl+A, Backspace, "2.5", which must leave "2.5". Once
+        // Enter or Escape has ended the edit, the rest of the frame's typing is not this field's.
         var input = Stage.Input;
-        if (input.GetKeyDown(Key.Escape))
+        var pressedRepeatKey = false;
+        foreach (var edit in input.TextEdits)
         {
-            EndEdit(submit: false, restore: true);
-            return;
-        }
-
-        if (input.GetKeyDown(Key.Enter))
-        {
-            EndEdit(submit: true, restore: false);
-            return;
-        }
-
-        foreach (var c in input.TypedText)
-        {
-            if (c >= ' ' && c != '\u007f')
+            if (!IsFocused)
             {
-                Insert(c);
+                return;
+            }
+
+            Apply(edit);
+            if (edit.RepeatKey != Key.None)
+            {
+                _repeatEdit = edit;
+                _repeatTimer = RepeatDelay;
+                pressedRepeatKey = true;
             }
         }
 
-        if (Repeats(input, Key.Backspace))
+        if (IsFocused && !pressedRepeatKey && RepeatsHeldKey(input))
         {
-            Erase(before: true);
-        }
-
-        if (Repeats(input, Key.Delete))
-        {
-            Erase(before: false);
-        }
-
-        if (Repeats(input, Key.Left))
-        {
-            Collapse(CaretIndex - 1);
-        }
-
-        if (Repeats(input, Key.Right))
-        {
-            Collapse(CaretIndex + 1);
-        }
-
-        if (input.GetKeyDown(Key.Home))
-        {
-            Collapse(0);
-        }
-
-        if (input.GetKeyDown(Key.End))
-        {
-            Collapse(_text.Length);
-        }
-
-        if ((input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && input.GetKeyDown(Key.A))
-        {
-            IsAllSelected = _text.Length > 0;
-            MoveCaret(_text.Length);
+            Apply(_repeatEdit);
         }
     }
 
     protected internal override void OnCreated() => ShowText();
 
-    private bool Repeats(InputState input, Key key)
+    private void Apply(TextEdit edit)
     {
-        if (input.GetKeyDown(key))
+        switch (edit.Kind)
         {
-            _repeatKey = key;
-            _repeatTimer = RepeatDelay;
-            return true;
+            case TextEditKind.Character when edit.Character >= ' ' && edit.Character != '\u007f':
+                Insert(edit.Character);
+                break;
+            case TextEditKind.Backspace:
+                Erase(before: true);
+                break;
+            case TextEditKind.Delete:
+                Erase(before: false);
+                break;
+            case TextEditKind.SelectAll:
+                IsAllSelected = _text.Length > 0;
+                MoveCaret(_text.Length);
+                break;
+            case TextEditKind.Left:
+                Collapse(CaretIndex - 1);
+                break;
+            case TextEditKind.Right:
+                Collapse(CaretIndex + 1);
+                break;
+            case TextEditKind.Home:
+                Collapse(0);
+                break;
+            case TextEditKind.End:
+                Collapse(_text.Length);
+                break;
+            case TextEditKind.Submit:
+                EndEdit(submit: true, restore: false);
+                break;
+            case TextEditKind.Cancel:
+                EndEdit(submit: false, restore: true);
+                break;
         }
+    }
 
-        if (_repeatKey != key || !input.GetKey(key))
+    /// <summary>True when the last repeating key pressed is still held and its repeat is due this frame.</summary>
+    private bool RepeatsHeldKey(InputState input)
+    {
+        if (_repeatEdit.RepeatKey == Key.None || !input.GetKey(_repeatEdit.RepeatKey))
         {
+            _repeatEdit = default;
             return false;
         }
 
@@ -331,7 +355,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                 _frameColorTaken = true;
             }
 
-            Frame.Color = IsFocused ? FrameFocusColor : _frameColor;
+            Frame.Color = _markedInvalid ? FrameInvalidColor : IsFocused ? FrameFocusColor : _frameColor;
         }
     }
 }

@@ -211,6 +211,7 @@ public static class UiBuilder
         field.TargetGraphic = face;
         field.Frame = frame;
         field.FrameFocusColor = theme.Primary;
+        field.FrameInvalidColor = theme.Danger;
         field.TextComponent = text;
         field.Placeholder = hint;
         field.SetTextWithoutNotify("");

@@ -97,10 +97,17 @@ public sealed class Point : Component, IUpdatable, IPointerDownHandler, IDragHan
             point.ease = (Ease)_easing.Value;
         }
 
-        // Text that is not a duration (yet) leaves the last good one.
-        if (_inputField is { Text.Length: > 0 } && TryReadDuration(_inputField.Text, out var duration))
+        // Text that is not a duration (yet), empty text too, leaves the last good one, and the field shows the
+        // author that it is not being taken.
+        if (_inputField is not null)
         {
-            point.Duration = duration;
+            var valid = TryReadDuration(_inputField.Text, out var duration);
+            if (valid)
+            {
+                point.Duration = duration;
+            }
+
+            _inputField.IsMarkedInvalid = !valid;
         }
 
         if (_animatePoint is not null)

@@ -105,6 +105,42 @@ public class WidgetTests
         Assert.Equal(events, log);
     }
 
+    private static ScriptedInput SelectAll(ScriptedInput input) => input.Press(Key.LeftControl).Tap(Key.A).Release(Key.LeftControl);
+
+    /// <summary>Scripts of one frame each, typed into a focused field holding "1.25" (all of it selected).</summary>
+    public static TheoryData<string, Action<ScriptedInput>, string, string[]> OneFrameCases => new()
+    {
+        { "select all and backspace between typed runs", i => SelectAll(i.Type("13")).Tap(Key.Backspace).Tap(Key.Backspace).Tap(Key.Backspace).Type("2.5"), "2.5", [] },
+        { "select all, then typing replaces", i => SelectAll(i.Type("12")).Type("x"), "x", [] },
+        { "backspace between characters", i => i.Type("7").Tap(Key.Backspace).Type("8"), "8", [] },
+        { "delete after moving left", i => i.Type("45").Tap(Key.Left).Tap(Key.Delete), "4", [] },
+        { "home between characters", i => i.Type("12").Tap(Key.Home).Type("3"), "312", [] },
+        { "enter keeps what came before it", i => i.Type("3").Tap(Key.Enter).Type("4"), "3", ["end:3", "submit:3"] },
+        { "escape after typing restores", i => i.Type("9").Tap(Key.Escape).Type("6"), "1.25", ["end:1.25"] },
+        { "A without Ctrl is typed", i => i.Type("5").Tap(Key.A).Type("a"), "5a", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFrameCases))]
+    public void Keys_and_characters_of_one_frame_edit_a_text_field_in_the_order_they_arrived(string because, Action<ScriptedInput> script, string expected, string[] events)
+    {
+        var ui = new UiHarness(540, 960);
+        var field = UiBuilder.InputField(ui.Root, "duration", new Vector2(300, 90));
+        field.Text = "1.25";
+        var log = new List<string>();
+        field.OnEndEdit += t => log.Add($"end:{t}");
+        field.OnSubmit += t => log.Add($"submit:{t}");
+        ui.Frame();
+        ui.Click(new Vector2(270, 480));
+        Assert.True(field.IsFocused && field.IsAllSelected);
+
+        script(ui.Input);
+        ui.Frame();
+
+        Assert.True(expected == field.Text, $"{because}: '{field.Text}'");
+        Assert.Equal(events, log);
+    }
+
     [Theory]
     [InlineData(0.0f, 0.75f, 0.75f)]
     [InlineData(0.5f, 0.1f, 0.1f)]

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Mergefall.Engine.Input;
 using Mergefall.Engine.Tweening;
+using Mergefall.Engine.UI;
 using Mergefall.Game.Tutorials.Editor;
 using Mergefall.Game.Tutorials.Trajectories;
 using static Mergefall.Game.Tests.Tutorials.Editor.EditorRig;
@@ -95,6 +97,38 @@ public sealed class TrajectoryEditorTests : IDisposable
         _rig.Host.RunFrame();
 
         Assert.Equal(expected, point.GetPointSetting.Duration);
+    }
+
+    [Fact]
+    public void A_time_field_without_a_number_is_marked_and_not_taken_until_it_holds_one_again()
+    {
+        _rig.RightClick(300f, 1400f);
+        var point = _rig.Points[0];
+        var field = point._inputField!;
+        var danger = PointTemplate.Theme.Danger;
+        _rig.Input.MovePointer(field.Object.GetComponent<RectTransform>()!.ScreenPosition).Press().Release();
+        _rig.Host.RunFrame();
+        Assert.True(field.IsFocused);
+
+        // Each step is typed within one frame; the read-back may come before the field's own update, so two.
+        (string Keys, Action<ScriptedInput> Type, float Duration, bool Marked)[] steps =
+        [
+            ("2.5", i => i.Type("2.5"), 2.5f, false),
+            ("2.5x", i => i.Type("x"), 2.5f, true),
+            ("emptied", i => i.Press(Key.LeftControl).Tap(Key.A).Release(Key.LeftControl).Tap(Key.Backspace), 2.5f, true),
+            ("0.75", i => i.Type("0.75"), 0.75f, false),
+        ];
+        foreach (var (keys, type, duration, marked) in steps)
+        {
+            type(_rig.Input);
+            _rig.Host.RunFrames(2);
+
+            Assert.True(duration == point.GetPointSetting.Duration, $"{keys}: {point.GetPointSetting.Duration}");
+            Assert.True(marked == field.IsMarkedInvalid, $"{keys}: marked {field.IsMarkedInvalid}");
+            Assert.True(marked == (field.Frame!.Color == danger), $"{keys}: frame {field.Frame.Color}");
+        }
+
+        Assert.Equal(PointTemplate.Theme.Primary, field.Frame!.Color);
     }
 
     [Fact]
