@@ -56,6 +56,23 @@ public sealed class AutoplayCommandTests : CommandLineTest
     }
 
     [Fact]
+    public void The_tutorial_level_where_the_stored_progress_asks_for_level_5_fails_the_run_naming_both_levels()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(
+            Path.Combine(_data, "preferences.json"),
+            """{"SaveData_KEY":"{\"LevelIndex\":4,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0]}"}""");
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--data-dir", _data);
+
+        Assert.Equal(1, status);
+        var summary = Assert.Single(Lines(output));
+        Assert.Equal(0, summary["levels"]!.GetValue<int>());
+        Assert.False(summary["ok"]!.GetValue<bool>());
+        Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot [0-2], Level_\w+\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
+    }
+
+    [Fact]
     public void Autoplay_of_no_levels_is_refused()
     {
         var (status, _, error) = Run("--headless", "--autoplay", "0", "--data-dir", _data);
