@@ -11,8 +11,8 @@ namespace Mergefall.App;
 
 /// <summary>
 /// <c>--autoplay N</c>: the bot plays N levels from the stored progress through the pointer, one JSON line per level
-/// and a summary line. The run fails (status 1) when a level does not complete in time, an error is logged, or the
-/// money does not add up.
+/// and a summary line. The run fails (status 1) when a level does not complete in time, a level is not the one the
+/// stored progress asks for, an error is logged, or the money does not add up.
 /// </summary>
 internal static class AutoplayRunner
 {

@@ -39,6 +39,9 @@ public partial class LevelPrefab : Component
     /// <summary>All the money paid during this level.</summary>
     public int MoneyForLevel => _moneyForLevel;
 
+    /// <summary>True when the level laid out the tutorial pair instead of its chains.</summary>
+    public bool IsTutorialLevel { get; private set; }
+
     /// <summary>One entry per spawned chain: its category.</summary>
     public IReadOnlyList<int> MissionCategories => _missionCategory;
 
@@ -159,6 +162,7 @@ public partial class LevelPrefab : Component
         }
         else
         {
+            IsTutorialLevel = true;
             StartRoutine(SpawnTutorialLevel());
         }
 

@@ -65,7 +65,7 @@ public static class ConfigLoader
             reader.Fill(config, document.RootElement, "$");
         }
 
-        ConfigValidator.Check(config, reader);
+        ConfigValidator.Check(config, templates, reader);
         return new ContentLoad(config, templates, problems);
     }
 

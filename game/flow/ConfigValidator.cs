@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mergefall.Engine.Content;
 
 namespace Mergefall.Game.Flow;
@@ -5,9 +6,10 @@ namespace Mergefall.Game.Flow;
 /// <summary>The rules a configuration must meet before the game may start on it.</summary>
 internal static class ConfigValidator
 {
-    public static void Check(Config config, ContentReader reader)
+    public static void Check(Config config, TemplateLibrary templates, ContentReader reader)
     {
         CheckLevels(config.LevelAssets, reader);
+        TemplateRequirements.Check(config, templates, reader);
         CheckCategories(config.TypeThingsConfigs, reader);
         CheckTimings(config.MergeTimeConfig, reader);
         CheckAudio(config.AudioAssets, reader);
@@ -15,18 +17,10 @@ internal static class ConfigValidator
 
     private static void CheckLevels(LevelAssets assets, ContentReader reader)
     {
-        var levels = assets.LevelPrefabs;
-        if (levels.Count == 0)
+        // A negative growth shrinks levels to no chain at all, and a level without things never completes.
+        if (!(assets.SpawnCoefficient >= 0f))
         {
-            reader.Problem("$.LevelAssets.LevelPrefabs", "expected at least one level template, found none");
-        }
-
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (levels[i] is null && !reader.HasProblemAt($"$.LevelAssets.LevelPrefabs[{i}]"))
-            {
-                reader.Problem($"$.LevelAssets.LevelPrefabs[{i}]", "expected the name of a level template, found an empty entry");
-            }
+            reader.Problem("$.LevelAssets.SpawnCoefficient", string.Create(CultureInfo.InvariantCulture, $"expected a growth of 0 or more chains per level, found {assets.SpawnCoefficient}"));
         }
 
         if (assets.MinSpawnCategory <= 0)
@@ -55,19 +49,6 @@ internal static class ConfigValidator
             if (category.Things.Length < 2)
             {
                 reader.Problem(path + ".Things", $"expected at least 2 grades, found {category.Things.Length}");
-            }
-
-            for (var g = 0; g < category.Things.Length; g++)
-            {
-                if (category.Things[g] is null && !reader.HasProblemAt($"{path}.Things[{g}]"))
-                {
-                    reader.Problem($"{path}.Things[{g}]", "expected the name of a thing template, found an empty entry");
-                }
-            }
-
-            if (category.BuyingPanelSitting.Icon is null && !reader.HasProblemAt(path + ".BuyingPanelSitting.Icon"))
-            {
-                reader.Problem(path + ".BuyingPanelSitting.Icon", "expected the name of an icon template for the category");
             }
         }
     }

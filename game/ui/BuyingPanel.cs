@@ -44,6 +44,33 @@ public sealed class BuyingPanel : Component, IUpdatable
 
     internal UIMediator? _uiMediator;
 
+    /// <summary>The parts an entry needs that this one lacks; an authored entry without them would fail when the shop opens.</summary>
+    internal List<string> MissingParts()
+    {
+        var missing = new List<string>();
+        if (_iconParent is null)
+        {
+            missing.Add(nameof(_iconParent));
+        }
+
+        if (_nameText is null)
+        {
+            missing.Add(nameof(_nameText));
+        }
+
+        if (_button is null)
+        {
+            missing.Add(nameof(_button));
+        }
+
+        if (_priceText is null)
+        {
+            missing.Add(nameof(_priceText));
+        }
+
+        return missing;
+    }
+
     /// <summary>The category this entry sells.</summary>
     public int Index => _index;
 

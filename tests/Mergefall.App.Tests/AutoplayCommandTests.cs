@@ -32,9 +32,18 @@ public sealed class AutoplayCommandTests : CommandLineTest
     public void A_level_that_cannot_complete_fails_the_run_after_the_simulated_time_limit()
     {
         CopyShippedContent();
+
+        // The second level is the first one under a lid: every press lands on the lid, so no thing can be reached.
+        var templates = Path.Combine(_content, "templates");
+        var lidded = JsonNode.Parse(File.ReadAllText(Path.Combine(templates, "Level_Meadow.json")))!;
+        lidded["name"] = "Level_Lidded";
+        lidded["children"]!.AsArray().Add(JsonNode.Parse("""
+            { "name": "Lid", "position": [0.25, 8, 1], "components": [ { "type": "BoxCollider", "fields": { "_size": [40, 1, 40] } } ] }
+            """));
+        File.WriteAllText(Path.Combine(templates, "Level_Lidded.json"), lidded.ToJsonString());
         var file = Path.Combine(_content, "config.json");
         var config = JsonNode.Parse(File.ReadAllText(file))!;
-        config["LevelAssets"]!["SpawnCoefficient"] = -10; // from the second level on, no chain is spawned
+        config["LevelAssets"]!["LevelPrefabs"] = new JsonArray("Level_Meadow", "Level_Lidded");
         File.WriteAllText(file, config.ToJsonString());
 
         var (status, output, error) = Run("--headless", "--autoplay", "2", "--content", _content, "--data-dir", _data);
@@ -44,6 +53,23 @@ public sealed class AutoplayCommandTests : CommandLineTest
         Assert.Equal(2, lines.Count);
         Assert.False(lines[1]["ok"]!.GetValue<bool>());
         Assert.Contains("level 2 did not complete within 900 simulated seconds", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_tutorial_level_where_the_stored_progress_asks_for_level_5_fails_the_run_naming_both_levels()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(
+            Path.Combine(_data, "preferences.json"),
+            """{"SaveData_KEY":"{\"LevelIndex\":4,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0]}"}""");
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--data-dir", _data);
+
+        Assert.Equal(1, status);
+        var summary = Assert.Single(Lines(output));
+        Assert.Equal(0, summary["levels"]!.GetValue<int>());
+        Assert.False(summary["ok"]!.GetValue<bool>());
+        Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot [0-2], Level_\w+\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
     }
 
     [Fact]

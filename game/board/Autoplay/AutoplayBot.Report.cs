@@ -25,6 +25,10 @@ public sealed partial class AutoplayBot
         _cooldown = 0;
         _stillWait = 0;
         _completedAt = -1;
+        if (ProgressMismatch(level) is { } mismatch)
+        {
+            Stop(mismatch);
+        }
     }
 
     private void CountMerge(int category, int grade)

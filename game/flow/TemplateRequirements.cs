@@ -1,0 +1,118 @@
+using System.Globalization;
+using Mergefall.Engine.Content;
+using Mergefall.Engine.Physics;
+using Mergefall.Engine.Rendering;
+using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
+
+namespace Mergefall.Game.Flow;
+
+/// <summary>
+/// Every template the game instantiates from the configuration must be named, and be of the kind it is used as.
+/// A field left out reads as no template and loads cleanly, so without these checks the game would fail, or quietly
+/// play another game, only once play reaches it (no tutorial hand: every level is the tutorial).
+/// </summary>
+/// <remarks>
+/// A template named but unknown, or lacking the component its field is typed as, has already been reported where it
+/// is named; nothing more is said about that field.
+/// </remarks>
+internal static class TemplateRequirements
+{
+    private const string EmptyEntry = "an empty entry";
+
+    public static void Check(Config config, TemplateLibrary templates, ContentReader reader)
+    {
+        var assets = config.LevelAssets;
+        if (assets.LevelPrefabs.Count == 0 && !reader.HasProblemAt("$.LevelAssets.LevelPrefabs"))
+        {
+            reader.Problem("$.LevelAssets.LevelPrefabs", "expected at least one level template, found none");
+        }
+
+        for (var i = 0; i < assets.LevelPrefabs.Count; i++)
+        {
+            Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template", found: EmptyEntry);
+        }
+
+        Require(assets.MergeParticle, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Has<ParticleSystem>);
+        Require(assets.MissionParticle, "$.LevelAssets.MissionParticle", "the burst as a mission icon counts: a particle template (with a ParticleSystem)", Has<ParticleSystem>);
+        Require(assets.MissionTrailParticle, "$.LevelAssets.MissionTrailParticle", "the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem", HasTrail);
+        Require(assets.Hand3DTutorial?.Object, "$.LevelAssets.Hand3DTutorial", "the hand of the tutorial level: a template with a Hand3DTutorial component");
+        Require(assets.MissionIcon?.Object, "$.LevelAssets.MissionIcon", "the HUD icon of a mission: a template with a MissionIcon component");
+        Require(config.BuyingPanelPrefab?.Object, "$.BuyingPanelPrefab", "a shop entry: a template with a BuyingPanel component (\"BuyingPanel\" is the built-in one)", ShopEntryParts);
+
+        for (var c = 0; c < config.TypeThingsConfigs.Length; c++)
+        {
+            if (config.TypeThingsConfigs[c] is not { } category)
+            {
+                continue;
+            }
+
+            var path = $"$.TypeThingsConfigs[{c}]";
+            for (var g = 0; g < category.Things.Length; g++)
+            {
+                Require(category.Things[g]?.Object, $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", PhysicalThing, EmptyEntry);
+            }
+
+            Require(category.BuyingPanelSitting.Icon, path + ".BuyingPanelSitting.Icon", "the name of an icon template for the category, an interface object with a RectTransform on its root", InterfaceObject);
+        }
+
+        void Require(SceneObject? template, string path, string expected, Func<SceneObject, string?>? wrongKind = null, string found = "none")
+        {
+            if (reader.HasProblemAt(path))
+            {
+                return;
+            }
+
+            if (template is null)
+            {
+                reader.Problem(path, $"expected {expected}; found {found}");
+            }
+            else if (wrongKind?.Invoke(template) is { } problem)
+            {
+                reader.Problem(path, string.Create(CultureInfo.InvariantCulture, $"template \"{NameOf(template)}\" {problem}; expected {expected}"));
+            }
+        }
+
+        string NameOf(SceneObject template)
+        {
+            foreach (var (name, candidate) in templates.Templates)
+            {
+                if (candidate == template)
+                {
+                    return name;
+                }
+            }
+
+            return template.Name;
+        }
+    }
+
+    private static string? Has<T>(SceneObject template)
+        where T : Component =>
+        template.GetComponentInChildren<T>(includeInactive: true) is null ? $"has no {typeof(T).Name}" : null;
+
+    private static string? HasTrail(SceneObject template) =>
+        template.GetComponentInChildren<TrailRenderer>(includeInactive: true) is null && template.GetComponentInChildren<ParticleSystem>(includeInactive: true) is null
+            ? "has neither a TrailRenderer nor a ParticleSystem"
+            : null;
+
+    // The body and its shapes must sit beside the Thing: the thing takes them from its own object, and a press
+    // reaches the drag handler added there only through a collider of that object.
+    private static string? PhysicalThing(SceneObject template) =>
+        (template.GetComponent<RigidBody>(), template.GetComponent<Collider>()) switch
+        {
+            (null, null) => "has no RigidBody and no collider on its root",
+            (null, _) => "has no RigidBody on its root",
+            (_, null) => "has no collider on its root",
+            _ => null,
+        };
+
+    private static string? InterfaceObject(SceneObject template) =>
+        template.GetComponent<RectTransform>() is null ? "has no RectTransform on its root" : null;
+
+    private static string? ShopEntryParts(SceneObject template)
+    {
+        var missing = template.GetComponent<UI.BuyingPanel>()?.MissingParts() ?? [];
+        return missing.Count == 0 ? null : $"has a BuyingPanel without {string.Join(", ", missing)}";
+    }
+}
