@@ -20,7 +20,11 @@ internal static class GameCommand
 
     private static readonly string[] Scenes = ["game", "trajectory-editor", "motion-rig", "pointer-demo"];
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Run(args, output, error, Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">Reads an environment variable; tests pass their own HOME and XDG_DATA_HOME.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
         var scene = new Option<string>("--scene") { Description = "The scene to open: " + string.Join(", ", Scenes), DefaultValueFactory = _ => "game" };
         scene.AcceptOnlyFromAmong(Scenes);
@@ -46,7 +50,8 @@ internal static class GameCommand
                 result.GetValue(autoplay),
                 result.GetValue(trajectory)),
             output,
-            error));
+            error,
+            environment));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -63,7 +68,7 @@ internal static class GameCommand
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    private static int Start(RunOptions options, TextWriter output, TextWriter error)
+    private static int Start(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
         if (options.Scene is not ("game" or "motion-rig" or "pointer-demo" or "trajectory-editor"))
         {
@@ -119,7 +124,7 @@ internal static class GameCommand
                 return UsageStatus;
             }
 
-            return TrajectoryEditorRunner.Run(options, output, error);
+            return TrajectoryEditorRunner.Run(options, output, error, environment);
         }
 
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -136,15 +141,8 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        string dataFolder;
-        try
+        if (DataFolderChoice.Create(options.DataDir, environment, error) is not { } dataFolder)
         {
-            dataFolder = PlayerDataFolder.Resolve(options.DataDir);
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            error.WriteLine($"mergefall: no folder for the player's data: {ex.Message}");
             return UsageStatus;
         }
 

@@ -102,4 +102,53 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data));
     }
+
+    /// <summary>
+    /// What a person reads on stderr, line for line ("|" between lines), for a command line and the HOME and
+    /// XDG_DATA_HOME it runs with (null: unset). {data} is a folder holding a file "file", an empty folder "home" and
+    /// a folder "blocked" whose ".local" is a file.
+    /// </summary>
+    [Theory]
+    [InlineData("--headless --frames 1", null, null, 2, "mergefall: no folder for the player's data: HOME is not set, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "", null, 2, "mergefall: no folder for the player's data: HOME is empty, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "here", "relative/ignored", 2, "mergefall: no folder for the player's data: HOME is \"here\", not an absolute path, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "{data}/missing", null, 2, "mergefall: no folder for the player's data: {data}/missing/.local/share/mergefall is under HOME, {data}/missing, which does not exist; --data-dir DIR chooses another folder")]
+    [InlineData("--scene trajectory-editor --headless --frames 1", "{data}/missing", null, 2, "mergefall: no folder for the player's data: {data}/missing/.local/share/mergefall is under HOME, {data}/missing, which does not exist; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "{data}/file", null, 2, "mergefall: no folder for the player's data: {data}/file/.local/share/mergefall is under HOME, {data}/file, which is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "{data}/blocked", null, 2, "mergefall: cannot create the folder for the player's data, {data}/blocked/.local/share/mergefall (from HOME): {data}/blocked/.local is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", null, "{data}/file", 2, "mergefall: cannot create the folder for the player's data, {data}/file/mergefall (from XDG_DATA_HOME): {data}/file is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1 --data-dir {data}/file/sub", "{data}/home", null, 2, "mergefall: cannot create the folder for the player's data, {data}/file/sub (from --data-dir): {data}/file is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1 --data-dir {data}/given", null, null, 0, "")]
+    [InlineData("--headless --frames 1", null, "{data}/xdg", 0, "")]
+    public void What_the_command_line_says_for_its_arguments_and_environment(string args, string? home, string? xdg, int expectedStatus, string expectedError)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "home"));
+        Directory.CreateDirectory(Path.Combine(_data, "blocked"));
+        File.WriteAllText(Path.Combine(_data, "blocked", ".local"), "");
+        File.WriteAllText(Path.Combine(_data, "file"), "");
+        string? Fill(string? text) => text?.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?> { ["HOME"] = Fill(home), ["XDG_DATA_HOME"] = Fill(xdg) };
+
+        var (status, _, error) = RunIn(environment, Fill(args)!.Split(' '));
+
+        Assert.Equal(Fill(expectedError)!.Split('|', StringSplitOptions.RemoveEmptyEntries), error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expectedStatus, status);
+        Assert.False(Directory.Exists(Path.Combine(_data, "missing")), "a HOME that does not exist was made");
+    }
+
+    [Theory]
+    [InlineData("--data-dir {data}/given", "{data}/home", "{data}/xdg", "{data}/given")]
+    [InlineData("", "{data}/home", "{data}/xdg", "{data}/xdg/mergefall")]
+    [InlineData("", "{data}/home", "relative/xdg", "{data}/home/.local/share/mergefall")]
+    public void The_player_data_goes_to_the_given_folder_else_xdg_data_home_else_home(string args, string home, string xdg, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "home"));
+        string Fill(string text) => text.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?> { ["HOME"] = Fill(home), ["XDG_DATA_HOME"] = Fill(xdg) };
+
+        var (status, _, error) = RunIn(environment, ["--headless", "--frames", "1", .. Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.True(status == 0, error);
+        Assert.True(File.Exists(Path.Combine(Fill(expected), "analytics.jsonl")), error);
+    }
 }
