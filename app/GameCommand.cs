@@ -30,11 +30,11 @@ internal static class GameCommand
         scene.AcceptOnlyFromAmong(Scenes);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the player's data (default $XDG_DATA_HOME/mergefall, else ~/.local/share/mergefall)" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
-        var seed = new Option<int?>("--seed") { Description = "Seeds every random draw, for reproducible runs" };
+        var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var frames = new Option<int?>("--frames") { Description = "Frames to run before exiting (with --headless: default 60)" };
+        var frames = WholeNumberOption.Create("--frames", "Frames to run before exiting (with --headless: default 60)");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Play N levels through the pointer and print one JSON line per level" };
+        var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer and print one JSON line per level");
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory };
 

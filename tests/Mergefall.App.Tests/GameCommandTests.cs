@@ -90,7 +90,7 @@ public sealed class GameCommandTests : CommandLineTest
     [InlineData("--scene pointer-demo --headless --frames 0", "--frames needs a number of frames of 1 or more")]
     [InlineData("--scene pointer-demo --headless --autoplay 2", "--autoplay plays the game scene, not the pointer demo")]
     [InlineData("--scene chess", "Argument 'chess' not recognized")]
-    [InlineData("--frames many", "Cannot parse argument 'many'")]
+    [InlineData("--frames many", "--frames: expected a whole number, got 'many'")]
     [InlineData("--headless --frames 0", "--frames needs a number of frames of 1 or more")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
@@ -109,6 +109,11 @@ public sealed class GameCommandTests : CommandLineTest
     /// a folder "blocked" whose ".local" is a file.
     /// </summary>
     [Theory]
+    [InlineData("--headless --seed 4x", "{data}/home", null, 2, "mergefall: --seed: expected a whole number, got '4x'|mergefall: see --help")]
+    [InlineData("--headless --autoplay 1.5", "{data}/home", null, 2, "mergefall: --autoplay: expected a whole number, got '1.5'|mergefall: see --help")]
+    [InlineData("--headless --frames=1e3", "{data}/home", null, 2, "mergefall: --frames: expected a whole number, got '1e3'|mergefall: see --help")]
+    [InlineData("--headless --frames 99999999999", "{data}/home", null, 2, "mergefall: --frames: expected a whole number from -2147483648 to 2147483647, got '99999999999'|mergefall: see --help")]
+    [InlineData("--headless --frames +3 --seed -7", "{data}/home", null, 0, "")]
     [InlineData("--headless --frames 1", null, null, 2, "mergefall: no folder for the player's data: HOME is not set, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
     [InlineData("--headless --frames 1", "", null, 2, "mergefall: no folder for the player's data: HOME is empty, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
     [InlineData("--headless --frames 1", "here", "relative/ignored", 2, "mergefall: no folder for the player's data: HOME is \"here\", not an absolute path, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
