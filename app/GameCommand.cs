@@ -32,9 +32,9 @@ internal static class GameCommand
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
         var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var frames = WholeNumberOption.Create("--frames", "Frames to run before exiting (with --headless: default 60)");
+        var frames = WholeNumberOption.Create("--frames", "Frames to run before exiting (with --headless: default 60; ignored with --autoplay)");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
-        var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer and print one JSON line per level");
+        var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer, print one JSON line per level, then exit");
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory };
 
@@ -125,6 +125,13 @@ internal static class GameCommand
             }
 
             return TrajectoryEditorRunner.Run(options, output, error, environment);
+        }
+
+        if (options is { Autoplay: not null, Frames: not null })
+        {
+            // The bot stops the run once its levels are played; a frame count could only cut it short and fail it.
+            error.WriteLine("mergefall: --autoplay ends the run once its levels are played; --frames is ignored");
+            options = options with { Frames = null };
         }
 
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");

@@ -125,6 +125,7 @@ public sealed class GameCommandTests : CommandLineTest
     [InlineData("--headless --frames 1 --data-dir {data}/file/sub", "{data}/home", null, 2, "mergefall: cannot create the folder for the player's data, {data}/file/sub (from --data-dir): {data}/file is a file, not a folder; --data-dir DIR chooses another folder")]
     [InlineData("--headless --frames 1 --data-dir {data}/given", null, null, 0, "")]
     [InlineData("--headless --frames 1", null, "{data}/xdg", 0, "")]
+    [InlineData("--headless --autoplay 1 --frames 5", "{data}/home", null, 0, "mergefall: --autoplay ends the run once its levels are played; --frames is ignored")]
     public void What_the_command_line_says_for_its_arguments_and_environment(string args, string? home, string? xdg, int expectedStatus, string expectedError)
     {
         Directory.CreateDirectory(Path.Combine(_data, "home"));
@@ -155,5 +156,15 @@ public sealed class GameCommandTests : CommandLineTest
 
         Assert.True(status == 0, error);
         Assert.True(File.Exists(Path.Combine(Fill(expected), "analytics.jsonl")), error);
+    }
+
+    [WindowFact]
+    public void In_the_window_autoplay_plays_all_its_levels_however_few_frames_are_asked_for()
+    {
+        var (status, output, error) = Run("--autoplay", "1", "--frames", "5", "--seed", "1", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        Assert.Contains("mergefall: --autoplay ends the run once its levels are played; --frames is ignored", error, StringComparison.Ordinal);
+        Assert.Contains("\"summary\":true,\"levels\":1,", output, StringComparison.Ordinal);
     }
 }
