@@ -20,17 +20,21 @@ internal static class GameCommand
 
     private static readonly string[] Scenes = ["game", "trajectory-editor", "motion-rig", "pointer-demo"];
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        Run(args, output, error, Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">Reads an environment variable; tests pass their own HOME and XDG_DATA_HOME.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
         var scene = new Option<string>("--scene") { Description = "The scene to open: " + string.Join(", ", Scenes), DefaultValueFactory = _ => "game" };
         scene.AcceptOnlyFromAmong(Scenes);
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the player's data (default $XDG_DATA_HOME/mergefall, else ~/.local/share/mergefall)" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
-        var seed = new Option<int?>("--seed") { Description = "Seeds every random draw, for reproducible runs" };
+        var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var frames = new Option<int?>("--frames") { Description = "Frames to run before exiting (with --headless: default 60)" };
+        var frames = WholeNumberOption.Create("--frames", "Frames to run before exiting (with --headless: default 60; ignored with --autoplay)");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
-        var autoplay = new Option<int?>("--autoplay") { Description = "Play N levels through the pointer and print one JSON line per level" };
+        var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer, print one JSON line per level, then exit");
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory };
 
@@ -46,7 +50,8 @@ internal static class GameCommand
                 result.GetValue(autoplay),
                 result.GetValue(trajectory)),
             output,
-            error));
+            error,
+            environment));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -63,7 +68,7 @@ internal static class GameCommand
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    private static int Start(RunOptions options, TextWriter output, TextWriter error)
+    private static int Start(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
         if (options.Scene is not ("game" or "motion-rig" or "pointer-demo" or "trajectory-editor"))
         {
@@ -119,7 +124,14 @@ internal static class GameCommand
                 return UsageStatus;
             }
 
-            return TrajectoryEditorRunner.Run(options, output, error);
+            return TrajectoryEditorRunner.Run(options, output, error, environment);
+        }
+
+        if (options is { Autoplay: not null, Frames: not null })
+        {
+            // The bot stops the run once its levels are played; a frame count could only cut it short and fail it.
+            error.WriteLine("mergefall: --autoplay ends the run once its levels are played; --frames is ignored");
+            options = options with { Frames = null };
         }
 
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
@@ -136,15 +148,8 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        string dataFolder;
-        try
+        if (DataFolderChoice.Create(options.DataDir, environment, error) is not { } dataFolder)
         {
-            dataFolder = PlayerDataFolder.Resolve(options.DataDir);
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            error.WriteLine($"mergefall: no folder for the player's data: {ex.Message}");
             return UsageStatus;
         }
 

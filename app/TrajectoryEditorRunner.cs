@@ -4,7 +4,6 @@ using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
-using Mergefall.Engine.Storage;
 using Mergefall.Game.Tutorials.Editor;
 using Mergefall.Game.Tutorials.Trajectories;
 
@@ -19,7 +18,7 @@ internal static class TrajectoryEditorRunner
 {
     public const string DefaultFileName = "trajectory.json";
 
-    public static int Run(RunOptions options, TextWriter output, TextWriter error)
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         if (!TryLoadTrajectories(contentFolder, error, out var jsons))
@@ -28,13 +27,22 @@ internal static class TrajectoryEditorRunner
         }
 
         string trajectoryFile;
-        try
+        if (string.IsNullOrWhiteSpace(options.Trajectory) && options.Trajectory is not null)
         {
-            trajectoryFile = Path.GetFullPath(options.Trajectory ?? Path.Combine(PlayerDataFolder.Resolve(options.DataDir), "trajectories", DefaultFileName));
+            error.WriteLine("mergefall: --trajectory needs a file name");
+            return GameCommand.UsageStatus;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+
+        if (options.Trajectory is not null)
         {
-            error.WriteLine($"mergefall: no trajectory file path: {ex.Message}");
+            trajectoryFile = Path.GetFullPath(options.Trajectory);
+        }
+        else if (DataFolderChoice.Locate(options.DataDir, environment, error) is { } dataFolder)
+        {
+            trajectoryFile = Path.Combine(dataFolder, "trajectories", DefaultFileName);
+        }
+        else
+        {
             return GameCommand.UsageStatus;
         }
 

@@ -27,6 +27,15 @@ public abstract class CommandLineTest : IDisposable
         return (status, output.ToString(), error.ToString());
     }
 
+    /// <summary>Runs with only the given environment variables set, the process's own left untouched.</summary>
+    protected static (int Status, string Output, string Error) RunIn(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var status = GameCommand.Run(args, output, error, name => environment.GetValueOrDefault(name));
+        return (status, output.ToString(), error.ToString());
+    }
+
     /// <summary>Copies the content shipped beside the program into the test's content folder, to be spoiled there.</summary>
     protected void CopyShippedContent()
     {

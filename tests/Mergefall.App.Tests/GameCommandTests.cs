@@ -90,7 +90,7 @@ public sealed class GameCommandTests : CommandLineTest
     [InlineData("--scene pointer-demo --headless --frames 0", "--frames needs a number of frames of 1 or more")]
     [InlineData("--scene pointer-demo --headless --autoplay 2", "--autoplay plays the game scene, not the pointer demo")]
     [InlineData("--scene chess", "Argument 'chess' not recognized")]
-    [InlineData("--frames many", "Cannot parse argument 'many'")]
+    [InlineData("--frames many", "--frames: expected a whole number, got 'many'")]
     [InlineData("--headless --frames 0", "--frames needs a number of frames of 1 or more")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
@@ -101,5 +101,70 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.Equal(2, status);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data));
+    }
+
+    /// <summary>
+    /// What a person reads on stderr, line for line ("|" between lines), for a command line and the HOME and
+    /// XDG_DATA_HOME it runs with (null: unset). {data} is a folder holding a file "file", an empty folder "home" and
+    /// a folder "blocked" whose ".local" is a file.
+    /// </summary>
+    [Theory]
+    [InlineData("--headless --seed 4x", "{data}/home", null, 2, "mergefall: --seed: expected a whole number, got '4x'|mergefall: see --help")]
+    [InlineData("--headless --autoplay 1.5", "{data}/home", null, 2, "mergefall: --autoplay: expected a whole number, got '1.5'|mergefall: see --help")]
+    [InlineData("--headless --frames=1e3", "{data}/home", null, 2, "mergefall: --frames: expected a whole number, got '1e3'|mergefall: see --help")]
+    [InlineData("--headless --frames 99999999999", "{data}/home", null, 2, "mergefall: --frames: expected a whole number from -2147483648 to 2147483647, got '99999999999'|mergefall: see --help")]
+    [InlineData("--headless --frames +3 --seed -7", "{data}/home", null, 0, "")]
+    [InlineData("--headless --frames 1", null, null, 2, "mergefall: no folder for the player's data: HOME is not set, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "", null, 2, "mergefall: no folder for the player's data: HOME is empty, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "here", "relative/ignored", 2, "mergefall: no folder for the player's data: HOME is \"here\", not an absolute path, so there is no ~/.local/share/mergefall; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "{data}/missing", null, 2, "mergefall: no folder for the player's data: {data}/missing/.local/share/mergefall is under HOME, {data}/missing, which does not exist; --data-dir DIR chooses another folder")]
+    [InlineData("--scene trajectory-editor --headless --frames 1", "{data}/missing", null, 2, "mergefall: no folder for the player's data: {data}/missing/.local/share/mergefall is under HOME, {data}/missing, which does not exist; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "{data}/file", null, 2, "mergefall: no folder for the player's data: {data}/file/.local/share/mergefall is under HOME, {data}/file, which is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", "{data}/blocked", null, 2, "mergefall: cannot create the folder for the player's data, {data}/blocked/.local/share/mergefall (from HOME): {data}/blocked/.local is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1", null, "{data}/file", 2, "mergefall: cannot create the folder for the player's data, {data}/file/mergefall (from XDG_DATA_HOME): {data}/file is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1 --data-dir {data}/file/sub", "{data}/home", null, 2, "mergefall: cannot create the folder for the player's data, {data}/file/sub (from --data-dir): {data}/file is a file, not a folder; --data-dir DIR chooses another folder")]
+    [InlineData("--headless --frames 1 --data-dir {data}/given", null, null, 0, "")]
+    [InlineData("--headless --frames 1", null, "{data}/xdg", 0, "")]
+    [InlineData("--headless --autoplay 1 --frames 5", "{data}/home", null, 0, "mergefall: --autoplay ends the run once its levels are played; --frames is ignored")]
+    public void What_the_command_line_says_for_its_arguments_and_environment(string args, string? home, string? xdg, int expectedStatus, string expectedError)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "home"));
+        Directory.CreateDirectory(Path.Combine(_data, "blocked"));
+        File.WriteAllText(Path.Combine(_data, "blocked", ".local"), "");
+        File.WriteAllText(Path.Combine(_data, "file"), "");
+        string? Fill(string? text) => text?.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?> { ["HOME"] = Fill(home), ["XDG_DATA_HOME"] = Fill(xdg) };
+
+        var (status, _, error) = RunIn(environment, Fill(args)!.Split(' '));
+
+        Assert.Equal(Fill(expectedError)!.Split('|', StringSplitOptions.RemoveEmptyEntries), error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(expectedStatus, status);
+        Assert.False(Directory.Exists(Path.Combine(_data, "missing")), "a HOME that does not exist was made");
+    }
+
+    [Theory]
+    [InlineData("--data-dir {data}/given", "{data}/home", "{data}/xdg", "{data}/given")]
+    [InlineData("", "{data}/home", "{data}/xdg", "{data}/xdg/mergefall")]
+    [InlineData("", "{data}/home", "relative/xdg", "{data}/home/.local/share/mergefall")]
+    public void The_player_data_goes_to_the_given_folder_else_xdg_data_home_else_home(string args, string home, string xdg, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "home"));
+        string Fill(string text) => text.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?> { ["HOME"] = Fill(home), ["XDG_DATA_HOME"] = Fill(xdg) };
+
+        var (status, _, error) = RunIn(environment, ["--headless", "--frames", "1", .. Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.True(status == 0, error);
+        Assert.True(File.Exists(Path.Combine(Fill(expected), "analytics.jsonl")), error);
+    }
+
+    [WindowFact]
+    public void In_the_window_autoplay_plays_all_its_levels_however_few_frames_are_asked_for()
+    {
+        var (status, output, error) = Run("--autoplay", "1", "--frames", "5", "--seed", "1", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        Assert.Contains("mergefall: --autoplay ends the run once its levels are played; --frames is ignored", error, StringComparison.Ordinal);
+        Assert.Contains("\"summary\":true,\"levels\":1,", output, StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Mergefall.Tools.Tests;
@@ -49,7 +50,7 @@ public class EnumCommandTests
     }
 
     [Theory]
-    [InlineData("missing-folder", "Could not find a part of the path")]
+    [InlineData("missing-folder", "Cannot write ")]
     [InlineData("target-is-a-folder", "Access to the path")]
     [InlineData("missing-asset", "Could not find file")]
     public void File_system_errors_exit_1_with_their_message_on_one_line(string situation, string expected)
@@ -72,6 +73,25 @@ public class EnumCommandTests
         Assert.Equal("", output);
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
         Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("missing/", "the folder {0}missing does not exist")]
+    [InlineData("file/", "{0}file is a file, not a folder")]
+    [InlineData("file/deeper/", "{0}file is a file, not a folder")]
+    public void A_folder_the_sources_cannot_go_in_is_named_in_the_one_line_error(string filePath, string reason)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file"), "");
+        var asset = WriteAsset(folder, folder.Prefix + filePath, """[{ "Name": "Colors", "Enum": ["Red"] }]""");
+
+        var (code, output, error) = Run("enum", asset);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var because = string.Format(CultureInfo.InvariantCulture, reason, folder.Prefix);
+        Assert.Equal($"Cannot write {folder.Prefix}{filePath}Colors.cs: {because}; \"FilePath\" in the asset names the folder, which must exist{Environment.NewLine}", error);
+        Assert.False(Directory.Exists(folder.File("missing")));
     }
 
     [Fact]

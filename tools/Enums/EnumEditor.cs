@@ -15,7 +15,7 @@ public sealed class EnumEditor
     /// <summary>
     /// Writes one file per entry of <see cref="Enums"/>, in order, under <see cref="Path()"/>, and returns the files
     /// written. <paramref name="written"/> hears of each file as soon as it is complete, so a caller can report the
-    /// files that were written before a later one failed.
+    /// files that were written before a later one failed; a missing folder fails with a message naming it.
     /// </summary>
     public IReadOnlyList<string> Save(Action<string>? written = null)
     {
@@ -23,13 +23,36 @@ public sealed class EnumEditor
         var files = new List<string>(Enums.Length);
         foreach (var config in Enums)
         {
-            EnumCreator.WriteToEnum(prefix, config.Name, config.Enum);
             var file = EnumCreator.FileName(prefix, config.Name);
+            try
+            {
+                EnumCreator.WriteToEnum(prefix, config.Name, config.Enum);
+            }
+            catch (DirectoryNotFoundException e)
+            {
+                // The file system names the whole file as "a part of the path" it could not find; name the folder.
+                throw new DirectoryNotFoundException($"Cannot write {file}: {WhyNoFolder(file)}; \"FilePath\" in the asset names the folder, which must exist", e);
+            }
+
             files.Add(file);
             written?.Invoke(file);
         }
 
         return files;
+    }
+
+    private static string WhyNoFolder(string file)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file))!;
+        for (var path = folder; path is not null && !Directory.Exists(path); path = System.IO.Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path))
+            {
+                return $"{path} is a file, not a folder";
+            }
+        }
+
+        return $"the folder {folder} does not exist";
     }
 
     /// <summary>The folder prefix resolved against the current folder.</summary>
