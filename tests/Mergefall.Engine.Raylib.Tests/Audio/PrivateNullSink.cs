@@ -10,6 +10,7 @@ namespace Mergefall.Engine.Raylib.Tests.Audio;
 /// </summary>
 internal sealed class PrivateNullSink : IDisposable
 {
+    private const string PidProperty = "mergefall.test.pid";
     private int _module;
 
     public PrivateNullSink()
@@ -19,20 +20,31 @@ internal sealed class PrivateNullSink : IDisposable
             : throw new InvalidOperationException("PULSE_SINK is not set: run the tests through dotnet test, which reads test.runsettings");
 
         // Another run of these tests on the machine uses the same name: the server then gives the later sink
-        // another name, so the one that does not own the name waits for the other's test to end.
+        // another name, so the one that does not own the name waits for the other's test to end. A sink left by
+        // a run that died is unloaded.
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            _module = int.Parse(Pactl("load-module", "module-null-sink", $"sink_name={Name}").Trim(), CultureInfo.InvariantCulture);
-            if (OwnerOfSink(Name) == _module)
+            var pid = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+            _module = int.Parse(
+                Pactl("load-module", "module-null-sink", $"sink_name={Name}", $"sink_properties={PidProperty}={pid}").Trim(),
+                CultureInfo.InvariantCulture);
+            var (owner, ownerPid) = OwnerOfSink(Name);
+            if (owner == _module)
             {
                 return;
             }
 
             Pactl("unload-module", _module.ToString(CultureInfo.InvariantCulture));
+            if (ownerPid is not { } other || !IsRunning(other))
+            {
+                Pactl("unload-module", owner.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+
             if (clock.Elapsed > TimeSpan.FromMinutes(2))
             {
-                throw new InvalidOperationException($"the sound server's sink {Name} stayed in use by another run of these tests");
+                throw new InvalidOperationException($"the sound server's sink {Name} stayed in use by process {other}, another run of these tests");
             }
 
             Thread.Sleep(200);
@@ -45,24 +57,51 @@ internal sealed class PrivateNullSink : IDisposable
 
     public void Dispose() => Pactl("unload-module", _module.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The module that made the sink of this exact name, from the server's long listing; -1 when there is none.</summary>
-    private static int OwnerOfSink(string name)
+    /// <summary>The module that made the sink of this exact name and the process that asked for it, from the server's long listing.</summary>
+    private static (int Module, int? Pid) OwnerOfSink(string name)
     {
         var named = false;
+        var module = -1;
+        int? pid = null;
         foreach (var raw in Pactl("list", "sinks").Split('\n'))
         {
             var line = raw.Trim();
-            if (line.StartsWith("Name: ", StringComparison.Ordinal))
+            if (line.StartsWith("Sink #", StringComparison.Ordinal))
+            {
+                if (named)
+                {
+                    break;
+                }
+            }
+            else if (line.StartsWith("Name: ", StringComparison.Ordinal))
             {
                 named = line["Name: ".Length..] == name;
             }
             else if (named && line.StartsWith("Owner Module: ", StringComparison.Ordinal))
             {
-                return int.Parse(line["Owner Module: ".Length..], CultureInfo.InvariantCulture);
+                module = int.Parse(line["Owner Module: ".Length..], CultureInfo.InvariantCulture);
+            }
+            else if (named && line.StartsWith(PidProperty + " = ", StringComparison.Ordinal)
+                && int.TryParse(line[(PidProperty.Length + 3)..].Trim('"'), CultureInfo.InvariantCulture, out var owner))
+            {
+                pid = owner;
             }
         }
 
-        return -1;
+        return named ? (module, pid) : (-1, null);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string Pactl(params string[] arguments)
