@@ -37,6 +37,7 @@ internal static class GameCommand
         var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer, print one JSON line per level, then exit");
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory };
+        root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
 
         root.SetAction(result => Start(
             new RunOptions(

@@ -36,6 +36,20 @@ public abstract class CommandLineTest : IDisposable
         return (status, output.ToString(), error.ToString());
     }
 
+    /// <summary>The repository's root folder, the one holding Mergefall.slnx, above the test's output folder.</summary>
+    protected static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Mergefall.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository root (with Mergefall.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
     /// <summary>Copies the content shipped beside the program into the test's content folder, to be spoiled there.</summary>
     protected void CopyShippedContent()
     {

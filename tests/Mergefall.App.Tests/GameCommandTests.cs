@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Xml.Linq;
 
 namespace Mergefall.App.Tests;
 
@@ -28,6 +29,17 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.Contains(lines, l => l.Contains("config.json: $.LevelAssets.LevelPrefabs[0]: no template \"Level_Missing\"", StringComparison.Ordinal));
         Assert.EndsWith("3 problems in the content at " + _content + "; nothing was started", lines[3].TrimEnd(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data));
+    }
+
+    [Fact]
+    public void Version_prints_the_release_version_the_build_sets_without_a_commit_suffix()
+    {
+        var version = XDocument.Load(Path.Combine(RepoRoot(), "Directory.Build.props")).Descendants("Version").Single().Value;
+
+        var (status, output, error) = Run("--version");
+
+        Assert.True(status == 0, error);
+        Assert.Equal(version, output.TrimEnd());
     }
 
     [Fact]
