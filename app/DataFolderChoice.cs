@@ -3,50 +3,22 @@ using Mergefall.Engine.Storage;
 namespace Mergefall.App;
 
 /// <summary>
-/// The player's data folder from --data-dir, XDG_DATA_HOME or HOME. When none of them gives a usable folder, one
-/// line says which folder was meant, why it cannot be used, and that --data-dir chooses another.
+/// The player's data folder from --data-dir, else the system's place for it (see <see cref="PlayerDataFolder"/>).
+/// When neither gives a usable folder, one line says which folder was meant, why it cannot be used, and that
+/// --data-dir chooses another.
 /// </summary>
 internal static class DataFolderChoice
 {
     private const string Remedy = "--data-dir DIR chooses another folder";
 
     /// <summary>The folder the data goes in, or null once the reason is written; nothing is created.</summary>
-    public static string? Locate(string? dataDir, Func<string, string?> environment, TextWriter error)
-    {
-        var xdg = environment("XDG_DATA_HOME");
-        var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(dataDir) && !PlayerDataFolder.IsUsableXdgDataHome(xdg))
-        {
-            var unusable = home switch
-            {
-                null => "HOME is not set",
-                _ when string.IsNullOrWhiteSpace(home) => "HOME is empty",
-                _ when !Path.IsPathRooted(home) => $"HOME is \"{home}\", not an absolute path",
-                _ => null,
-            };
-            if (unusable is not null)
-            {
-                error.WriteLine($"mergefall: no folder for the player's data: {unusable}, so there is no ~/.local/share/{PlayerDataFolder.AppFolderName}; {Remedy}");
-                return null;
-            }
-
-            // A home that is not there is a broken environment; making it would scatter data where no one looks.
-            if (!Directory.Exists(home))
-            {
-                var what = File.Exists(home) ? "is a file, not a folder" : "does not exist";
-                error.WriteLine($"mergefall: no folder for the player's data: {PlayerDataFolder.Resolve(null, xdg, home)} is under HOME, {home}, which {what}; {Remedy}");
-                return null;
-            }
-        }
-
-        return PlayerDataFolder.Resolve(dataDir, xdg, home);
-    }
+    public static string? Locate(string? dataDir, DesktopSystem system, Func<string, string?> environment, TextWriter error) =>
+        Choose(dataDir, system, environment, error)?.Folder;
 
     /// <summary>The folder, made if it is missing, or null once the reason is written.</summary>
-    public static string? Create(string? dataDir, Func<string, string?> environment, TextWriter error)
+    public static string? Create(string? dataDir, DesktopSystem system, Func<string, string?> environment, TextWriter error)
     {
-        var folder = Locate(dataDir, environment, error);
-        if (folder is null)
+        if (Choose(dataDir, system, environment, error) is not var (folder, source))
         {
             return null;
         }
@@ -58,12 +30,42 @@ internal static class DataFolderChoice
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var source = !string.IsNullOrWhiteSpace(dataDir) ? "--data-dir"
-                : PlayerDataFolder.IsUsableXdgDataHome(environment("XDG_DATA_HOME")) ? "XDG_DATA_HOME"
-                : "HOME";
             error.WriteLine($"mergefall: cannot create the folder for the player's data, {folder} (from {source}): {Reason(folder, ex)}; {Remedy}");
             return null;
         }
+    }
+
+    /// <summary>The folder and what it came from (--data-dir or an environment variable), or null once the reason is written.</summary>
+    private static (string Folder, string Source)? Choose(string? dataDir, DesktopSystem system, Func<string, string?> environment, TextWriter error)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDir))
+        {
+            return (Path.GetFullPath(dataDir), "--data-dir");
+        }
+
+        var location = PlayerDataFolder.Locate(system, environment);
+        var (variable, value) = (location.Variable, location.Value);
+        if (location.Folder is null)
+        {
+            var unusable = value switch
+            {
+                null => $"{variable} is not set",
+                _ when string.IsNullOrWhiteSpace(value) => $"{variable} is empty",
+                _ => $"{variable} is \"{value}\", not an absolute path",
+            };
+            error.WriteLine($"mergefall: no folder for the player's data: {unusable}, so there is no {location.Written}; {Remedy}");
+            return null;
+        }
+
+        // A home that is not there is a broken environment; making it would scatter data where no one looks.
+        if (!location.BaseMayBeMade && !Directory.Exists(value))
+        {
+            var what = File.Exists(value) ? "is a file, not a folder" : "does not exist";
+            error.WriteLine($"mergefall: no folder for the player's data: {location.Folder} is under {variable}, {value}, which {what}; {Remedy}");
+            return null;
+        }
+
+        return (location.Folder, variable);
     }
 
     private static string Reason(string folder, Exception ex)

@@ -21,14 +21,15 @@ internal static class GameCommand
     private static readonly string[] Scenes = ["game", "trajectory-editor", "motion-rig", "pointer-demo"];
 
     public static int Run(string[] args, TextWriter output, TextWriter error) =>
-        Run(args, output, error, Environment.GetEnvironmentVariable);
+        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem);
 
     /// <param name="environment">Reads an environment variable; tests pass their own HOME and XDG_DATA_HOME.</param>
-    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment)
+    /// <param name="system">Whose convention places the player's data; tests try another system's.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
         var scene = new Option<string>("--scene") { Description = "The scene to open: " + string.Join(", ", Scenes), DefaultValueFactory = _ => "game" };
         scene.AcceptOnlyFromAmong(Scenes);
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the player's data (default $XDG_DATA_HOME/mergefall, else ~/.local/share/mergefall)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(system)})" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
         var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
@@ -52,7 +53,8 @@ internal static class GameCommand
                 result.GetValue(trajectory)),
             output,
             error,
-            environment));
+            environment,
+            system));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -69,7 +71,7 @@ internal static class GameCommand
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    private static int Start(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment)
+    private static int Start(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
         if (options.Scene is not ("game" or "motion-rig" or "pointer-demo" or "trajectory-editor"))
         {
@@ -125,7 +127,7 @@ internal static class GameCommand
                 return UsageStatus;
             }
 
-            return TrajectoryEditorRunner.Run(options, output, error, environment);
+            return TrajectoryEditorRunner.Run(options, output, error, environment, system);
         }
 
         if (options is { Autoplay: not null, Frames: not null })
@@ -149,7 +151,7 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        if (DataFolderChoice.Create(options.DataDir, environment, error) is not { } dataFolder)
+        if (DataFolderChoice.Create(options.DataDir, system, environment, error) is not { } dataFolder)
         {
             return UsageStatus;
         }

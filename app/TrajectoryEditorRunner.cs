@@ -4,6 +4,7 @@ using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Storage;
 using Mergefall.Game.Tutorials.Editor;
 using Mergefall.Game.Tutorials.Trajectories;
 
@@ -18,7 +19,7 @@ internal static class TrajectoryEditorRunner
 {
     public const string DefaultFileName = "trajectory.json";
 
-    public static int Run(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment)
+    public static int Run(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         if (!TryLoadTrajectories(contentFolder, error, out var jsons))
@@ -37,7 +38,7 @@ internal static class TrajectoryEditorRunner
         {
             trajectoryFile = Path.GetFullPath(options.Trajectory);
         }
-        else if (DataFolderChoice.Locate(options.DataDir, environment, error) is { } dataFolder)
+        else if (DataFolderChoice.Locate(options.DataDir, system, environment, error) is { } dataFolder)
         {
             trajectoryFile = Path.Combine(dataFolder, "trajectories", DefaultFileName);
         }

@@ -2,40 +2,97 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Mergefall.Engine.Storage;
 
-/// <summary>Where the player's data lives: a given folder, else $XDG_DATA_HOME/mergefall, else ~/.local/share/mergefall.</summary>
+/// <summary>
+/// Where the player's data lives: a given folder, else the system's place for a user's application data:
+/// <c>$XDG_DATA_HOME/mergefall</c> (else <c>~/.local/share/mergefall</c>) on Linux and other Unix systems,
+/// <c>%APPDATA%\Mergefall</c> on Windows, <c>~/Library/Application Support/Mergefall</c> on macOS.
+/// </summary>
+/// <remarks>
+/// The rule reads only the environment it is given and joins paths with the target system's separator, so every
+/// system's answer can be checked on any machine. "~" is $HOME as set: the user-profile lookup would quietly fall
+/// back to the account's home when HOME is unset and answer nothing when HOME names no folder.
+/// </remarks>
 public static class PlayerDataFolder
 {
-    public const string AppFolderName = "mergefall";
+    /// <summary>The system this process runs on.</summary>
+    public static DesktopSystem CurrentSystem =>
+        OperatingSystem.IsWindows() ? DesktopSystem.Windows
+        : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS
+        : DesktopSystem.Linux;
 
-    /// <summary>
-    /// The rule on this process's environment. "~" is $HOME as set: the user-profile lookup would quietly fall back
-    /// to the account's home when HOME is unset and answer nothing when HOME names no folder.
-    /// </summary>
+    /// <summary>The rule on this process's system and environment.</summary>
     public static string Resolve(string? overrideFolder = null) =>
-        Resolve(overrideFolder, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
+        Resolve(overrideFolder, CurrentSystem, Environment.GetEnvironmentVariable);
 
-    /// <summary>The rule itself, with the environment passed in so it can be checked without touching the process.</summary>
-    public static string Resolve(string? overrideFolder, string? xdgDataHome, string? home)
+    /// <summary>The folder: the given one made absolute, else where <see cref="Locate"/> points.</summary>
+    public static string Resolve(string? overrideFolder, DesktopSystem system, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(overrideFolder))
         {
             return Path.GetFullPath(overrideFolder);
         }
 
-        if (IsUsableXdgDataHome(xdgDataHome))
-        {
-            return Path.Combine(xdgDataHome, AppFolderName);
-        }
-
-        if (string.IsNullOrWhiteSpace(home))
-        {
-            throw new InvalidOperationException("No folder for the player's data: pass one, or set XDG_DATA_HOME or HOME.");
-        }
-
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        var location = Locate(system, environment);
+        return location.Folder
+            ?? throw new InvalidOperationException($"No folder for the player's data: pass one, or set {location.Variable} to an absolute path.");
     }
 
-    /// <summary>Whether <see cref="Resolve(string?, string?, string?)"/> takes the folder from this XDG_DATA_HOME value.</summary>
-    // XDG says a relative value is invalid and must be ignored.
-    public static bool IsUsableXdgDataHome([NotNullWhen(true)] string? xdgDataHome) => !string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome);
+    /// <summary>Where the system's rule points, with the variable it comes from; nothing is read but the environment.</summary>
+    public static PlayerDataLocation Locate(DesktopSystem system, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return system switch
+        {
+            DesktopSystem.Windows => FromVariable(system, environment, "APPDATA", @"%APPDATA%\Mergefall", "Mergefall"),
+            DesktopSystem.MacOS => FromVariable(system, environment, "HOME", "~/Library/Application Support/Mergefall", "Library", "Application Support", "Mergefall"),
+
+            // XDG says a relative value is invalid and must be ignored.
+            _ when IsAbsolute(system, environment("XDG_DATA_HOME")) => FromVariable(system, environment, "XDG_DATA_HOME", "$XDG_DATA_HOME/mergefall", "mergefall") with { BaseMayBeMade = true },
+            _ => FromVariable(system, environment, "HOME", "~/.local/share/mergefall", ".local", "share", "mergefall"),
+        };
+    }
+
+    /// <summary>The default folder as the help text names it.</summary>
+    public static string Describe(DesktopSystem system) => system switch
+    {
+        DesktopSystem.Windows => @"%APPDATA%\Mergefall",
+        DesktopSystem.MacOS => "~/Library/Application Support/Mergefall",
+        _ => "$XDG_DATA_HOME/mergefall, else ~/.local/share/mergefall",
+    };
+
+    /// <summary>Whether <paramref name="path"/> is absolute on <paramref name="system"/>, whatever system this is.</summary>
+    public static bool IsAbsolute(DesktopSystem system, [NotNullWhen(true)] string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return false;
+        }
+
+        if (system != DesktopSystem.Windows)
+        {
+            return path[0] == '/';
+        }
+
+        // A drive with its root (C:\ or C:/), or a network share (\\server\share).
+        return (path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/')
+            || path.StartsWith(@"\\", StringComparison.Ordinal);
+    }
+
+    private static PlayerDataLocation FromVariable(DesktopSystem system, Func<string, string?> environment, string variable, string written, params string[] parts)
+    {
+        var value = environment(variable);
+        return new PlayerDataLocation(variable, value, Under(system, value, parts), written, BaseMayBeMade: false);
+    }
+
+    private static string? Under(DesktopSystem system, string? root, string[] parts)
+    {
+        if (!IsAbsolute(system, root))
+        {
+            return null;
+        }
+
+        var separator = system == DesktopSystem.Windows ? '\\' : '/';
+        var trimmed = root.TrimEnd('/', separator);
+        return trimmed + separator + string.Join(separator, parts);
+    }
 }

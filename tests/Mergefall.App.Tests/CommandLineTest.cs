@@ -1,3 +1,5 @@
+using Mergefall.Engine.Storage;
+
 namespace Mergefall.App.Tests;
 
 /// <summary>Runs the command line in-process with its output captured, on throwaway data and content folders.</summary>
@@ -28,11 +30,15 @@ public abstract class CommandLineTest : IDisposable
     }
 
     /// <summary>Runs with only the given environment variables set, the process's own left untouched.</summary>
-    protected static (int Status, string Output, string Error) RunIn(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    protected static (int Status, string Output, string Error) RunIn(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunOn(DesktopSystem.Linux, environment, args);
+
+    /// <summary>Runs as on <paramref name="system"/>, with only the given environment variables set.</summary>
+    protected static (int Status, string Output, string Error) RunOn(DesktopSystem system, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var status = GameCommand.Run(args, output, error, name => environment.GetValueOrDefault(name));
+        var status = GameCommand.Run(args, output, error, name => environment.GetValueOrDefault(name), system);
         return (status, output.ToString(), error.ToString());
     }
 

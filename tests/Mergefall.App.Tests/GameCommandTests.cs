@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Xml.Linq;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.App.Tests;
 
@@ -154,17 +155,38 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.False(Directory.Exists(Path.Combine(_data, "missing")), "a HOME that does not exist was made");
     }
 
+    /// <summary>The one line on another system than Linux, whose HOME and XDG_DATA_HOME here name usable folders.</summary>
     [Theory]
-    [InlineData("--data-dir {data}/given", "{data}/home", "{data}/xdg", "{data}/given")]
-    [InlineData("", "{data}/home", "{data}/xdg", "{data}/xdg/mergefall")]
-    [InlineData("", "{data}/home", "relative/xdg", "{data}/home/.local/share/mergefall")]
-    public void The_player_data_goes_to_the_given_folder_else_xdg_data_home_else_home(string args, string home, string xdg, string expected)
+    [InlineData(DesktopSystem.Windows, "APPDATA", null, "APPDATA is not set, so there is no %APPDATA%\\Mergefall")]
+    [InlineData(DesktopSystem.Windows, "APPDATA", "Roaming", "APPDATA is \"Roaming\", not an absolute path, so there is no %APPDATA%\\Mergefall")]
+    [InlineData(DesktopSystem.MacOS, "HOME", null, "HOME is not set, so there is no ~/Library/Application Support/Mergefall")]
+    [InlineData(DesktopSystem.MacOS, "HOME", "{data}/missing", "{data}/missing/Library/Application Support/Mergefall is under HOME, {data}/missing, which does not exist")]
+    public void Each_system_says_which_of_its_folders_it_meant_when_it_has_none(DesktopSystem system, string variable, string? value, string expected)
+    {
+        string? Fill(string? text) => text?.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?> { ["HOME"] = _data, ["XDG_DATA_HOME"] = _data };
+        environment[variable] = Fill(value);
+
+        var (status, _, error) = RunOn(system, environment, "--headless", "--frames", "1");
+
+        Assert.Equal(2, status);
+        Assert.Equal($"mergefall: no folder for the player's data: {Fill(expected)}; --data-dir DIR chooses another folder", error.TrimEnd());
+        Assert.False(Directory.Exists(Path.Combine(_data, "mergefall")), "the Linux rule was followed");
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "--data-dir {data}/given", "{data}/home", "{data}/xdg", "{data}/given")]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", "{data}/xdg", "{data}/xdg/mergefall")]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", "relative/xdg", "{data}/home/.local/share/mergefall")]
+    [InlineData(DesktopSystem.MacOS, "", "{data}/home", "{data}/xdg", "{data}/home/Library/Application Support/Mergefall")]
+    [InlineData(DesktopSystem.MacOS, "--data-dir {data}/given", "{data}/home", "{data}/xdg", "{data}/given")]
+    public void The_player_data_goes_to_the_given_folder_else_the_systems_place_for_it(DesktopSystem system, string args, string home, string xdg, string expected)
     {
         Directory.CreateDirectory(Path.Combine(_data, "home"));
         string Fill(string text) => text.Replace("{data}", _data, StringComparison.Ordinal);
         var environment = new Dictionary<string, string?> { ["HOME"] = Fill(home), ["XDG_DATA_HOME"] = Fill(xdg) };
 
-        var (status, _, error) = RunIn(environment, ["--headless", "--frames", "1", .. Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+        var (status, _, error) = RunOn(system, environment, ["--headless", "--frames", "1", .. Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
 
         Assert.True(status == 0, error);
         Assert.True(File.Exists(Path.Combine(Fill(expected), "analytics.jsonl")), error);
