@@ -66,6 +66,21 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
+    /// Draws an object tree as <see cref="RenderToTexture"/> does and writes it to a PNG file, transparency and
+    /// all; false when the file cannot be written. Needs an open window.
+    /// </summary>
+    public bool ExportIcon(SceneObject template, int size, string path, DirectionalLight? light = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var texture = RenderToTexture(template, size, light);
+        var image = RL.LoadImageFromTexture(texture);
+        RL.UnloadTexture(texture);
+        var saved = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return saved;
+    }
+
+    /// <summary>
     /// Where the icon camera looks and how far back it stands so that every vertex of the tree's meshes falls
     /// inside the square with a little room (a point nearer the camera needs more room), and how deep the
     /// meshes reach towards and away from it.

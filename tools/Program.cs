@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Mergefall.Tools.Enums;
+using Mergefall.Tools.Icons;
 using Mergefall.Tools.Trajectories;
 
 namespace Mergefall.Tools;
@@ -32,6 +33,10 @@ internal static class Program
         {
             details.Add(sub, TrajectoryCommand.Details);
         }
+
+        var iconCommand = IconCommand.Create();
+        root.Add(iconCommand);
+        details.Add(iconCommand, IconCommand.Details);
 
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new DetailedHelpAction((HelpAction)help.Action!, details);

@@ -99,7 +99,7 @@ public class TrajectoryCommandTests
     [Fact]
     public void The_shipped_trajectories_are_valid_and_canonical()
     {
-        var folder = Path.Combine(RepoRoot(), "content", "trajectories");
+        var folder = Path.Combine(RepoFolder.Root(), "content", "trajectories");
         var files = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray();
 
         Assert.Equal(["TYPE1.json", "TYPE2.json", "TYPE3.json"], files.Select(Path.GetFileName));
@@ -123,18 +123,5 @@ public class TrajectoryCommandTests
         Assert.Contains("check <FILE>", output, StringComparison.Ordinal);
         Assert.Contains("\"AnimatePoint\"", output, StringComparison.Ordinal);
         Assert.Contains("Exit status: 0", output, StringComparison.Ordinal);
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Mergefall.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }

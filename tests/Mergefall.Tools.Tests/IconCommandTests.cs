@@ -1,0 +1,110 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Tools.Tests;
+
+public sealed class IconCommandTests
+{
+    /// <summary>The template the desktop icon in packaging/linux/ is drawn from.</summary>
+    private const string DesktopIconTemplate = "Toy_3";
+
+    private static readonly string Content = Path.Combine(RepoFolder.Root(), "content");
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    /// <summary>Every pixel of a PNG file, row by row from the top.</summary>
+    private static (int Width, int Height, Color[] Pixels) Pixels(string file)
+    {
+        var image = RL.LoadImage(file);
+        try
+        {
+            Assert.True(image.Width > 0, $"{file} is not an image raylib reads");
+            var pixels = new Color[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    pixels[(y * image.Width) + x] = RL.GetImageColor(image, x, y);
+                }
+            }
+
+            return (image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void An_icon_is_a_square_png_of_the_size_asked_with_the_thing_whole_on_a_transparent_ground()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("icons/duck.png");
+
+        var (code, output, error) = Run("icon", DesktopIconTemplate, file, "--size", "96", "--content", Content);
+
+        Assert.True(code == 0, error);
+        Assert.Equal($"{file}: 96x96 icon of {DesktopIconTemplate}", output.TrimEnd());
+        var (width, height, pixels) = Pixels(file);
+        Assert.Equal((96, 96), (width, height));
+        Color At(int x, int y) => pixels[(y * width) + x];
+
+        // The thing fills the middle and is framed whole: nothing touches the border, which stays see-through.
+        Assert.Equal(255, At(48, 48).A);
+        for (var i = 0; i < 96; i++)
+        {
+            Assert.All(new[] { At(i, 0), At(i, 95), At(0, i), At(95, i) }, c => Assert.Equal(0, c.A));
+        }
+
+        var covered = pixels.Count(c => c.A == 255) / (double)pixels.Length;
+        Assert.InRange(covered, 0.3, 0.9);
+    }
+
+    [WindowFact]
+    public void The_desktop_icon_in_the_repository_is_what_the_renderer_draws_from_the_content_now()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("icon.png");
+        var stored = Path.Combine(RepoFolder.Root(), "packaging", "linux", "mergefall.png");
+
+        var (code, _, error) = Run("icon", DesktopIconTemplate, file, "--content", Content);
+
+        Assert.True(code == 0, error);
+        var drawn = Pixels(file);
+        var kept = Pixels(stored);
+        Assert.Equal((drawn.Width, drawn.Height), (kept.Width, kept.Height));
+
+        // Another build of the software renderer may round an edge differently; a changed template changes far more.
+        var differing = drawn.Pixels.Zip(kept.Pixels).Count(p =>
+            Math.Max(Math.Max(Math.Abs(p.First.R - p.Second.R), Math.Abs(p.First.G - p.Second.G)), Math.Max(Math.Abs(p.First.B - p.Second.B), Math.Abs(p.First.A - p.Second.A))) > 24);
+        Assert.True(
+            differing <= drawn.Pixels.Length / 100,
+            $"{differing} of {drawn.Pixels.Length} pixels differ: draw it again with xvfb-run -a dotnet run --project tools -- icon {DesktopIconTemplate} packaging/linux/mergefall.png");
+    }
+
+    [Theory]
+    [InlineData("Toy_9", "--content {content}", "icon: no template \"Toy_9\" in {content}; there are BuyingPanel, Fruit_0, Fruit_1,")]
+    [InlineData("Toy_3", "--content {content} --size 0", "icon: --size needs 1 pixel or more, got 0")]
+    [InlineData("Toy_3", "--content {content}/templates", "icon: the content at {content}/templates has problems; no icon was drawn")]
+    public void What_cannot_be_drawn_exits_2_saying_why_and_writes_nothing(string template, string options, string expected)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("icon.png");
+        string Fill(string text) => text.Replace("{content}", Content, StringComparison.Ordinal);
+        string[] args = ["icon", template, file, .. Fill(options).Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(Fill(expected), error, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
+    }
+}

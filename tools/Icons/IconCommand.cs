@@ -1,0 +1,106 @@
+using System.CommandLine;
+using Mergefall.Engine.Raylib;
+using Mergefall.Engine.Scene;
+using Mergefall.Game.Flow;
+
+namespace Mergefall.Tools.Icons;
+
+/// <summary>
+/// The <c>icon TEMPLATE FILE</c> command: draws a template of the content with the game's own renderer, the way
+/// the HUD draws its icons, and saves it as a square PNG with a transparent background. The program's desktop
+/// icon is made with it.
+/// </summary>
+internal static class IconCommand
+{
+    /// <summary>The content or the command line is not one the icon can be drawn from.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>The file could not be written.</summary>
+    public const int FileSystemError = 1;
+
+    public const string Details = """
+        Needs a display (on a machine without a desktop, run it under xvfb-run -a): the icon is drawn in a window
+        that is open for one frame. The template is seen from the front and a little above and to the right,
+        framed to fit.
+
+        Example, the program's desktop icon:
+          xvfb-run -a dotnet run --project tools -- icon Toy_3 packaging/linux/mergefall.png
+
+        Exit status: 0 when the file is written, 1 when it cannot be written, 2 for a content problem, an unknown
+        template or a size below 1, 3 when no window can be opened.
+        """;
+
+    public static Command Create()
+    {
+        var template = new Argument<string>("TEMPLATE") { Description = "The template to draw, by name (content/templates/NAME.json)." };
+        var file = new Argument<string>("FILE") { Description = "The PNG file to write." };
+        var size = new Option<int>("--size") { Description = "Width and height in pixels", DefaultValueFactory = _ => 256 };
+        var content = new Option<string>("--content") { Description = "The content folder", DefaultValueFactory = _ => "content" };
+        var command = new Command("icon", "Draws a template of the content into a square PNG with a transparent background.") { template, file, size, content };
+        command.SetAction(result => Run(
+            result.GetRequiredValue(template),
+            result.GetRequiredValue(file),
+            result.GetValue(size),
+            result.GetValue(content)!,
+            result.InvocationConfiguration.Output,
+            result.InvocationConfiguration.Error));
+        return command;
+    }
+
+    private static int Run(string name, string file, int size, string contentFolder, TextWriter output, TextWriter error)
+    {
+        if (size < 1)
+        {
+            error.WriteLine($"icon: --size needs 1 pixel or more, got {size}");
+            return UsageError;
+        }
+
+        var load = ConfigLoader.Load(contentFolder);
+        if (!load.Ok)
+        {
+            foreach (var problem in load.Problems)
+            {
+                error.WriteLine($"icon: {problem}");
+            }
+
+            error.WriteLine($"icon: the content at {contentFolder} has problems; no icon was drawn");
+            return UsageError;
+        }
+
+        if (load.Templates.Find(name) is not { } found)
+        {
+            var names = string.Join(", ", load.Templates.Templates.Keys.Order(StringComparer.Ordinal));
+            error.WriteLine($"icon: no template \"{name}\" in {contentFolder}; there are {names}");
+            return UsageError;
+        }
+
+        var path = Path.GetFullPath(file);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"icon: cannot write {file}: {ex.Message}");
+            return FileSystemError;
+        }
+
+        var window = new WindowHost(new Stage(), new WindowHostOptions { Title = "Mergefall icon", Frames = 1, ErrorOutput = error });
+        var drawer = new IconDrawer(window.Scene, found, size, path);
+        window.Overlays.Add(drawer);
+        var status = window.Run();
+        if (status != 0)
+        {
+            return status;
+        }
+
+        if (drawer.Saved != true)
+        {
+            error.WriteLine($"icon: cannot write {file}");
+            return FileSystemError;
+        }
+
+        output.WriteLine($"{file}: {size}x{size} icon of {name}");
+        return 0;
+    }
+}
