@@ -567,15 +567,34 @@ public sealed class ContentReader
     };
 
     /// <summary>
-    /// Authored text as a message shows it: quoted, on one line (control characters escaped) and cut short, so
-    /// a stray ten-megabyte string does not become a ten-megabyte line.
+    /// Authored text as a message shows it: quoted, on one line, cut short (a stray ten-megabyte string does not
+    /// become a ten-megabyte line), with control characters, invisible formatting characters and halves of
+    /// surrogate pairs escaped.
     /// </summary>
     public static string Quote(string text)
     {
         const int Longest = 60;
-        var cut = text.Length <= Longest ? text : text[..(char.IsHighSurrogate(text[Longest - 1]) ? Longest - 1 : Longest)];
-        var escaped = OneLine(cut.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal));
-        return "\"" + escaped + (cut.Length < text.Length ? "\"..." : "\"");
+        var cut = text.Length <= Longest ? text.Length : char.IsHighSurrogate(text[Longest - 1]) ? Longest - 1 : Longest;
+        var builder = new System.Text.StringBuilder(cut + 8).Append('"');
+        for (var i = 0; i < cut; i++)
+        {
+            var c = text[i];
+            var paired = char.IsHighSurrogate(c) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                : char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1]);
+            _ = c switch
+            {
+                '"' => builder.Append("\\\""),
+                '\\' => builder.Append("\\\\"),
+                '\n' => builder.Append("\\n"),
+                '\r' => builder.Append("\\r"),
+                '\t' => builder.Append("\\t"),
+                _ when char.IsControl(c) || (char.IsSurrogate(c) && !paired) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format
+                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator => builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
+                _ => builder.Append(c),
+            };
+        }
+
+        return builder.Append(cut < text.Length ? "\"..." : "\"").ToString();
     }
 
     /// <summary>Text with its line breaks and other control characters escaped, so a problem stays one line.</summary>
