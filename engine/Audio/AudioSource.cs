@@ -22,6 +22,7 @@ public sealed class AudioSource : Component
     private bool _loop;
 
     [Setting]
+    [SettingRange(0, 1)]
     private float _volume = 1f;
 
     [Setting]

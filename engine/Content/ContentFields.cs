@@ -10,16 +10,19 @@ namespace Mergefall.Engine.Content;
 /// </summary>
 internal static class ContentFields
 {
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, ContentField>> Cache = new();
 
-    public static Dictionary<string, FieldInfo> For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static Dictionary<string, ContentField> For(Type type) => Cache.GetOrAdd(type, static t =>
     {
-        var result = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        var result = new Dictionary<string, ContentField>(StringComparer.Ordinal);
+
+        // The context caches as it goes and is not thread-safe: one per type looked up.
+        var nullability = new NullabilityInfoContext();
         if (typeof(Component).IsAssignableFrom(t))
         {
             foreach (var field in SettingsCopier.SettingFields(t))
             {
-                result.TryAdd(field.Name, field);
+                result.TryAdd(field.Name, new ContentField(field, nullability.Create(field)));
             }
 
             return result;
@@ -36,7 +39,7 @@ internal static class ContentFields
 
                 if (field.IsPublic || field.IsDefined(typeof(SettingAttribute), inherit: true))
                 {
-                    result.TryAdd(field.Name, field);
+                    result.TryAdd(field.Name, new ContentField(field, nullability.Create(field)));
                 }
             }
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
@@ -15,6 +16,9 @@ namespace Mergefall.Engine.Content;
 /// </summary>
 public sealed class ContentReader
 {
+    private static readonly System.Buffers.SearchValues<char> LineBreaking = System.Buffers.SearchValues.Create(
+        "\0\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000B\f\r\u000E\u000F\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F\u007F\u0085\u2028\u2029");
+
     private readonly List<ContentProblem> _problems;
     private readonly Dictionary<Type, Func<JsonElement, string, object?>> _converters = [];
 
@@ -30,6 +34,9 @@ public sealed class ContentReader
     /// <summary>Finds a template by name; references by name fail while this is not set.</summary>
     public Func<string, SceneObject?>? Templates { get; set; }
 
+    /// <summary>Whether a name is that of a template file that exists but could not be loaded.</summary>
+    public Func<string, bool>? IsBrokenTemplate { get; set; }
+
     /// <summary>The root of the template being read, against which <c>{"ref": path}</c> is resolved.</summary>
     public SceneObject? Root { get; set; }
 
@@ -38,21 +45,27 @@ public sealed class ContentReader
     /// <summary>Reads values of <typeparamref name="T"/> with <paramref name="convert"/> (JSON value, JSON path) instead of the built-in rules.</summary>
     public void AddConverter<T>(Func<JsonElement, string, T?> convert) => _converters[typeof(T)] = (e, p) => convert(e, p);
 
-    public void Problem(string path, string message) => _problems.Add(new ContentProblem(File, path, message));
+    /// <summary>Adds a problem; a path or message made of authored keys or file names is kept to one line of bounded length.</summary>
+    public void Problem(string path, string message) => _problems.Add(new ContentProblem(File, Bounded(path), Bounded(message)));
 
-    /// <summary>Whether a problem of this file was already reported at <paramref name="path"/> or below it.</summary>
+    /// <summary>
+    /// Whether a problem of this file was already reported at <paramref name="path"/>, below it, or at a value
+    /// holding it (a record given as null says all there is to say about its fields).
+    /// </summary>
     public bool HasProblemAt(string path)
     {
         foreach (var problem in _problems)
         {
-            if (problem.File == File && problem.JsonPath.StartsWith(path, StringComparison.Ordinal)
-                && (problem.JsonPath.Length == path.Length || problem.JsonPath[path.Length] is '.' or '['))
+            if (problem.File == File && (Within(problem.JsonPath, path) || Within(path, problem.JsonPath)))
             {
                 return true;
             }
         }
 
         return false;
+
+        static bool Within(string inner, string outer) =>
+            inner.StartsWith(outer, StringComparison.Ordinal) && (inner.Length == outer.Length || inner[outer.Length] is '.' or '[');
     }
 
     /// <summary>Sets the fields of <paramref name="target"/> named in the JSON object; unknown names are problems.</summary>
@@ -70,14 +83,22 @@ public sealed class ContentReader
             var fieldPath = path + "." + property.Name;
             if (!fields.TryGetValue(property.Name, out var field))
             {
-                Problem(fieldPath, $"{target.GetType().Name} has no field \"{property.Name}\"; it has {string.Join(", ", fields.Keys)}");
+                Problem(fieldPath, $"{target.GetType().Name} has no field {Quote(property.Name)}; it has {string.Join(", ", fields.Keys)}");
+                continue;
+            }
+
+            var before = _problems.Count;
+            var value = Read(property.Value, field.Info.FieldType, fieldPath, field.Nullability);
+            var read = _problems.Count == before;
+            if (read && field.Range is { } range && !InRange(property.Value, value, range, fieldPath))
+            {
                 continue;
             }
 
             // A record or list with a bad entry is still kept, so later checks do not report its loss as well.
-            if (TryRead(property.Value, field.FieldType, fieldPath, out var value) || value is not null)
+            if (read || value is not null)
             {
-                field.SetValue(target, value);
+                field.Info.SetValue(target, value);
             }
         }
     }
@@ -86,11 +107,12 @@ public sealed class ContentReader
     public bool TryRead(JsonElement json, Type type, string path, out object? value)
     {
         var before = _problems.Count;
-        value = Read(json, type, path);
+        value = Read(json, type, path, nullability: null);
         return _problems.Count == before;
     }
 
-    private object? Read(JsonElement json, Type type, string path)
+    /// <param name="nullability">How the value is declared; null when unknown, and then a reference may be null.</param>
+    private object? Read(JsonElement json, Type type, string path, NullabilityInfo? nullability)
     {
         if (_converters.TryGetValue(type, out var convert))
         {
@@ -100,11 +122,12 @@ public sealed class ContentReader
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (!type.IsValueType || underlying is not null)
+            if (underlying is not null || (!type.IsValueType && nullability?.ReadState != NullabilityState.NotNull))
             {
                 return null;
             }
 
+            // A record, list or text the code takes as always there would fail far from here, in play.
             return Fail(path, $"expected {Describe(type)}, found null");
         }
 
@@ -131,12 +154,14 @@ public sealed class ContentReader
 
         if (type == typeof(float))
         {
-            return json.ValueKind == JsonValueKind.Number ? json.GetSingle() : Fail(path, $"expected a number, found {Kind(json)}");
+            return json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
+                : float.IsFinite(json.GetSingle()) ? json.GetSingle() : Fail(path, TooLarge(json));
         }
 
         if (type == typeof(double))
         {
-            return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : Fail(path, $"expected a number, found {Kind(json)}");
+            return json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
+                : double.IsFinite(json.GetDouble()) ? json.GetDouble() : Fail(path, TooLarge(json));
         }
 
         if (type.IsEnum)
@@ -176,12 +201,12 @@ public sealed class ContentReader
 
         if (type.IsArray)
         {
-            return ReadArray(json, type.GetElementType()!, path);
+            return ReadArray(json, type.GetElementType()!, path, nullability?.ElementType);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return ReadList(json, type, path);
+            return ReadList(json, type, path, nullability?.GenericTypeArguments[0]);
         }
 
         if (json.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && !type.IsAbstract && !type.IsPrimitive)
@@ -210,7 +235,7 @@ public sealed class ContentReader
                 return Enum.Parse(type, name);
             }
 
-            return Fail(path, $"unknown {type.Name} \"{name}\"; expected one of {string.Join(", ", names)}");
+            return Fail(path, $"unknown {type.Name} {Quote(name)}; expected one of {string.Join(", ", names)}");
         }
 
         return Fail(path, $"expected the name of a {type.Name} ({string.Join(", ", names)}), found {Kind(json)}");
@@ -231,6 +256,12 @@ public sealed class ContentReader
             if (item.ValueKind != JsonValueKind.Number)
             {
                 Fail($"{path}[{i}]", $"expected a number, found {Kind(item)}");
+                return null;
+            }
+
+            if (!float.IsFinite(item.GetSingle()))
+            {
+                Fail($"{path}[{i}]", TooLarge(item));
                 return null;
             }
 
@@ -255,7 +286,7 @@ public sealed class ContentReader
                 return new Vector4((rgba >> 24) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
             }
 
-            return Fail(path, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{text}\"");
+            return Fail(path, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found {Quote(text)}");
         }
 
         return ReadFloats(json, 4, path) is { } v ? new Vector4(v[0], v[1], v[2], v[3]) : null;
@@ -265,7 +296,17 @@ public sealed class ContentReader
     {
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 4)
         {
-            return ReadFloats(json, 4, path) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
+            if (ReadFloats(json, 4, path) is not { } q)
+            {
+                return null;
+            }
+
+            // A quaternion of length 0 (or one too small to scale up) has no direction: normalising it gives NaN.
+            var rotation = new Quaternion(q[0], q[1], q[2], q[3]);
+            var length = rotation.Length();
+            return length is > 1e-6f and < float.PositiveInfinity
+                ? Quaternion.Normalize(rotation)
+                : Fail(path, $"expected a quaternion [x, y, z, w] of non-zero length, found {Numbers(q)}");
         }
 
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 3)
@@ -283,7 +324,7 @@ public sealed class ContentReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var name = json.GetString()!;
-            what = $"template \"{name}\"";
+            what = $"template {Quote(name)}";
             if (Templates is null)
             {
                 return Fail(path, $"{what} cannot be referenced here");
@@ -292,13 +333,15 @@ public sealed class ContentReader
             target = Templates(name);
             if (target is null)
             {
-                return Fail(path, $"no {what}; expected the name of a file in the templates folder");
+                return IsBrokenTemplate?.Invoke(name) == true
+                    ? Fail(path, $"{what} could not be loaded; the problems of its own file say why")
+                    : Fail(path, $"no {what}; expected the name of a file in the templates folder");
             }
         }
         else if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("ref", out var refPath) && refPath.ValueKind == JsonValueKind.String)
         {
             var relative = refPath.GetString()!;
-            what = $"object \"{relative}\"";
+            what = $"object {Quote(relative)}";
             if (Root is null)
             {
                 return Fail(path, "references by path work only inside a template");
@@ -307,7 +350,7 @@ public sealed class ContentReader
             target = relative is "" or "." ? Root : Root.Find(relative);
             if (target is null)
             {
-                return Fail(path + ".ref", $"no {what} under \"{Root.Name}\"");
+                return Fail(path + ".ref", $"no {what} under {Quote(Root.Name)}");
             }
         }
         else
@@ -356,16 +399,17 @@ public sealed class ContentReader
         }
 
         var size = 256;
-        if (json.TryGetProperty("size", out var sizeJson) && (sizeJson.ValueKind != JsonValueKind.Number || !sizeJson.TryGetInt32(out size) || size < 8))
+        if (json.TryGetProperty("size", out var sizeJson)
+            && (sizeJson.ValueKind != JsonValueKind.Number || !sizeJson.TryGetInt32(out size) || size is < TextureRef.MinRenderSize or > TextureRef.MaxRenderSize))
         {
-            return Fail(path + ".size", $"expected a whole number of pixels, 8 or more, found {Kind(sizeJson)}");
+            return Fail(path + ".size", $"expected a whole number of pixels from {TextureRef.MinRenderSize} to {TextureRef.MaxRenderSize}, found {Kind(sizeJson)}");
         }
 
         var template = ReadReference(render, typeof(SceneObject), path + ".render");
         return template is SceneObject model ? TextureRef.FromTemplate(model, size) : null;
     }
 
-    private Array? ReadArray(JsonElement json, Type elementType, string path)
+    private Array? ReadArray(JsonElement json, Type elementType, string path, NullabilityInfo? elementNullability)
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
@@ -377,14 +421,14 @@ public sealed class ContentReader
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            array.SetValue(Read(item, elementType, $"{path}[{i}]"), i);
+            array.SetValue(Read(item, elementType, $"{path}[{i}]", elementNullability), i);
             i++;
         }
 
         return array;
     }
 
-    private IList? ReadList(JsonElement json, Type listType, string path)
+    private IList? ReadList(JsonElement json, Type listType, string path, NullabilityInfo? elementNullability)
     {
         var elementType = listType.GetGenericArguments()[0];
         if (json.ValueKind != JsonValueKind.Array)
@@ -397,7 +441,7 @@ public sealed class ContentReader
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var value = Read(item, elementType, $"{path}[{i}]");
+            var value = Read(item, elementType, $"{path}[{i}]", elementNullability);
             if (value is not null || !elementType.IsValueType || Nullable.GetUnderlyingType(elementType) is not null)
             {
                 list.Add(value);
@@ -408,6 +452,77 @@ public sealed class ContentReader
 
         return list;
     }
+
+    /// <summary>Whether a value read for a setting with a range lies in it; each value outside is a problem.</summary>
+    private bool InRange(JsonElement json, object? value, SettingRangeAttribute range, string path)
+    {
+        var bounds = $"from {Number(range.Min)} to {Number(range.Max)}";
+        switch (value)
+        {
+            case float f:
+                return Within(f, "a number");
+            case double d:
+                return Within(d, "a number");
+            case int i:
+                return Within(i, "a whole number");
+            case Vector2 v:
+                return Each([v.X, v.Y]);
+            case Vector3 v:
+                return Each([v.X, v.Y, v.Z]);
+            case Vector4 v:
+                return Each([v.X, v.Y, v.Z, v.W]);
+            case IList list:
+                var ok = true;
+                if (list.Count < range.MinCount || (range.MaxCount > 0 && list.Count > range.MaxCount))
+                {
+                    var counts = range.MaxCount > 0 ? $"from {range.MinCount} to {range.MaxCount}" : $"at least {range.MinCount}";
+                    Problem(path, $"expected {counts} entries, found {list.Count}");
+                    ok = false;
+                }
+
+                var index = 0;
+                foreach (var item in json.EnumerateArray())
+                {
+                    if (index < list.Count && list[index] is not IList)
+                    {
+                        ok &= InRange(item, list[index], range, $"{path}[{index}]");
+                    }
+
+                    index++;
+                }
+
+                return ok;
+            default:
+                return true;
+        }
+
+        bool Within(double number, string what)
+        {
+            if (number >= range.Min && number <= range.Max)
+            {
+                return true;
+            }
+
+            Problem(path, $"expected {what} {bounds}, found {Kind(json)}");
+            return false;
+        }
+
+        bool Each(float[] numbers)
+        {
+            foreach (var number in numbers)
+            {
+                if (!(number >= range.Min && number <= range.Max))
+                {
+                    Problem(path, $"expected each number {bounds}, found {Numbers(numbers)}");
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    private static string Number(double value) => value.ToString("0.##########", CultureInfo.InvariantCulture);
 
     private object? Fail(string path, string message)
     {
@@ -421,19 +536,108 @@ public sealed class ContentReader
         _ when type == typeof(int) || type == typeof(long) => "a whole number",
         _ when type == typeof(string) => "a string",
         _ when type == typeof(bool) => "true or false",
-        _ => "a " + type.Name,
+        _ when type.IsArray => $"an array of {Plural(type.GetElementType()!)}",
+        _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => $"an array of {Plural(type.GetGenericArguments()[0])}",
+        _ when type.IsClass && type != typeof(SceneObject) && type != typeof(Transform) && !typeof(Component).IsAssignableFrom(type) => "an object with the fields of " + type.Name,
+        _ => ("AEIOU".Contains(type.Name[0], StringComparison.Ordinal) ? "an " : "a ") + type.Name,
     };
+
+    private static string Plural(Type type) => type switch
+    {
+        _ when type == typeof(float) || type == typeof(double) => "numbers",
+        _ when type == typeof(int) || type == typeof(long) => "whole numbers",
+        _ when type == typeof(string) => "strings",
+        _ => (Nullable.GetUnderlyingType(type) ?? type).Name,
+    };
+
+    private static string TooLarge(JsonElement number) =>
+        $"expected a number that fits in 32 bits (at most about 3.4e38 either way), found {Kind(number)}";
 
     /// <summary>How a JSON value reads in a message.</summary>
     public static string Kind(JsonElement json) => json.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {json.GetArrayLength()}",
-        JsonValueKind.String => $"the string \"{json.GetString()}\"",
-        JsonValueKind.Number => $"the number {json.GetRawText()}",
+        JsonValueKind.String => "the string " + Quote(json.GetString() ?? ""),
+        JsonValueKind.Number => $"the number {Shorten(json.GetRawText())}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
+
+    /// <summary>
+    /// Authored text as a message shows it: quoted, on one line, cut short (a stray ten-megabyte string does not
+    /// become a ten-megabyte line), with control characters, invisible formatting characters and halves of
+    /// surrogate pairs escaped.
+    /// </summary>
+    public static string Quote(string text)
+    {
+        const int Longest = 60;
+        var cut = text.Length <= Longest ? text.Length : char.IsHighSurrogate(text[Longest - 1]) ? Longest - 1 : Longest;
+        var builder = new System.Text.StringBuilder(cut + 8).Append('"');
+        for (var i = 0; i < cut; i++)
+        {
+            var c = text[i];
+            var paired = char.IsHighSurrogate(c) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                : char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1]);
+            _ = c switch
+            {
+                '"' => builder.Append("\\\""),
+                '\\' => builder.Append("\\\\"),
+                '\n' => builder.Append("\\n"),
+                '\r' => builder.Append("\\r"),
+                '\t' => builder.Append("\\t"),
+                _ when char.IsControl(c) || (char.IsSurrogate(c) && !paired) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format
+                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator => builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
+                _ => builder.Append(c),
+            };
+        }
+
+        return builder.Append(cut < text.Length ? "\"..." : "\"").ToString();
+    }
+
+    /// <summary>Text with its line breaks and other control characters escaped, so a problem stays one line.</summary>
+    private static string OneLine(string text)
+    {
+        if (!text.AsSpan().ContainsAny(LineBreaking))
+        {
+            return text;
+        }
+
+        var builder = new System.Text.StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            _ = c switch
+            {
+                '\n' => builder.Append("\\n"),
+                '\r' => builder.Append("\\r"),
+                '\t' => builder.Append("\\t"),
+                < ' ' or '\u007F' or '\u0085' or '\u2028' or '\u2029' => builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
+                _ => builder.Append(c),
+            };
+        }
+
+        return builder.ToString();
+    }
+
+    private static string Bounded(string text)
+    {
+        const int Longest = 2000;
+        text = OneLine(text);
+        return text.Length <= Longest ? text : text[..Longest] + "...";
+    }
+
+    private static string Shorten(string text) => text.Length > 60 ? text[..60] + "..." : text;
+
+    private static string Numbers(ReadOnlySpan<float> values)
+    {
+        var parts = new string[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            parts[i] = values[i].ToString(CultureInfo.InvariantCulture);
+        }
+
+        return "[" + string.Join(", ", parts) + "]";
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Mergefall.Engine.Scene;
@@ -20,14 +21,25 @@ namespace Mergefall.Engine.Content;
 /// </summary>
 public sealed class TemplateLibrary
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>Each axis of an object's scale: zero would collapse shapes to nothing, huge ones overflow physics.</summary>
+    public const float MinScale = 0.001f;
+
+    public const float MaxScale = 1000f;
+
+    /// <summary>How far an object may sit from its parent on each axis; arenas span a few dozen units.</summary>
+    public const float MaxPosition = 10000f;
+
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, SceneObject> Templates => _templates;
 
     public SceneObject? Find(string name) => _templates.TryGetValue(name, out var template) ? template : null;
+
+    /// <summary>Whether <paramref name="name"/> is a template file of the folder that could not be loaded at all.</summary>
+    public bool IsBroken(string name) => _broken.Contains(name);
 
     /// <summary>
     /// Reads every "*.json" file of <paramref name="folder"/>. Problems are added to <paramref name="problems"/>
@@ -38,37 +50,35 @@ public sealed class TemplateLibrary
     {
         var library = new TemplateLibrary();
         var pending = new List<(ContentReader Reader, SceneObject Root, List<(Component Component, JsonElement Fields, string Path)> Fields, JsonDocument Document)>();
-        if (!Directory.Exists(folder))
+        if (ListFiles(folder, out var problem) is not { } files)
         {
-            problems.Add(new ContentProblem(displayFolder ?? folder, "$", "the templates folder does not exist"));
+            problems.Add(new ContentProblem(displayFolder ?? folder, "$", problem!));
             return library;
         }
 
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        foreach (var file in files)
         {
             var shown = Path.Combine(displayFolder ?? folder, Path.GetFileName(file));
-            var reader = new ContentReader(shown, problems) { Templates = library.Find };
-            JsonDocument document;
-            try
+            var reader = new ContentReader(shown, problems) { Templates = library.Find, IsBrokenTemplate = library.IsBroken };
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (ContentFile.Read(file, out problem) is not { } bytes)
             {
-                document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentOptions);
-            }
-            catch (JsonException ex)
-            {
-                reader.Problem(ex.Path ?? "$", $"not valid JSON: {ex.Message}");
+                reader.Problem("$", problem!);
+                library._broken.Add(name);
                 continue;
             }
-            catch (IOException ex)
+
+            if (ContentJson.Parse(bytes, reader) is not { } document)
             {
-                reader.Problem("$", $"cannot be read: {ex.Message}");
+                library._broken.Add(name);
                 continue;
             }
 
             var fields = new List<(Component, JsonElement, string)>();
-            var name = Path.GetFileNameWithoutExtension(file);
             var root = BuildObject(document.RootElement, "$", name, reader, registry, fields);
             if (root is null)
             {
+                library._broken.Add(name);
                 document.Dispose();
                 continue;
             }
@@ -89,6 +99,31 @@ public sealed class TemplateLibrary
         }
 
         return library;
+    }
+
+    /// <summary>The template files of the folder in name order, or null with the reason the folder cannot be listed.</summary>
+    private static List<string>? ListFiles(string folder, out string? problem)
+    {
+        try
+        {
+            switch (PathProbe.Probe(folder, followLinks: true))
+            {
+                case PathKind.Missing:
+                    problem = "the templates folder does not exist";
+                    return null;
+                case not PathKind.Directory:
+                    problem = "the templates folder is not a folder";
+                    return null;
+            }
+
+            problem = null;
+            return [.. Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal)];
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or System.Security.SecurityException)
+        {
+            problem = "the templates folder cannot be listed: " + ex.Message;
+            return null;
+        }
     }
 
     /// <summary>Adds a template made in code, for content that is built rather than authored.</summary>
@@ -127,9 +162,9 @@ public sealed class TemplateLibrary
             obj.SetActive(Get<bool>(json, "active", path, reader));
         }
 
-        if (json.TryGetProperty("position", out _))
+        if (GetWithin(json, "position", -MaxPosition, MaxPosition, path, reader) is { } position)
         {
-            obj.Transform.LocalPosition = Get<Vector3>(json, "position", path, reader);
+            obj.Transform.LocalPosition = position;
         }
 
         if (json.TryGetProperty("rotation", out _))
@@ -137,9 +172,9 @@ public sealed class TemplateLibrary
             obj.Transform.LocalRotation = Get<Quaternion>(json, "rotation", path, reader) is { } q && q != default ? q : Quaternion.Identity;
         }
 
-        if (json.TryGetProperty("scale", out _))
+        if (GetWithin(json, "scale", MinScale, MaxScale, path, reader) is { } scale)
         {
-            obj.Transform.LocalScale = Get<Vector3>(json, "scale", path, reader);
+            obj.Transform.LocalScale = scale;
         }
 
         if (json.TryGetProperty("components", out var components))
@@ -207,6 +242,23 @@ public sealed class TemplateLibrary
                 fields.Add((component, values, entryPath + ".fields"));
             }
         }
+    }
+
+    /// <summary>The vector under <paramref name="key"/> when it is given, readable and within the bounds on every axis.</summary>
+    private static Vector3? GetWithin(JsonElement json, string key, float min, float max, string path, ContentReader reader)
+    {
+        if (!json.TryGetProperty(key, out var value) || !reader.TryRead(value, typeof(Vector3), path + "." + key, out var read) || read is not Vector3 vector)
+        {
+            return null;
+        }
+
+        if (vector.X >= min && vector.X <= max && vector.Y >= min && vector.Y <= max && vector.Z >= min && vector.Z <= max)
+        {
+            return vector;
+        }
+
+        reader.Problem(path + "." + key, string.Create(CultureInfo.InvariantCulture, $"expected each number from {min} to {max}, found [{vector.X}, {vector.Y}, {vector.Z}]"));
+        return null;
     }
 
     private static T? Get<T>(JsonElement json, string key, string path, ContentReader reader)

@@ -8,6 +8,7 @@ namespace Mergefall.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     [Setting]
+    [SettingRange(0.001, 1000)]
     private Vector3 _size = Vector3.One;
 
     public Vector3 Size

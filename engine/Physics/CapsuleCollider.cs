@@ -11,9 +11,11 @@ namespace Mergefall.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     [Setting]
+    [SettingRange(0.001, 1000)]
     private float _radius = 0.5f;
 
     [Setting]
+    [SettingRange(0, 1000)]
     private float _height = 2f;
 
     public float Radius

@@ -21,6 +21,7 @@ public abstract class Collider : Component
     protected const float MinExtent = 1e-3f;
 
     [Setting]
+    [SettingRange(-1000, 1000)]
     private Vector3 _center;
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>

@@ -12,6 +12,7 @@ namespace Mergefall.Engine.Physics;
 public sealed class ConvexHullCollider : Collider
 {
     [Setting]
+    [SettingRange(-1000, 1000, MinCount = 4, MaxCount = 1024)]
     private Vector3[] _points = [];
 
     public IReadOnlyList<Vector3> Points => _points;

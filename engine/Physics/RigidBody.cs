@@ -20,6 +20,7 @@ public sealed class RigidBody : Component
     private static readonly List<Collider> NoColliders = [];
 
     [Setting]
+    [SettingRange(0.001, 10000)]
     private float _mass = 1f;
 
     [Setting]
@@ -32,15 +33,19 @@ public sealed class RigidBody : Component
     private bool _isStatic;
 
     [Setting]
+    [SettingRange(0, 10)]
     private float _friction = 0.5f;
 
     [Setting]
+    [SettingRange(0, 1)]
     private float _restitution;
 
     [Setting]
+    [SettingRange(0, 1)]
     private float _linearDamping = 0.002f;
 
     [Setting]
+    [SettingRange(0, 1)]
     private float _angularDamping = 0.005f;
 
     private readonly List<Collider> _found = [];

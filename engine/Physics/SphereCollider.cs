@@ -8,6 +8,7 @@ namespace Mergefall.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     [Setting]
+    [SettingRange(0.001, 1000)]
     private float _radius = 0.5f;
 
     public float Radius

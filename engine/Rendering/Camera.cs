@@ -14,12 +14,15 @@ public sealed class Camera : Component
 
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
     [Setting]
+    [SettingRange(1, 179)]
     public float FieldOfView = 50f;
 
     [Setting]
+    [SettingRange(0.001, 1000)]
     public float NearPlane = 0.1f;
 
     [Setting]
+    [SettingRange(0.01, 100000)]
     public float FarPlane = 200f;
 
     [Setting]
@@ -27,6 +30,7 @@ public sealed class Camera : Component
 
     /// <summary>Half the view height in world units (orthographic cameras).</summary>
     [Setting]
+    [SettingRange(0.001, 10000)]
     public float OrthographicSize = 5f;
 
     /// <summary>Colour the view is cleared to, r g b a in 0..1.</summary>

@@ -17,6 +17,7 @@ public sealed class DirectionalLight : Component
     public Vector4 Color = new(1f, 0.96f, 0.9f, 1f);
 
     [Setting]
+    [SettingRange(0, 100)]
     public float Intensity = 1f;
 
     /// <summary>Ambient light from the sky (surfaces facing up).</summary>
@@ -28,6 +29,7 @@ public sealed class DirectionalLight : Component
     public Vector4 GroundColor = new(0.42f, 0.38f, 0.36f, 1f);
 
     [Setting]
+    [SettingRange(0, 100)]
     public float AmbientIntensity = 0.45f;
 
     /// <summary>The unit direction the light travels in, world space.</summary>

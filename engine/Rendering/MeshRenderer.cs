@@ -14,14 +14,17 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Full size along local x, y and z.</summary>
     [Setting]
+    [SettingRange(0, 1000)]
     public Vector3 Size = Vector3.One;
 
     /// <summary>Radius of the rounded edges of a <see cref="MeshShape.RoundedBox"/>.</summary>
     [Setting]
+    [SettingRange(0, 1000)]
     public float CornerRadius = 0.1f;
 
     /// <summary>Segments around round shapes; more is smoother.</summary>
     [Setting]
+    [SettingRange(MeshDescription.MinSegments, MeshDescription.MaxSegments)]
     public int Segments = 24;
 
     /// <summary>Material colour, r g b a in 0..1. An alpha below 1 draws the mesh see-through.</summary>

@@ -18,41 +18,51 @@ namespace Mergefall.Engine.Rendering;
 public sealed class ParticleSystem : Component, IUpdatable
 {
     [Setting]
+    [SettingRange(1, 10000)]
     public int MaxParticles = 128;
 
     [Setting]
     public bool PlayOnStart = true;
 
     [Setting]
+    [SettingRange(0, 10000)]
     public int BurstCount = 24;
 
     [Setting]
+    [SettingRange(0, 1000)]
     public int Bursts = 1;
 
     [Setting]
+    [SettingRange(0, 60)]
     public float BurstInterval = 0.1f;
 
     /// <summary>Particles per second emitted continuously while the system emits.</summary>
     [Setting]
+    [SettingRange(0, 10000)]
     public float EmissionRate;
 
     /// <summary>Seconds one play emits for (at least as long as its bursts take).</summary>
     [Setting]
+    [SettingRange(0, 3600)]
     public float Duration = 1f;
 
     [Setting]
     public bool Loop;
 
     [Setting]
+    [SettingRange(-1000, 1000)]
     public float MinSpeed = 2f;
 
     [Setting]
+    [SettingRange(-1000, 1000)]
     public float MaxSpeed = 4f;
 
     [Setting]
+    [SettingRange(0, 60)]
     public float MinLifetime = 0.6f;
 
     [Setting]
+    [SettingRange(0, 60)]
     public float MaxLifetime = 1f;
 
     [Setting]
@@ -63,17 +73,21 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     /// <summary>Diameter of a particle at birth, world units.</summary>
     [Setting]
+    [SettingRange(0, 100)]
     public float StartSize = 0.25f;
 
     [Setting]
+    [SettingRange(0, 100)]
     public float EndSize = 0.05f;
 
     /// <summary>Acceleration of every particle, units per second squared.</summary>
     [Setting]
+    [SettingRange(-1000, 1000)]
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Fraction of speed lost per second.</summary>
     [Setting]
+    [SettingRange(0, 100)]
     public float Drag;
 
     [Setting]
@@ -81,10 +95,12 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     /// <summary>Half-angle of the <see cref="ParticleShape.Cone"/> in degrees.</summary>
     [Setting]
+    [SettingRange(0, 180)]
     public float ConeAngle = 25f;
 
     /// <summary>Particles are born anywhere up to this distance from the emitter along their direction.</summary>
     [Setting]
+    [SettingRange(0, 1000)]
     public float Radius;
 
     /// <summary>World-space particles stay where they were born when the emitter moves; local ones move along.</summary>

@@ -9,6 +9,14 @@ namespace Mergefall.Engine.Rendering;
 /// </summary>
 public sealed class TextureRef
 {
+    public const int MinRenderSize = 8;
+
+    /// <summary>
+    /// The largest side a template is rendered at: every GPU the game runs on takes a render target this big
+    /// (32 MB with its depth buffer), and an icon is never drawn larger than a few hundred pixels.
+    /// </summary>
+    public const int MaxRenderSize = 2048;
+
     private TextureRef(string? path, SceneObject? template, int renderSize)
     {
         Path = path;
@@ -34,7 +42,8 @@ public sealed class TextureRef
     public static TextureRef FromTemplate(SceneObject template, int renderSize = 256)
     {
         ArgumentNullException.ThrowIfNull(template);
-        ArgumentOutOfRangeException.ThrowIfLessThan(renderSize, 8);
+        ArgumentOutOfRangeException.ThrowIfLessThan(renderSize, MinRenderSize);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(renderSize, MaxRenderSize);
         return new TextureRef(null, template, renderSize);
     }
 

@@ -14,12 +14,15 @@ public sealed class TrailRenderer : Component, ILateUpdatable
 {
     /// <summary>Seconds a point of the ribbon lasts.</summary>
     [Setting]
+    [SettingRange(0, 60)]
     public float Time = 0.5f;
 
     [Setting]
+    [SettingRange(0, 100)]
     public float Width = 0.2f;
 
     [Setting]
+    [SettingRange(0, 100)]
     public float EndWidth;
 
     [Setting]
@@ -29,10 +32,12 @@ public sealed class TrailRenderer : Component, ILateUpdatable
     public Vector4 EndColor = new(1f, 1f, 1f, 0f);
 
     [Setting]
+    [SettingRange(0, 1000)]
     public float MinVertexDistance = 0.05f;
 
     /// <summary>Points the ribbon holds at most; the oldest go first.</summary>
     [Setting]
+    [SettingRange(2, 4096)]
     public int MaxPoints = 64;
 
     /// <summary>While false the ribbon takes no new points but the old ones still fade.</summary>

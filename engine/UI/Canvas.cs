@@ -16,6 +16,7 @@ public sealed class Canvas : Component
 {
     /// <summary>The screen size, in pixels, the layout is authored for.</summary>
     [Setting]
+    [SettingRange(1, 16384)]
     public Vector2 ReferenceResolution = new(1080, 1920);
 
     [Setting]
@@ -23,6 +24,7 @@ public sealed class Canvas : Component
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 fits the width, 1 the height.</summary>
     [Setting]
+    [SettingRange(0, 1)]
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases with a higher order are drawn later, on top.</summary>

@@ -15,10 +15,12 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius in canvas units, for <see cref="ImageShape.RoundedRectangle"/>.</summary>
     [Setting]
+    [SettingRange(0, 10000)]
     public float CornerRadius = 16f;
 
     /// <summary>Stroke width in canvas units, for rings and check marks.</summary>
     [Setting]
+    [SettingRange(0, 10000)]
     public float Thickness = 8f;
 
     [Setting]
@@ -38,10 +40,12 @@ public sealed class Image : Graphic
 
     /// <summary>Shadow offset in canvas units (y up).</summary>
     [Setting]
+    [SettingRange(-1000, 1000)]
     public Vector2 ShadowOffset = new(0f, -6f);
 
     /// <summary>Blur width of the shadow's edge in canvas units.</summary>
     [Setting]
+    [SettingRange(0, 1000)]
     public float ShadowSoftness = 14f;
 
     public bool HasShadow => ShadowColor.W > 0f;

@@ -27,6 +27,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     /// <summary>The most characters the field takes; 0 for no limit.</summary>
     [Setting]
+    [SettingRange(0, 100000)]
     public int CharacterLimit;
 
     /// <summary>The field's frame, recoloured with <see cref="FrameFocusColor"/> while the field is focused.</summary>

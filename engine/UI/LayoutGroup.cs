@@ -17,18 +17,23 @@ public sealed class LayoutGroup : Component, ILayoutController
     public bool Vertical = true;
 
     [Setting]
+    [SettingRange(-10000, 10000)]
     public float Spacing = 8f;
 
     [Setting]
+    [SettingRange(-10000, 10000)]
     public float PaddingLeft;
 
     [Setting]
+    [SettingRange(-10000, 10000)]
     public float PaddingRight;
 
     [Setting]
+    [SettingRange(-10000, 10000)]
     public float PaddingTop;
 
     [Setting]
+    [SettingRange(-10000, 10000)]
     public float PaddingBottom;
 
     [Setting]

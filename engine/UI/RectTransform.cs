@@ -30,9 +30,11 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
 
     [Setting]
+    [SettingRange(-100000, 100000)]
     private Vector2 _sizeDelta = new(100f, 100f);
 
     [Setting]
+    [SettingRange(-100000, 100000)]
     private Vector2 _anchoredPosition;
 
     /// <summary>The local x, y this component last wrote to the transform; anything else was a move from outside.</summary>

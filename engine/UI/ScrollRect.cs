@@ -23,6 +23,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, ISc
 
     /// <summary>Canvas units scrolled per wheel notch.</summary>
     [Setting]
+    [SettingRange(0, 10000)]
     public float ScrollSensitivity = 80f;
 
     /// <summary>How far the content can be scrolled, in canvas units (0 when it fits).</summary>

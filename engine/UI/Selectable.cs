@@ -36,6 +36,7 @@ public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, 
 
     /// <summary>Seconds to blend from one look to the next; 0 switches at once.</summary>
     [Setting]
+    [SettingRange(0, 60)]
     public float FadeDuration = 0.08f;
 
     public bool IsHovered { get; private set; }

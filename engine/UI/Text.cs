@@ -13,6 +13,7 @@ public sealed class Text : Graphic
 {
     /// <summary>Font size in canvas units (the height of a line).</summary>
     [Setting]
+    [SettingRange(0, 1000)]
     public float FontSize = 40f;
 
     [Setting]
@@ -27,6 +28,7 @@ public sealed class Text : Graphic
 
     /// <summary>An outline around each glyph, in canvas units; 0 means none.</summary>
     [Setting]
+    [SettingRange(0, 100)]
     public float OutlineWidth;
 
     [Setting]
@@ -37,6 +39,7 @@ public sealed class Text : Graphic
     public Vector4 ShadowColor;
 
     [Setting]
+    [SettingRange(-1000, 1000)]
     public Vector2 ShadowOffset = new(0f, -3f);
 
     private string _value = "";

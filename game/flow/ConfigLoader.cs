@@ -23,8 +23,6 @@ public static class ConfigLoader
     public const string TemplatesFolderName = "templates";
     public static readonly string[] MixerParameters = ["MasterVolume", "MusicVolume", "EffectVolume"];
 
-    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The registry of every component the engine and the game define.</summary>
     public static ComponentRegistry GameRegistry() => ComponentRegistry.ForEngine().RegisterAssembly(typeof(Config).Assembly);
 
@@ -37,21 +35,16 @@ public static class ConfigLoader
         InterfaceTemplates.AddTo(templates);
         var config = new Config();
         var file = Path.Combine(contentFolder, ConfigFileName);
-        var reader = new ContentReader(file, problems) { Templates = templates.Find };
+        var reader = new ContentReader(file, problems) { Templates = templates.Find, IsBrokenTemplate = templates.IsBroken };
 
-        JsonDocument document;
-        try
+        if (ContentFile.Read(file, out var problem) is not { } bytes)
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(file), DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            reader.Problem(ex.Path ?? "$", $"not valid JSON: {ex.Message}");
+            reader.Problem("$", problem!);
             return new ContentLoad(config, templates, problems);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        if (ContentJson.Parse(bytes, reader) is not { } document)
         {
-            reader.Problem("$", $"the configuration cannot be read: {ex.Message}");
             return new ContentLoad(config, templates, problems);
         }
 

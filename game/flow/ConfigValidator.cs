@@ -3,9 +3,33 @@ using Mergefall.Engine.Content;
 
 namespace Mergefall.Game.Flow;
 
-/// <summary>The rules a configuration must meet before the game may start on it.</summary>
+/// <summary>
+/// The rules a configuration must meet before the game may start on it. Beyond what the game needs to work at
+/// all, every number that decides how much it allocates, how long it waits or how much money moves has a range
+/// generous enough for any level design and small enough that the game cannot run out of memory, freeze on an
+/// endless tween or wrap a sum of money.
+/// </summary>
+/// <remarks>A field whose value was already refused as it was read is not reported a second time.</remarks>
 internal static class ConfigValidator
 {
+    /// <summary>Chains added per level index: at 5, level 100 already holds some two thousand things.</summary>
+    public const float MaxSpawnCoefficient = 5f;
+
+    /// <summary>Chains of the first level; each chain is up to one thing per grade.</summary>
+    public const int MaxMinSpawnCategory = 50;
+
+    public const int MaxCategories = 32;
+
+    public const int MaxGrades = 12;
+
+    /// <summary>Money for one top-grade thing (paid twice at most) and for a mission; far below the money limit.</summary>
+    public const int MaxPayout = 1_000_000;
+
+    public const int MaxPrice = 1_000_000_000;
+
+    /// <summary>Longest merge or exit timing, in seconds; a thing is removed 1.5 s into its exit whatever the timings.</summary>
+    public const float MaxDuration = 60f;
+
     public static void Check(Config config, TemplateLibrary templates, ContentReader reader)
     {
         CheckLevels(config.LevelAssets, reader);
@@ -18,22 +42,26 @@ internal static class ConfigValidator
     private static void CheckLevels(LevelAssets assets, ContentReader reader)
     {
         // A negative growth shrinks levels to no chain at all, and a level without things never completes.
-        if (!(assets.SpawnCoefficient >= 0f))
+        if (!(assets.SpawnCoefficient is >= 0f and <= MaxSpawnCoefficient))
         {
-            reader.Problem("$.LevelAssets.SpawnCoefficient", string.Create(CultureInfo.InvariantCulture, $"expected a growth of 0 or more chains per level, found {assets.SpawnCoefficient}"));
+            Report(reader, "$.LevelAssets.SpawnCoefficient", $"expected a growth from 0 to {MaxSpawnCoefficient} chains per level, found {assets.SpawnCoefficient}");
         }
 
-        if (assets.MinSpawnCategory <= 0)
+        if (assets.MinSpawnCategory is < 1 or > MaxMinSpawnCategory)
         {
-            reader.Problem("$.LevelAssets.MinSpawnCategory", $"expected a whole number above 0, found {assets.MinSpawnCategory}");
+            Report(reader, "$.LevelAssets.MinSpawnCategory", $"expected a whole number from 1 to {MaxMinSpawnCategory}, found {assets.MinSpawnCategory}");
         }
     }
 
-    private static void CheckCategories(MergeThingsConfig[] categories, ContentReader reader)
+    private static void CheckCategories(MergeThingsConfig?[] categories, ContentReader reader)
     {
         if (categories.Length == 0)
         {
-            reader.Problem("$.TypeThingsConfigs", "expected at least one category, found none");
+            Report(reader, "$.TypeThingsConfigs", $"expected at least one category, found none");
+        }
+        else if (categories.Length > MaxCategories)
+        {
+            Report(reader, "$.TypeThingsConfigs", $"expected at most {MaxCategories} categories, found {categories.Length}");
         }
 
         for (var c = 0; c < categories.Length; c++)
@@ -42,30 +70,41 @@ internal static class ConfigValidator
             var category = categories[c];
             if (category is null)
             {
-                reader.Problem(path, "expected a category, found null");
+                Report(reader, path, $"expected a category, found null");
                 continue;
             }
 
-            if (category.Things.Length < 2)
+            if (category.Things.Length is < 2 or > MaxGrades)
             {
-                reader.Problem(path + ".Things", $"expected at least 2 grades, found {category.Things.Length}");
+                Report(reader, path + ".Things", $"expected from 2 to {MaxGrades} grades, found {category.Things.Length}");
+            }
+
+            // Below 1, a top-grade thing would pay nothing or take money away.
+            if (category.Payout is < 1 or > MaxPayout)
+            {
+                Report(reader, path + ".Payout", $"expected a whole number of money from 1 to {MaxPayout}, found {category.Payout}");
+            }
+
+            if (category.BuyingPanelSitting.Price is < 0 or > MaxPrice)
+            {
+                Report(reader, path + ".BuyingPanelSitting.Price", $"expected a whole number of money from 0 to {MaxPrice}, found {category.BuyingPanelSitting.Price}");
             }
         }
     }
 
     private static void CheckTimings(MergeTimeConfig timing, ContentReader reader)
     {
-        NotNegative(timing.DurationBetweenMergeAndScale, nameof(MergeTimeConfig.DurationBetweenMergeAndScale));
-        NotNegative(timing.ScaleDuration, nameof(MergeTimeConfig.ScaleDuration));
-        NotNegative(timing.MoveUpDuration, nameof(MergeTimeConfig.MoveUpDuration));
-        NotNegative(timing.MoveToCenterDuration, nameof(MergeTimeConfig.MoveToCenterDuration));
-        NotNegative(timing.DurationMoveToMissions, nameof(MergeTimeConfig.DurationMoveToMissions));
+        Duration(timing.DurationBetweenMergeAndScale, nameof(MergeTimeConfig.DurationBetweenMergeAndScale));
+        Duration(timing.ScaleDuration, nameof(MergeTimeConfig.ScaleDuration));
+        Duration(timing.MoveUpDuration, nameof(MergeTimeConfig.MoveUpDuration));
+        Duration(timing.MoveToCenterDuration, nameof(MergeTimeConfig.MoveToCenterDuration));
+        Duration(timing.DurationMoveToMissions, nameof(MergeTimeConfig.DurationMoveToMissions));
 
-        void NotNegative(float seconds, string field)
+        void Duration(float seconds, string field)
         {
-            if (!(seconds >= 0f))
+            if (!(seconds is >= 0f and <= MaxDuration))
             {
-                reader.Problem($"$.MergeTimeConfig.{field}", $"expected a duration of 0 seconds or more, found {seconds}");
+                Report(reader, $"$.MergeTimeConfig.{field}", $"expected a duration from 0 to {MaxDuration} seconds, found {seconds}");
             }
         }
     }
@@ -74,10 +113,7 @@ internal static class ConfigValidator
     {
         if (audio.AudioMixer is null)
         {
-            if (!reader.HasProblemAt("$.AudioAssets.AudioMixer"))
-            {
-                reader.Problem("$.AudioAssets.AudioMixer", "expected a mixer exposing " + string.Join(", ", ConfigLoader.MixerParameters));
-            }
+            Report(reader, "$.AudioAssets.AudioMixer", $"expected a mixer exposing {string.Join(", ", ConfigLoader.MixerParameters)}");
         }
         else
         {
@@ -97,8 +133,16 @@ internal static class ConfigValidator
         {
             if (!(source.Volume is >= 0f and <= 1f))
             {
-                reader.Problem($"$.AudioAssets.{name}.Volume", $"expected a volume from 0 to 1, found {source.Volume}");
+                Report(reader, $"$.AudioAssets.{name}.Volume", $"expected a volume from 0 to 1, found {source.Volume}");
             }
+        }
+    }
+
+    private static void Report(ContentReader reader, string path, FormattableString message)
+    {
+        if (!reader.HasProblemAt(path))
+        {
+            reader.Problem(path, message.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

@@ -4,6 +4,8 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
+using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Flow;
 
@@ -33,9 +35,9 @@ internal static class TemplateRequirements
             Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template", found: EmptyEntry);
         }
 
-        Require(assets.MergeParticle, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Has<ParticleSystem>);
-        Require(assets.MissionParticle, "$.LevelAssets.MissionParticle", "the burst as a mission icon counts: a particle template (with a ParticleSystem)", Has<ParticleSystem>);
-        Require(assets.MissionTrailParticle, "$.LevelAssets.MissionTrailParticle", "the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem", HasTrail);
+        Require(assets.MergeParticle, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Burst);
+        Require(assets.MissionParticle, "$.LevelAssets.MissionParticle", "the burst as a mission icon counts: a particle template (with a ParticleSystem)", Burst);
+        Require(assets.MissionTrailParticle, "$.LevelAssets.MissionTrailParticle", "the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem", Trail);
         Require(assets.Hand3DTutorial?.Object, "$.LevelAssets.Hand3DTutorial", "the hand of the tutorial level: a template with a Hand3DTutorial component");
         Require(assets.MissionIcon?.Object, "$.LevelAssets.MissionIcon", "the HUD icon of a mission: a template with a MissionIcon component");
         Require(config.BuyingPanelPrefab?.Object, "$.BuyingPanelPrefab", "a shop entry: a template with a BuyingPanel component (\"BuyingPanel\" is the built-in one)", ShopEntryParts);
@@ -53,7 +55,7 @@ internal static class TemplateRequirements
                 Require(category.Things[g]?.Object, $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", PhysicalThing, EmptyEntry);
             }
 
-            Require(category.BuyingPanelSitting.Icon, path + ".BuyingPanelSitting.Icon", "the name of an icon template for the category, an interface object with a RectTransform on its root", InterfaceObject);
+            Require(category.BuyingPanelSitting.Icon, path + ".BuyingPanelSitting.Icon", "the name of an icon template for the category, an interface object with a RectTransform on its root", Icon);
         }
 
         void Require(SceneObject? template, string path, string expected, Func<SceneObject, string?>? wrongKind = null, string found = "none")
@@ -87,14 +89,82 @@ internal static class TemplateRequirements
         }
     }
 
-    private static string? Has<T>(SceneObject template)
-        where T : Component =>
-        template.GetComponentInChildren<T>(includeInactive: true) is null ? $"has no {typeof(T).Name}" : null;
+    // What marks a template as one of the other kinds, or would put it into the physics world, where an effect
+    // appears at every merge and a picture in every shop entry and mission icon.
+    private static readonly Type[] NotInEffects =
+        [typeof(Thing), typeof(LevelPrefab), typeof(MissionIcon), typeof(Hand3DTutorial), typeof(UI.BuyingPanel), typeof(RigidBody), typeof(Collider), typeof(RectTransform), typeof(Camera)];
 
-    private static string? HasTrail(SceneObject template) =>
-        template.GetComponentInChildren<TrailRenderer>(includeInactive: true) is null && template.GetComponentInChildren<ParticleSystem>(includeInactive: true) is null
+    private static readonly Type[] NotInIcons =
+        [typeof(Thing), typeof(LevelPrefab), typeof(MissionIcon), typeof(Hand3DTutorial), typeof(UI.BuyingPanel), typeof(RigidBody), typeof(Collider), typeof(ParticleSystem), typeof(TrailRenderer), typeof(Camera)];
+
+    // A burst is made free-standing at every merge or mission count, so it must remove itself: one that stays
+    // adds an object for good each time.
+    private static string? Burst(SceneObject template)
+    {
+        if (Holds(template, NotInEffects) is { } foreign)
+        {
+            return $"is not a particle template: it holds a {foreign}";
+        }
+
+        if (template.GetComponent<ParticleSystem>() is not { } particles)
+        {
+            return template.GetComponentInChildren<ParticleSystem>(includeInactive: true) is null
+                ? "has no ParticleSystem"
+                : "has its ParticleSystem below the root, so the root would stay after the burst";
+        }
+
+        return particles is { PlayOnStart: true, Loop: false, DestroyWhenDone: true }
+            ? null
+            : "never goes away: its ParticleSystem must have PlayOnStart true, Loop false and DestroyWhenDone true";
+    }
+
+    private static string? Trail(SceneObject template)
+    {
+        if (Holds(template, NotInEffects) is { } foreign)
+        {
+            return $"is not a trail template: it holds a {foreign}";
+        }
+
+        return template.GetComponentInChildren<TrailRenderer>(includeInactive: true) is null && template.GetComponentInChildren<ParticleSystem>(includeInactive: true) is null
             ? "has neither a TrailRenderer nor a ParticleSystem"
             : null;
+    }
+
+    private static string? Icon(SceneObject template)
+    {
+        if (Holds(template, NotInIcons) is { } foreign)
+        {
+            return $"is not an icon template: it holds a {foreign}";
+        }
+
+        return template.GetComponent<RectTransform>() is null ? "has no RectTransform on its root" : null;
+    }
+
+    /// <summary>The first component of one of <paramref name="types"/> in the tree, named with the object it is on.</summary>
+    private static string? Holds(SceneObject root, Type[] types) => Find(root, types) is not { } component ? null
+        : component.Object == root ? component.GetType().Name
+        : $"{component.GetType().Name} (on \"{component.Object.Name}\")";
+
+    private static Component? Find(SceneObject obj, Type[] types)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (Array.Exists(types, type => type.IsInstanceOfType(component)))
+            {
+                return component;
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (Find(child.Object, types) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     // The body and its shapes must sit beside the Thing: the thing takes them from its own object, and a press
     // reaches the drag handler added there only through a collider of that object.
@@ -106,9 +176,6 @@ internal static class TemplateRequirements
             (_, null) => "has no collider on its root",
             _ => null,
         };
-
-    private static string? InterfaceObject(SceneObject template) =>
-        template.GetComponent<RectTransform>() is null ? "has no RectTransform on its root" : null;
 
     private static string? ShopEntryParts(SceneObject template)
     {

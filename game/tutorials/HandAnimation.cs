@@ -10,9 +10,11 @@ namespace Mergefall.Game.Tutorials;
 public class HandAnimation : Component
 {
     [Setting]
+    [SettingRange(0, 60)]
     internal float _upDuration;
 
     [Setting]
+    [SettingRange(0, 60)]
     internal float _downDuration;
 
     [Setting]

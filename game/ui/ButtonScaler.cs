@@ -8,6 +8,7 @@ namespace Mergefall.Game.UI;
 public sealed class ButtonScaler : Component
 {
     [Setting]
+    [SettingRange(0, 1000)]
     public Vector3 MaxScale = new(1.08f, 1.08f, 1f);
 
     [Setting]
@@ -15,6 +16,7 @@ public sealed class ButtonScaler : Component
 
     /// <summary>Seconds of one half-pulse.</summary>
     [Setting]
+    [SettingRange(0, 60)]
     public float time = 0.6f;
 
     protected override void Start() =>

@@ -8,6 +8,7 @@ namespace Mergefall.Game.UI;
 public sealed class DimedFader : Component
 {
     [Setting]
+    [SettingRange(0, 60)]
     public float timeAnimate = 0.25f;
 
     [Setting]

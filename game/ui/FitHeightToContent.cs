@@ -17,9 +17,11 @@ public sealed class FitHeightToContent : Component, ILayoutController
     internal float _around;
 
     [Setting]
+    [SettingRange(0, 100000)]
     internal float _minHeight = 400f;
 
     [Setting]
+    [SettingRange(0, 100000)]
     internal float _maxHeight = 1400f;
 
     public void UpdateLayout()

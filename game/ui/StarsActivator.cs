@@ -17,6 +17,7 @@ public sealed class StarsActivator : Component
     internal Ease _ease = Ease.OutBack;
 
     [Setting]
+    [SettingRange(0, 60)]
     internal float _duration = 0.3f;
 
     internal Sequence _sequence;

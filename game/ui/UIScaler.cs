@@ -14,9 +14,11 @@ public sealed class UIScaler : Component
     public const float CountSeconds = 1f;
 
     [Setting]
+    [SettingRange(0, 60)]
     internal float _time = 0.4f;
 
     [Setting]
+    [SettingRange(0, 1000)]
     internal float _scale = 1f;
 
     [Setting]

@@ -25,8 +25,8 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.Empty(output);
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, lines.Length);
-        Assert.Contains(lines, l => l.Contains("config.json: $.TypeThingsConfigs[1].Things: expected at least 2 grades, found 1", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("config.json: $.MergeTimeConfig.ScaleDuration: expected a duration of 0 seconds or more", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("config.json: $.TypeThingsConfigs[1].Things: expected from 2 to 12 grades, found 1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("config.json: $.MergeTimeConfig.ScaleDuration: expected a duration from 0 to 60 seconds, found -1", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("config.json: $.LevelAssets.LevelPrefabs[0]: no template \"Level_Missing\"", StringComparison.Ordinal));
         Assert.EndsWith("3 problems in the content at " + _content + "; nothing was started", lines[3].TrimEnd(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data));

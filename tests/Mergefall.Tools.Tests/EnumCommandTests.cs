@@ -51,8 +51,8 @@ public class EnumCommandTests
 
     [Theory]
     [InlineData("missing-folder", "Cannot write ")]
-    [InlineData("target-is-a-folder", "Access to the path")]
-    [InlineData("missing-asset", "Could not find file")]
+    [InlineData("target-is-a-folder", "Cannot write ")]
+    [InlineData("missing-asset", "/no-such-asset.json: the file does not exist")]
     public void File_system_errors_exit_1_with_their_message_on_one_line(string situation, string expected)
     {
         using var folder = new TempFolder();
@@ -71,7 +71,7 @@ public class EnumCommandTests
 
         Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 

@@ -1,41 +1,44 @@
+using System.Text;
 using System.Text.Json;
+using Mergefall.Engine.Content;
 
 namespace Mergefall.Tools.Enums;
 
 /// <summary>
 /// Reads an enumeration asset from JSON. The shape is checked field by field so a hand-edited asset gets a message
-/// with the JSON path and what was expected there, not a serializer's type names.
+/// with the JSON path and what was expected there, not a serializer's type names; and every name is checked to
+/// be a C# identifier, so what the asset describes compiles and stays in its folder.
 /// </summary>
+/// <remarks>
+/// JSON is read as strictly as content is: comments and trailing commas are allowed, a byte-order mark is skipped,
+/// but invalid UTF-8, an escaped half of a surrogate pair and a key given twice are errors.
+/// </remarks>
 public static class EnumAssetReader
 {
-    private static readonly JsonDocumentOptions Options = new()
+    /// <summary>
+    /// Reads the asset file. A file that cannot be read (missing, a folder, a pipe or device, larger than
+    /// <see cref="ContentFile.MaxBytes"/>, refused) is an <see cref="IOException"/> naming it.
+    /// </summary>
+    public static EnumEditor Load(string file)
     {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        // A repeated field is a slip whichever copy wins; say so.
-        AllowDuplicateProperties = false,
-    };
+        if (file.Length == 0)
+        {
+            throw new IOException("No asset file was given: the file name is empty");
+        }
 
-    /// <summary>Reads the asset file; file-system errors pass through as they are.</summary>
-    public static EnumEditor Load(string file) => Parse(File.ReadAllText(file), file);
+        return ContentFile.Read(file, out var problem) is { } bytes ? Parse(bytes, file) : throw new IOException($"{file}: {problem}");
+    }
 
     /// <param name="source">Names the asset in messages, usually its file name.</param>
-    public static EnumEditor Parse(string json, string source)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new EnumAssetException($"{source}: not valid JSON: {Describe(e)}");
-        }
+    public static EnumEditor Parse(string json, string source) => Parse(Encoding.UTF8.GetBytes(json), source);
 
-        using (document)
-        {
-            return ReadEditor(document.RootElement, source);
-        }
+    /// <param name="source">Names the asset in messages, usually its file name.</param>
+    public static EnumEditor Parse(ReadOnlyMemory<byte> json, string source)
+    {
+        var problems = new List<ContentProblem>();
+        using var document = ContentJson.Parse(json, new ContentReader(source, problems))
+            ?? throw new EnumAssetException($"{source}: {problems[0].JsonPath}: {problems[0].Message}");
+        return ReadEditor(document.RootElement, source);
     }
 
     private static EnumEditor ReadEditor(JsonElement root, string source)
@@ -78,10 +81,12 @@ public static class EnumAssetReader
         foreach (var entry in list.EnumerateArray())
         {
             var config = ReadConfig(entry, source, $"{at}[{index}]");
-            // Two entries with one name would write one file twice, the second silently replacing the first.
-            if (!firstUse.TryAdd(config.Name, index))
+
+            // Two entries with one name would write one file twice, the second silently replacing the first; and
+            // names the compiler takes as one (an "@", a formatting character, another composition) clash as types.
+            if (!firstUse.TryAdd(EnumNames.Identity(config.Name), index))
             {
-                throw Fail(source, $"{at}[{index}].Name", $"\"{config.Name}\" is already the name of {at}[{firstUse[config.Name]}]");
+                throw Fail(source, $"{at}[{index}].Name", $"{ContentReader.Quote(config.Name)} is already the name of {at}[{firstUse[EnumNames.Identity(config.Name)]}]");
             }
 
             configs[index++] = config;
@@ -122,6 +127,13 @@ public static class EnumAssetReader
             throw Fail(source, at, "missing \"Enum\", the list of member names");
         }
 
+        // The name is also the file's: only an identifier keeps the file in the asset's folder.
+        if (EnumNames.WhyNotIdentifier(name) is { } why)
+        {
+            throw Fail(source, at + ".Name", $"{ContentReader.Quote(name)} is not a C# identifier: {why}");
+        }
+
+        CheckMembers(name, members, source, at + ".Enum");
         return new EnumConfig { Name = name, Enum = members };
     }
 
@@ -137,6 +149,32 @@ public static class EnumAssetReader
         }
 
         return members;
+    }
+
+    /// <summary>Each member as the writer makes it (spaces removed) must compile, and only once.</summary>
+    private static void CheckMembers(string name, string[] members, string source, string at)
+    {
+        var firstUse = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < members.Length; i++)
+        {
+            var member = EnumCreator.Member(members[i]);
+            if (member.Length == 0)
+            {
+                continue;
+            }
+
+            var shown = ContentReader.Quote(members[i]);
+            var removed = member == members[i] ? "" : $" once its spaces are removed ({ContentReader.Quote(member)})";
+            if (EnumNames.WhyNotMember(member) is { } why)
+            {
+                throw Fail(source, $"{at}[{i}]", $"member {shown} of {ContentReader.Quote(name)} is not a C# identifier{removed}: {why}");
+            }
+
+            if (!firstUse.TryAdd(EnumNames.Identity(EnumNames.Core(member)), i))
+            {
+                throw Fail(source, $"{at}[{i}]", $"member {shown} of {ContentReader.Quote(name)} is the same name as {at}[{firstUse[EnumNames.Identity(EnumNames.Core(member))]}]{removed}");
+            }
+        }
     }
 
     private static void Expect(JsonElement value, JsonValueKind kind, string source, string at, string what)
@@ -159,19 +197,4 @@ public static class EnumAssetReader
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    // The reader's own position text counts from 0; users count lines from 1.
-    private static string Describe(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0)
-        {
-            message = message[..cut];
-        }
-
-        return e.LineNumber is { } line && e.BytePositionInLine is { } column
-            ? $"{message} (line {line + 1}, byte {column + 1})"
-            : message;
-    }
 }

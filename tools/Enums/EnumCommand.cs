@@ -8,7 +8,7 @@ internal static class EnumCommand
     /// <summary>The asset could not be read or has the wrong shape.</summary>
     public const int InvalidAsset = 2;
 
-    /// <summary>The file system refused to read the asset or to write a source file.</summary>
+    /// <summary>The asset could not be read, or a source file could not be written where the asset says.</summary>
     public const int FileSystemError = 1;
 
     /// <summary>Shown after the standard help of the command: the asset's format, an example, the exit codes.</summary>
@@ -19,8 +19,15 @@ internal static class EnumCommand
                       Optional, default "Assets/". The folder must exist.
           "Enums"     a list of enumerations, each {"Name": type name, "Enum": [member names]}.
         Members are numbered from 0 in list order; spaces inside a name are removed ("Dark Blue" becomes
-        DarkBlue); names that are empty or only spaces are skipped and take no number. An existing file is
-        replaced. Names are written as given, without checking that they are valid C# identifiers.
+        DarkBlue); names that are empty or only spaces are skipped and take no number. Only what compiles is
+        written: every "Name", and every member once its spaces are removed (tabs and other blanks at its ends
+        aside), must be one C# identifier (a keyword with "@" before it), no member may be given twice, and no
+        two entries may share a name. An existing file is replaced whole: each source goes to a temporary file
+        beside it and is renamed over it once complete. A source whose place holds a symbolic link, a folder or
+        a device is refused. Any refusal writes nothing at all.
+
+        The asset is read as strict JSON (comments and trailing commas aside): it must be UTF-8 (a byte-order
+        mark is skipped), at most 4 MB, and hold no key twice and no escaped half of a surrogate pair.
 
         Example asset:
           {
@@ -32,8 +39,10 @@ internal static class EnumCommand
           }
         writes Generated/Colors.cs (Red = 0, DarkBlue = 1, Green = 2) and Generated/Sizes.cs.
 
-        Exit status: 0 when every file was written, 1 when the file system refused (missing folder, file not
-        writable, asset not readable), 2 when the asset is not valid JSON or has the wrong shape.
+        Exit status: 0 when every file was written; 1 when the asset cannot be read (missing, a folder or a
+        device, larger than 4 MB) or a source cannot be written (missing folder, a link or folder in its place,
+        refused by the file system); 2 when the asset is not valid JSON, has the wrong shape or names something
+        that would not compile. Every failure is one line on the error output.
         """;
 
     public static Command Create()
@@ -57,8 +66,9 @@ internal static class EnumCommand
             error.WriteLine(OneLine(e.Message));
             return InvalidAsset;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
+            // An ArgumentException here is a path the file system cannot take (a zero byte in "FilePath").
             error.WriteLine(OneLine(e.Message));
             return FileSystemError;
         }

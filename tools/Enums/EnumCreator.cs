@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
+using Mergefall.Engine.Content;
 
 namespace Mergefall.Tools.Enums;
 
@@ -13,32 +15,127 @@ public static class EnumCreator
     /// <summary>
     /// Writes the enumeration <paramref name="name"/> into the file <paramref name="path"/> + name + ".cs", the
     /// path being a prefix joined as text. Members are the items' text forms with every space removed, numbered
-    /// from 0; items that end up empty are skipped and take no number. Nothing is validated: whatever the file
-    /// system refuses surfaces as its own exception.
+    /// from 0; items that end up empty are skipped and take no number.
     /// </summary>
+    /// <remarks>
+    /// Only what compiles is written: a name or member that is not one C# identifier, or a member given twice, is
+    /// an <see cref="ArgumentException"/>. The text goes to a temporary file beside the target, renamed over it
+    /// once complete, so a failed write (a full disk) leaves the old file as it was; a target that is a link, a
+    /// folder, a pipe or a device is refused rather than written through or replaced.
+    /// </remarks>
     public static void WriteToEnum<T>(string path, string name, IEnumerable<T> data)
     {
-        using var writer = new StreamWriter(FileName(path, name), append: false, Utf8NoBom);
-        writer.NewLine = Environment.NewLine;
-        writer.WriteLine("public enum " + name + " \n{");
-        var counter = 0;
-        foreach (var item in data)
-        {
-            // Invariant text so the generated names do not depend on the machine's culture.
-            var member = Convert.ToString(item, CultureInfo.InvariantCulture) ?? "";
-            member = member.Replace(" ", "", StringComparison.Ordinal);
-            if (member.Length == 0)
-            {
-                continue;
-            }
-
-            writer.WriteLine(string.Format(CultureInfo.InvariantCulture, "\t{0} = {1},", member, counter));
-            counter++;
-        }
-
-        writer.WriteLine("\n}");
+        var members = Members(name, data);
+        var file = FileName(path, name);
+        CheckTarget(file);
+        Write(file, name, members);
     }
 
     /// <summary>The file <see cref="WriteToEnum"/> writes: the three texts joined, no separator added.</summary>
     internal static string FileName(string path, string name) => path + name + extension;
+
+    /// <summary>The member texts to write, in order, after the checks that make the file compile.</summary>
+    internal static List<string> Members<T>(string name, IEnumerable<T> data)
+    {
+        if (EnumNames.WhyNotIdentifier(name) is { } why)
+        {
+            throw new ArgumentException($"{ContentReader.Quote(name)} is not a C# identifier: {why}", nameof(name));
+        }
+
+        var members = new List<string>();
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var index = 0;
+        foreach (var item in data)
+        {
+            // Invariant text so the generated names do not depend on the machine's culture.
+            var text = Convert.ToString(item, CultureInfo.InvariantCulture) ?? "";
+            var member = Member(text);
+            if (member.Length > 0)
+            {
+                if (EnumNames.WhyNotMember(member) is { } problem)
+                {
+                    throw new ArgumentException($"item {index}, {ContentReader.Quote(text)}, is not a C# identifier once its spaces are removed: {problem}", nameof(data));
+                }
+
+                if (!seen.TryAdd(EnumNames.Identity(EnumNames.Core(member)), index))
+                {
+                    throw new ArgumentException($"item {index}, {ContentReader.Quote(text)}, names the same member as item {seen[EnumNames.Identity(EnumNames.Core(member))]}", nameof(data));
+                }
+
+                members.Add(member);
+            }
+
+            index++;
+        }
+
+        return members;
+    }
+
+    /// <summary>An item's member text: every space removed, nothing else touched.</summary>
+    internal static string Member(string text) => text.Replace(" ", "", StringComparison.Ordinal);
+
+    /// <summary>Refuses a target that is not a regular file or nothing yet.</summary>
+    internal static void CheckTarget(string file)
+    {
+        var problem = PathProbe.Probe(file, followLinks: false) switch
+        {
+            PathKind.SymbolicLink => "it is a symbolic link, and the sources are not written through links",
+            PathKind.Directory => "it is a folder",
+            PathKind.Special => "it is a pipe, socket or device",
+            _ => null,
+        };
+        if (problem is not null)
+        {
+            throw new IOException($"Cannot write {file}: {problem}");
+        }
+    }
+
+    internal static void Write(string file, string name, IReadOnlyList<string> members)
+    {
+        var temporary = $"{file}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new StreamWriter(stream, Utf8NoBom, bufferSize: 4096, leaveOpen: true))
+                {
+                    writer.NewLine = Environment.NewLine;
+                    writer.WriteLine("public enum " + name + " \n{");
+                    for (var i = 0; i < members.Count; i++)
+                    {
+                        writer.WriteLine(string.Format(CultureInfo.InvariantCulture, "\t{0} = {1},", members[i], i));
+                    }
+
+                    writer.WriteLine("\n}");
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            // A source replaced keeps who may read and write it.
+            if (!OperatingSystem.IsWindows() && PathProbe.Probe(file, followLinks: false) == PathKind.RegularFile)
+            {
+                File.SetUnixFileMode(temporary, File.GetUnixFileMode(file));
+            }
+
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write has failed already; that failure is the one to report.
+        }
+    }
 }

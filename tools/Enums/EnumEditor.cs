@@ -14,26 +14,33 @@ public sealed class EnumEditor
 
     /// <summary>
     /// Writes one file per entry of <see cref="Enums"/>, in order, under <see cref="Path()"/>, and returns the files
-    /// written. <paramref name="written"/> hears of each file as soon as it is complete, so a caller can report the
-    /// files that were written before a later one failed; a missing folder fails with a message naming it.
+    /// written. Every entry and every target is checked before the first file is written, so a name that would not
+    /// compile, a missing folder or a target that is a link refuses the whole asset with nothing written.
+    /// <paramref name="written"/> hears of each file as soon as it is complete, so a caller can report the files
+    /// that were written before a later one failed.
     /// </summary>
     public IReadOnlyList<string> Save(Action<string>? written = null)
     {
         var prefix = Path();
-        var files = new List<string>(Enums.Length);
+        var planned = new List<(string File, string Name, List<string> Members)>(Enums.Length);
         foreach (var config in Enums)
         {
             var file = EnumCreator.FileName(prefix, config.Name);
-            try
+            var members = EnumCreator.Members(config.Name, config.Enum);
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+            if (folder is not null && !Directory.Exists(folder))
             {
-                EnumCreator.WriteToEnum(prefix, config.Name, config.Enum);
-            }
-            catch (DirectoryNotFoundException e)
-            {
-                // The file system names the whole file as "a part of the path" it could not find; name the folder.
-                throw new DirectoryNotFoundException($"Cannot write {file}: {WhyNoFolder(file)}; \"FilePath\" in the asset names the folder, which must exist", e);
+                throw new DirectoryNotFoundException($"Cannot write {file}: {WhyNoFolder(file)}; \"FilePath\" in the asset names the folder, which must exist");
             }
 
+            EnumCreator.CheckTarget(file);
+            planned.Add((file, config.Name, members));
+        }
+
+        var files = new List<string>(planned.Count);
+        foreach (var (file, name, members) in planned)
+        {
+            EnumCreator.Write(file, name, members);
             files.Add(file);
             written?.Invoke(file);
         }

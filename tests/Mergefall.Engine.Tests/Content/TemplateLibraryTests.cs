@@ -172,7 +172,7 @@ public class TemplateLibraryTests
     [InlineData("""{ "components": [ { "type": "Nope" } ] }""", "$.components[0].type", "unknown component type \"Nope\"")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": "coin.png" } } ] }""", "$.components[0].fields.Picture", "expected {\"file\"")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "render": "missing" } } } ] }""", "$.components[0].fields.Picture.render", "no template \"missing\"")]
-    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "render": ".", "size": 2 } } } ] }""", "$.components[0].fields.Picture.size", "8 or more")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "render": ".", "size": 2 } } } ] }""", "$.components[0].fields.Picture.size", "from 8 to 2048, found the number 2")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Speed": "fast" } } ] }""", "$.components[0].fields.Speed", "expected a number")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Lives": 1.5 } } ] }""", "$.components[0].fields.Lives", "expected a whole number")]
     [InlineData("""{ "components": [ { "type": "Part", "fields": { "Mood": "Angry" } } ] }""", "$.components[0].fields.Mood", "unknown Mood \"Angry\"; expected one of Calm, Loud")]

@@ -33,9 +33,9 @@ public class TemplateRequirementTests
         { "rename Gem_1", "$.TypeThingsConfigs[1].Things[1]", "no template \"Gem_1\"" },
 
         // Named, but of the wrong kind.
-        { "set LevelAssets.MergeParticle \"Icon_Gem\"", "$.LevelAssets.MergeParticle", "template \"Icon_Gem\" has no ParticleSystem" },
+        { "set LevelAssets.MergeParticle \"Icon_Gem\"", "$.LevelAssets.MergeParticle", "template \"Icon_Gem\" is not a particle template: it holds a RectTransform" },
         { "set LevelAssets.MissionParticle \"MissionTrail\"", "$.LevelAssets.MissionParticle", "template \"MissionTrail\" has no ParticleSystem" },
-        { "set LevelAssets.MissionTrailParticle \"Gem_0\"", "$.LevelAssets.MissionTrailParticle", "template \"Gem_0\" has neither a TrailRenderer nor a ParticleSystem" },
+        { "set LevelAssets.MissionTrailParticle \"Gem_0\"", "$.LevelAssets.MissionTrailParticle", "template \"Gem_0\" is not a trail template: it holds a Thing" },
         { "set LevelAssets.Hand3DTutorial \"MissionIcon\"", "$.LevelAssets.Hand3DTutorial", "has no Hand3DTutorial component" },
         { "set LevelAssets.MissionIcon \"Icon_Fruit\"", "$.LevelAssets.MissionIcon", "has no MissionIcon component" },
         { "set BuyingPanelPrefab \"Icon_Gem\"", "$.BuyingPanelPrefab", "has no BuyingPanel component" },
@@ -46,10 +46,10 @@ public class TemplateRequirementTests
         },
         { """write Gem_1 {"components":[{"type":"Thing"},{"type":"SphereCollider"}]}""", "$.TypeThingsConfigs[1].Things[1]", "template \"Gem_1\" has no RigidBody on its root" },
         { """write Gem_1 {"components":[{"type":"Thing"},{"type":"RigidBody"}]}""", "$.TypeThingsConfigs[1].Things[1]", "template \"Gem_1\" has no collider on its root" },
-        { "set TypeThingsConfigs[0].BuyingPanelSitting.Icon \"Fruit_0\"", "$.TypeThingsConfigs[0].BuyingPanelSitting.Icon", "template \"Fruit_0\" has no RectTransform on its root" },
+        { "set TypeThingsConfigs[0].BuyingPanelSitting.Icon \"Fruit_0\"", "$.TypeThingsConfigs[0].BuyingPanelSitting.Icon", "template \"Fruit_0\" is not an icon template: it holds a Thing" },
 
         // Not a template, but a level would shrink to nothing.
-        { "set LevelAssets.SpawnCoefficient -0.5", "$.LevelAssets.SpawnCoefficient", "expected a growth of 0 or more chains per level, found -0.5" },
+        { "set LevelAssets.SpawnCoefficient -0.5", "$.LevelAssets.SpawnCoefficient", "expected a growth from 0 to 5 chains per level, found -0.5" },
     };
 
     [Theory]

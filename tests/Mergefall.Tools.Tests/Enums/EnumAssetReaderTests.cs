@@ -35,10 +35,10 @@ public class EnumAssetReaderTests
     }
 
     [Theory]
-    [InlineData("", "asset.json: not valid JSON: ")]
-    [InlineData("{ \"Enums\": [ }", "asset.json: not valid JSON: ")]
+    [InlineData("", "asset.json: $: not valid JSON: ")]
+    [InlineData("{ \"Enums\": [ }", "asset.json: $: not valid JSON: ")]
     [InlineData("{\n  \"Enums\": [\n    oops\n  ]\n}", "(line 3, byte 5)")]
-    [InlineData("{ \"Enums\": [], \"Enums\": [] }", "Duplicate property 'Enums'")]
+    [InlineData("{ \"Enums\": [], \"Enums\": [] }", "asset.json: $.Enums: the key \"Enums\" appears twice in one object")]
     [InlineData("[]", "asset.json: $: expected an object with \"FilePath\" and \"Enums\", found a list")]
     [InlineData("{ \"FilePath\": \"Gen/\" }", "asset.json: $: missing \"Enums\"")]
     [InlineData("{ \"FilePath\": 3, \"Enums\": [] }", "asset.json: $.FilePath: expected a text")]

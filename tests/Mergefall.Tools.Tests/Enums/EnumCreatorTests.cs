@@ -39,12 +39,12 @@ public class EnumCreatorTests
     {
         // Spaces are removed, never replaced, wherever they are.
         { ["Dark Blue", " Leading", "Trailing ", "Very  Dark  Red"], ["\tDarkBlue = 0,", "\tLeading = 1,", "\tTrailing = 2,", "\tVeryDarkRed = 3,"] },
-        // Only the space character is a blank; other whitespace stays.
-        { ["Tab\tbed", "Non\u00a0breaking"], ["\tTab\tbed = 0,", "\tNon\u00a0breaking = 1,"] },
+        // Only the space character is removed; other blanks at the ends stay as they are, where the compiler skips them.
+        { ["\tTabbed", "Trailing\u00a0", "\fFed\v"], ["\t\tTabbed = 0,", "\tTrailing\u00a0 = 1,", "\t\fFed\v = 2,"] },
+        // Any C# identifier: letters of every script, digits after the first, underscores, a keyword after "@".
+        { ["Größe", "_1st", "@class", "Ǆemal"], ["\tGröße = 0,", "\t_1st = 1,", "\t@class = 2,", "\tǄemal = 3,"] },
         // Empty and blank-only items take no number.
         { ["", "   ", "A", " ", "B", ""], ["\tA = 0,", "\tB = 1,"] },
-        // Nothing is validated: duplicates and non-identifiers go out as they are.
-        { ["Same", "Same", "1st", "a-b"], ["\tSame = 0,", "\tSame = 1,", "\t1st = 2,", "\ta-b = 3,"] },
         { [], [] },
         { ["", " "], [] },
     };
@@ -62,8 +62,29 @@ public class EnumCreatorTests
     public void Type_name_is_written_and_joined_as_given()
     {
         using var folder = new TempFolder();
-        EnumCreator.WriteToEnum(folder.Prefix, "My Enum", new[] { "A" });
-        Assert.Equal(Expected("My Enum", "\tA = 0,"), Read(folder.File("My Enum.cs")));
+        EnumCreator.WriteToEnum(folder.Prefix, "Größe", new[] { "A" });
+        Assert.Equal(Expected("Größe", "\tA = 0,"), Read(folder.File("Größe.cs")));
+    }
+
+    /// <summary>What would not compile, or would land outside the folder, is refused whole: no file is written.</summary>
+    [Theory]
+    [InlineData("My Enum", new[] { "A" }, "\"My Enum\" is not a C# identifier: it holds \" \", which no C# name may hold (Parameter 'name')")]
+    [InlineData("../outside/X", new[] { "A" }, "\"../outside/X\" is not a C# identifier: it starts with \".\", which no C# name may start with (Parameter 'name')")]
+    [InlineData("enum", new[] { "A" }, "\"enum\" is not a C# identifier: it is a C# keyword (\"@enum\" would do) (Parameter 'name')")]
+    [InlineData("Things", new[] { "Same", "Same" }, "item 1, \"Same\", names the same member as item 0 (Parameter 'data')")]
+    [InlineData("Things", new[] { "A", "1st" }, "item 1, \"1st\", is not a C# identifier once its spaces are removed: it starts with \"1\", which no C# name may start with (Parameter 'data')")]
+    [InlineData("Things", new[] { "a-b" }, "item 0, \"a-b\", is not a C# identifier once its spaces are removed: it holds \"-\", which no C# name may hold (Parameter 'data')")]
+    [InlineData("Things", new[] { "A = 5, B" }, "item 0, \"A = 5, B\", is not a C# identifier once its spaces are removed: it holds \"=\", which no C# name may hold (Parameter 'data')")]
+    [InlineData("Things", new[] { "Tab\tbed" }, "item 0, \"Tab\\tbed\", is not a C# identifier once its spaces are removed: it holds \"\\t\", which no C# name may hold (Parameter 'data')")]
+    [InlineData("Things", new[] { "Red\n" }, "item 0, \"Red\\n\", is not a C# identifier once its spaces are removed: it holds a line break (Parameter 'data')")]
+    public void A_name_or_member_that_would_not_compile_is_refused_and_nothing_is_written(string name, string[] items, string message)
+    {
+        using var folder = new TempFolder();
+
+        var error = Assert.Throws<ArgumentException>(() => EnumCreator.WriteToEnum(folder.Prefix, name, items));
+
+        Assert.Equal(message, error.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.FullPath, "*", SearchOption.AllDirectories));
     }
 
     [Fact]
@@ -86,6 +107,27 @@ public class EnumCreatorTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_is_replaced_by_renaming_a_complete_copy_over_it_keeping_its_mode()
+    {
+        using var folder = new TempFolder();
+        EnumCreator.WriteToEnum(folder.Prefix, "Colors", new[] { "Red" });
+        File.SetUnixFileMode(folder.File("Colors.cs"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using (var ln = System.Diagnostics.Process.Start("ln", [folder.File("Colors.cs"), folder.File("old-colors")]))
+        {
+            ln.WaitForExit();
+        }
+
+        EnumCreator.WriteToEnum(folder.Prefix, "Colors", new[] { "Teal" });
+
+        // Written in place, the second name of the old file would show the new text: a full disk would have emptied it.
+        Assert.Equal(Expected("Colors", "\tRed = 0,"), Read(folder.File("old-colors")));
+        Assert.Equal(Expected("Colors", "\tTeal = 0,"), Read(folder.File("Colors.cs")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder.File("Colors.cs")));
+        Assert.Equal([folder.File("Colors.cs"), folder.File("old-colors")], Directory.EnumerateFiles(folder.FullPath).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Missing_folder_fails_with_the_file_systems_error_and_writes_nothing()
     {
         using var folder = new TempFolder();
@@ -101,15 +143,18 @@ public class EnumCreatorTests
         using var folder = new TempFolder();
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        ArgumentException refused;
         try
         {
-            EnumCreator.WriteToEnum(folder.Prefix, "Mixed", new object[] { DayOfWeek.Monday, 1.5, "Big Size" });
+            EnumCreator.WriteToEnum(folder.Prefix, "Mixed", new object[] { DayOfWeek.Monday, "Big Size" });
+            refused = Assert.Throws<ArgumentException>(() => EnumCreator.WriteToEnum(folder.Prefix, "Numbers", new object[] { 1.5 }));
         }
         finally
         {
             CultureInfo.CurrentCulture = before;
         }
 
-        Assert.Equal(Expected("Mixed", "\tMonday = 0,", "\t1.5 = 1,", "\tBigSize = 2,"), Read(folder.File("Mixed.cs")));
+        Assert.Equal(Expected("Mixed", "\tMonday = 0,", "\tBigSize = 1,"), Read(folder.File("Mixed.cs")));
+        Assert.StartsWith("item 0, \"1.5\", is not a C# identifier", refused.Message, StringComparison.Ordinal);
     }
 }

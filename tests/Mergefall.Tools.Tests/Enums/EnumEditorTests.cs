@@ -41,25 +41,41 @@ public class EnumEditorTests
         Assert.DoesNotContain(" = ", File.ReadAllText(expected[1]), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Save_reports_the_files_written_before_one_fails()
+    [Theory]
+    [InlineData("bad-name")]
+    [InlineData("bad-member")]
+    [InlineData("link")]
+    [InlineData("folder")]
+    public void Save_checks_every_entry_and_every_target_before_it_writes_any(string fault)
     {
         using var folder = new TempFolder();
+        File.WriteAllText(folder.File("elsewhere.cs"), "kept");
+        if (fault == "link")
+        {
+            File.CreateSymbolicLink(folder.File("Second.cs"), folder.File("elsewhere.cs"));
+        }
+        else if (fault == "folder")
+        {
+            Directory.CreateDirectory(folder.File("Second.cs"));
+        }
+
         var editor = new EnumEditor
         {
             FilePath = folder.Prefix,
             Enums =
             [
                 new EnumConfig { Name = "First", Enum = ["A"] },
-                new EnumConfig { Name = "missing/Second", Enum = ["B"] },
+                new EnumConfig { Name = fault == "bad-name" ? "missing/Second" : "Second", Enum = [fault == "bad-member" ? "B C-D" : "B"] },
                 new EnumConfig { Name = "Third", Enum = ["C"] },
             ],
         };
         var heard = new List<string>();
 
-        Assert.Throws<DirectoryNotFoundException>(() => editor.Save(heard.Add));
+        var error = Record.Exception(() => editor.Save(heard.Add));
 
-        Assert.Equal([folder.File("First.cs")], heard);
-        Assert.False(File.Exists(folder.File("Third.cs")));
+        Assert.IsType(fault.StartsWith("bad", StringComparison.Ordinal) ? typeof(ArgumentException) : typeof(IOException), error);
+        Assert.Empty(heard);
+        Assert.False(File.Exists(folder.File("First.cs")));
+        Assert.Equal("kept", File.ReadAllText(folder.File("elsewhere.cs")));
     }
 }

@@ -1,0 +1,106 @@
+using System.Runtime.InteropServices;
+
+namespace Mergefall.Engine.Content;
+
+/// <summary>
+/// Tells a regular file from a pipe, a socket or a device without opening it. .NET reports all of them alike, and
+/// opening a pipe for reading waits for a writer, so a file read or replaced on a user's say-so is probed first.
+/// </summary>
+/// <remarks>
+/// On Linux the type comes from <c>statx</c>, whose buffer has one layout on every architecture. Elsewhere only
+/// what .NET shows is known (missing, folder, link), and anything else counts as a regular file.
+/// </remarks>
+public static class PathProbe
+{
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const uint StatxType = 0x1;
+    private const int StatxModeOffset = 28;
+    private const int StatxSize = 256;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+    private const int LinkType = 0xA000;
+    private const int NoSuchEntry = 2;
+    private const int NotADirectory = 20;
+
+    private static bool _statxMissing;
+
+    /// <summary>What <paramref name="path"/> names; a final link is followed only when <paramref name="followLinks"/> is set.</summary>
+    public static PathKind Probe(string path, bool followLinks)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (path.Contains('\0', StringComparison.Ordinal))
+        {
+            // No file system names such a path; the native call would read only up to the zero.
+            return PathKind.Missing;
+        }
+
+        if (OperatingSystem.IsLinux() && !_statxMissing && TryStatx(path, followLinks, out var kind))
+        {
+            return kind;
+        }
+
+        return ProbeManaged(path, followLinks);
+    }
+
+    private static bool TryStatx(string path, bool followLinks, out PathKind kind)
+    {
+        var buffer = new byte[StatxSize];
+        int result;
+        try
+        {
+            result = statx(AtFdCwd, NullTerminated(path), followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer);
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            _statxMissing = true;
+            kind = default;
+            return false;
+        }
+
+        if (result != 0)
+        {
+            // Any other failure (a loop of links, a refused folder) is left for opening the file to report.
+            kind = Marshal.GetLastPInvokeError() is NoSuchEntry or NotADirectory ? PathKind.Missing : PathKind.RegularFile;
+            return true;
+        }
+
+        kind = (BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask) switch
+        {
+            RegularType => PathKind.RegularFile,
+            DirectoryType => PathKind.Directory,
+            LinkType => PathKind.SymbolicLink,
+            _ => PathKind.Special,
+        };
+        return true;
+    }
+
+    private static PathKind ProbeManaged(string path, bool followLinks)
+    {
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget is not null)
+        {
+            return PathKind.SymbolicLink;
+        }
+
+        if (Directory.Exists(path))
+        {
+            return PathKind.Directory;
+        }
+
+        return File.Exists(path) ? PathKind.RegularFile : PathKind.Missing;
+    }
+
+    private static byte[] NullTerminated(string path)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
+        System.Text.Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
+    // The path goes as bytes, so no string marshalling is involved.
+    [DllImport("libc", SetLastError = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int statx(int dirfd, byte[] path, int flags, uint mask, byte[] buffer);
+}
