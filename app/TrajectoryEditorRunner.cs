@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Mergefall.Engine.Content;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib;
@@ -76,6 +77,7 @@ internal static class TrajectoryEditorRunner
         return window.Run();
     }
 
+    /// <summary>Reads the shipped files as the trajectory tool does: regular files only, bounded, strict JSON.</summary>
     private static bool TryLoadTrajectories(string contentFolder, TextWriter error, out TextAsset[] jsons)
     {
         var files = TrajectoryEditorScene.ShippedTrajectoryFiles(contentFolder);
@@ -83,9 +85,13 @@ internal static class TrajectoryEditorRunner
         var problems = 0;
         for (var i = 0; i < files.Length; i++)
         {
+            IReadOnlyList<TrajectoryProblem> found;
             try
             {
-                jsons[i] = TextAsset.Load(files[i]);
+                var bytes = TrajectoryFile.ReadAllBytes(files[i]);
+                var reading = TrajectoryJsonReader.Read(bytes);
+                found = reading.Errors;
+                jsons[i] = new TextAsset(Path.GetFileNameWithoutExtension(files[i]), Encoding.UTF8.GetString(bytes));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -93,16 +99,17 @@ internal static class TrajectoryEditorRunner
                 problems++;
                 continue;
             }
-
-            if (!TrajectoryJsonReader.TryParse(jsons[i].Text, out _, out var found))
+            catch (TrajectoryFileException ex)
             {
-                foreach (var problem in found)
-                {
-                    error.WriteLine($"mergefall: {files[i]}: {problem}");
-                }
-
-                problems += found.Count;
+                found = ex.Problems;
             }
+
+            foreach (var problem in found)
+            {
+                error.WriteLine($"mergefall: {files[i]}: {problem}");
+            }
+
+            problems += found.Count;
         }
 
         if (problems > 0)

@@ -236,7 +236,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private unsafe void DrawText(in UiDrawCommand command)
     {
         var text = (Text)command.Graphic!;
-        var utf8 = text.Utf8WithTerminator;
+        var utf8 = text.WrapWords ? Wrapped(text, command) : text.Utf8WithTerminator;
         if (utf8.Length <= 1)
         {
             return;
@@ -276,6 +276,93 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
             RL.DrawTextPro(font, (sbyte*)bytes, at, Vector2.Zero, angle, pixels, spacing, UiTessellator.ToColor(command.Color));
         }
+    }
+
+    /// <summary>The label's text broken at spaces into lines no wider than its rectangle; remade only when the text or the size changes.</summary>
+    private unsafe ReadOnlySpan<byte> Wrapped(Text text, in UiDrawCommand command)
+    {
+        var ppu = UiTessellator.PixelsPerUnit(command.Transform);
+        var pixels = text.FontSize * ppu;
+        var width = command.Rect.Width * ppu;
+        if (text.DrawerState is not WrappedLines lines)
+        {
+            lines = new WrappedLines();
+            text.DrawerState = lines;
+        }
+
+        if (lines.Version == text.Version && lines.Pixels == pixels && lines.Width == width && lines.Bold == text.Bold)
+        {
+            return lines.Bytes.AsSpan(0, lines.Length + 1);
+        }
+
+        var source = text.Utf8;
+        if (lines.Bytes.Length < source.Length + 1)
+        {
+            lines.Bytes = new byte[source.Length + 1];
+            lines.Line = new byte[source.Length + 1];
+        }
+
+        var font = _fonts.Get(text.Bold);
+        var spacing = Spacing(font, pixels);
+        var output = lines.Bytes;
+        var line = lines.Line;
+        var written = 0;
+        var lineStart = 0;
+        var at = 0;
+        while (at < source.Length)
+        {
+            var end = source[at..].IndexOfAny((byte)' ', (byte)'\n');
+            var wordEnd = end < 0 ? source.Length : at + end;
+            var word = source[at..wordEnd];
+
+            // The line so far, a space and the word: if that is too wide, the space becomes a line break.
+            var lineLength = written - lineStart;
+            output.AsSpan(lineStart, lineLength).CopyTo(line);
+            var candidate = lineLength;
+            if (lineLength > 0)
+            {
+                line[candidate++] = (byte)' ';
+            }
+
+            word.CopyTo(line.AsSpan(candidate));
+            line[candidate + word.Length] = 0;
+            bool fits;
+            fixed (byte* measured = line)
+            {
+                fits = RL.MeasureTextEx(font, (sbyte*)measured, pixels, spacing).X <= width;
+            }
+
+            if (lineLength > 0)
+            {
+                if (fits)
+                {
+                    output[written++] = (byte)' ';
+                }
+                else
+                {
+                    output[written++] = (byte)'\n';
+                    lineStart = written;
+                }
+            }
+
+            word.CopyTo(output.AsSpan(written));
+            written += word.Length;
+            if (wordEnd < source.Length && source[wordEnd] == (byte)'\n')
+            {
+                output[written++] = (byte)'\n';
+                lineStart = written;
+            }
+
+            at = wordEnd + 1;
+        }
+
+        output[written] = 0;
+        lines.Version = text.Version;
+        lines.Pixels = pixels;
+        lines.Width = width;
+        lines.Bold = text.Bold;
+        lines.Length = written;
+        return output.AsSpan(0, written + 1);
     }
 
     private unsafe void DrawEditMark(in UiDrawCommand command)

@@ -26,6 +26,10 @@ public sealed class Text : Graphic
     [Setting]
     public bool ShrinkToFit;
 
+    /// <summary>Long text is broken into lines at spaces to fit the rectangle's width (a line break in it stays one).</summary>
+    [Setting]
+    public bool WrapWords;
+
     /// <summary>An outline around each glyph, in canvas units; 0 means none.</summary>
     [Setting]
     [SettingRange(0, 100)]
@@ -54,6 +58,9 @@ public sealed class Text : Graphic
 
     /// <summary>Increases on every change of the text; drawers key their caches on it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>What a drawer keeps for this label between frames, such as its wrapped lines; no part of the label.</summary>
+    public object? DrawerState { get; set; }
 
     public string Value
     {

@@ -9,8 +9,8 @@ namespace Mergefall.Kits.Motion;
 
 /// <summary>
 /// Keys for trying the schemes on the rig scene's two rigs at once: 1 to 6 choose a scheme, 0 none, F switches
-/// how a drag's length counts, M whether the press point follows the finger, R puts both targets back. The label
-/// names what is active.
+/// how a drag's length counts, M whether the press point follows the finger, R puts both targets back. The labels
+/// name what is active in words.
 /// </summary>
 /// <remarks>
 /// The body rig's gravity value follows the scheme: the joystick scales the vertical velocity by one plus the
@@ -26,8 +26,13 @@ public sealed class MotionRigSwitcher : Component, IUpdatable
     [Setting]
     public TestMotion? plainRig;
 
+    /// <summary>Names the scheme.</summary>
     [Setting]
     public Text? label;
+
+    /// <summary>Names the two modes, with their keys.</summary>
+    [Setting]
+    public Text? detail;
 
     private Vector3 _bodyHome;
     private Vector3 _plainHome;
@@ -38,9 +43,9 @@ public sealed class MotionRigSwitcher : Component, IUpdatable
 
     public MotionType Motion { get; private set; }
 
-    /// <summary>What the label shows for the current choice.</summary>
+    /// <summary>The current choice in words: the scheme, then its two modes.</summary>
     public string Describe() =>
-        $"{Scheme}  |  {ApplyType}  |  {Motion}";
+        $"{MotionRigNames.Of(Scheme)}; {MotionRigNames.Of(ApplyType)}; {MotionRigNames.Of(Motion)}";
 
     public void Choose(MotionRigScheme scheme, ForceApplyType applyType, MotionType motion)
     {
@@ -62,10 +67,8 @@ public sealed class MotionRigSwitcher : Component, IUpdatable
             bodyRig.grv = scheme == MotionRigScheme.Joystick ? 0f : 1f;
         }
 
-        if (label is not null)
-        {
-            label.Value = Describe();
-        }
+        label?.Value = $"{(int)scheme}  {MotionRigNames.Of(scheme)}";
+        detail?.Value = $"F: {MotionRigNames.Of(applyType)}    M: {MotionRigNames.Of(motion)}";
     }
 
     protected override void Start()

@@ -40,6 +40,13 @@ public class PlayerControlTypes : Component
         DependsOnFingerMotion = 1,
     }
 
+    /// <summary>
+    /// The sign each screen axis is read with, +1 or −1 for x and y: pointer positions, press positions and pointer
+    /// movement are all taken times these signs, so <c>pressPos</c> lives in the same signed frame. As the screen has
+    /// them here; a deriving component whose view shows world x or z reversed turns an axis over.
+    /// </summary>
+    protected virtual Vector2 ScreenAxisSigns => Vector2.One;
+
     public void SwipeVertical(RigidBody objectRb, float motionForce, float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
         var (_, aY) = SwipeMeasures(sensetiveInput);
@@ -101,7 +108,7 @@ public class PlayerControlTypes : Component
     public void MoveHorizontal(RigidBody objectRb, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitX, float velocityLimitY, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition;
+        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
         var (h, _) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitX, forceApplyType);
         var fixedStep = World.Time.FixedDeltaTime;
         var v = objectRb.Velocity;
@@ -115,7 +122,7 @@ public class PlayerControlTypes : Component
     public void MoveHorizontal(SceneObject objectToMove, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitX, float velocityLimitY, float gravityForce = 0f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition;
+        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
         var (h, _) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitX, forceApplyType);
         var dt = World.Time.DeltaTime;
         Displace(objectToMove, Clamp(h * motionForce * dt, velocityLimitX), Clamp(dt * gravityForce, velocityLimitY), 0f);
@@ -125,7 +132,7 @@ public class PlayerControlTypes : Component
     public void MoveVertical(RigidBody objectRb, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition;
+        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
         var (_, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitY, forceApplyType);
         var fixedStep = World.Time.FixedDeltaTime;
         var velocity = objectRb.Velocity;
@@ -140,7 +147,7 @@ public class PlayerControlTypes : Component
     public void MoveVertical(SceneObject objectToMove, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitY, float velocityLimitZ, float gravityForce = 0f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition;
+        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
         var (_, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitY, forceApplyType);
         var time = World.Time;
         Displace(objectToMove, 0f, Clamp(time.DeltaTime * gravityForce, velocityLimitY), Clamp(v * motionForce * time.FixedDeltaTime, velocityLimitZ));
@@ -154,7 +161,7 @@ public class PlayerControlTypes : Component
     public void Joystick(RigidBody objectRb, float motionForceVertical, float motionForceHorizontal, ref Vector2 pressPos, ForceApplyType forceApplyType,
         MotionType motionType, float velocityLimitX, float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition;
+        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
         var (h, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput), forceApplyType);
         var fixedStep = World.Time.FixedDeltaTime;
         var velocity = objectRb.Velocity;
@@ -168,7 +175,7 @@ public class PlayerControlTypes : Component
     public void Joystick(SceneObject objectToMove, float motionForceVertical, float motionForceHorizontal, ref Vector2 pressPos, ForceApplyType forceApplyType,
         MotionType motionType, float velocityLimitX, float velocityLimitY, float velocityLimitZ, float gravityForce = 0f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition;
+        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
         var (h, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput), forceApplyType);
         var dt = World.Time.DeltaTime;
         Displace(
@@ -208,9 +215,10 @@ public class PlayerControlTypes : Component
     private (float X, float Y) SwipeMeasures(float sensetiveInput)
     {
         var input = World.Input;
+        var signs = ScreenAxisSigns;
         return (
-            input.GetAxis("Mouse X") * 1000f / input.ScreenWidth * sensetiveInput,
-            input.GetAxis("Mouse Y") * 1000f / input.ScreenHeight * sensetiveInput);
+            signs.X * input.GetAxis("Mouse X") * 1000f / input.ScreenWidth * sensetiveInput,
+            signs.Y * input.GetAxis("Mouse Y") * 1000f / input.ScreenHeight * sensetiveInput);
     }
 
     private Vector2 DragMeasures(Vector2 pointer, Vector2 pressPos, float sensetiveInput)

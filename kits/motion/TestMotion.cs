@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 
 namespace Mergefall.Kits.Motion;
@@ -10,11 +11,16 @@ namespace Mergefall.Kits.Motion;
 /// pointer position of the last press, which the drag schemes take as their press position.
 /// </summary>
 /// <remarks>
-/// With <see cref="Scheme"/> left at <see cref="MotionRigScheme.None"/> the rig records the press point, asks
+/// <para>With <see cref="Scheme"/> left at <see cref="MotionRigScheme.None"/> the rig records the press point, asks
 /// each frame and each physics step whether the pointer is held, and moves nothing. Another scheme is tried on
 /// the <see cref="Target"/> while the pointer is held: a body from the physics step, a plain object from the frame
 /// update. A body is not steered in the steps of the press frame itself, which run before that frame's update has
-/// recorded the new press point.
+/// recorded the new press point.</para>
+/// <para>The kit steers world +x for the screen's right and world +z for its up. In a right-handed world no view
+/// from above shows both that way round, so with a <see cref="view"/> the rig reads each screen axis with the sign
+/// that makes a drag move its target the way the screen shows it (the press point is kept in that signed frame).
+/// A plain object, which nothing stops, is kept inside <see cref="PlainAreaMin"/>..<see cref="PlainAreaMax"/>
+/// when <see cref="KeepsPlainInArea"/> is set.</para>
 /// </remarks>
 public sealed class TestMotion : PlayerControlTypes, IUpdatable, IFixedUpdatable
 {
@@ -66,6 +72,10 @@ public sealed class TestMotion : PlayerControlTypes, IUpdatable, IFixedUpdatable
     [Setting]
     public float velocityLimitZTr;
 
+    /// <summary>The camera the targets are seen through; none reads the screen as the kit does.</summary>
+    [Setting]
+    public Camera? view;
+
     private Vector2 pressPoint;
 
     /// <summary>The control tried while the pointer is held; none by default.</summary>
@@ -83,20 +93,56 @@ public sealed class TestMotion : PlayerControlTypes, IUpdatable, IFixedUpdatable
     [field: Setting]
     public MotionType Motion { get; set; }
 
-    /// <summary>The pointer position at the last press (moved along by the drag schemes when they follow the pointer).</summary>
-    public Vector2 PressPoint => pressPoint;
+    /// <summary>Whether the plain target is kept inside its area.</summary>
+    [field: Setting]
+    public bool KeepsPlainInArea { get; set; }
+
+    /// <summary>The lowest corner of the box, in world units, that the plain target's position is kept in.</summary>
+    [field: Setting]
+    public Vector3 PlainAreaMin { get; set; }
+
+    /// <summary>The highest corner of that box.</summary>
+    [field: Setting]
+    public Vector3 PlainAreaMax { get; set; }
+
+    /// <summary>The pointer position at the last press, in screen pixels (moved along by the drag schemes when they follow the pointer).</summary>
+    public Vector2 PressPoint => pressPoint * ScreenAxisSigns;
+
+    /// <inheritdoc/>
+    protected override Vector2 ScreenAxisSigns => view is null ? Vector2.One : SignsFor(view);
+
+    /// <summary>
+    /// The signs that make screen-right steer toward what <paramref name="camera"/> shows on the right, and screen-up
+    /// toward what it shows further up: the way its up and view directions lean along the floor.
+    /// </summary>
+    public static Vector2 SignsFor(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up + camera.ViewDirection;
+        return new Vector2(right.X < 0f ? -1f : 1f, up.Z < 0f ? -1f : 1f);
+    }
 
     public void Update()
     {
         var input = World.Input;
         if (input.GetButtonDown(PointerButton.Primary))
         {
-            pressPoint = input.PointerPosition;
+            pressPoint = input.PointerPosition * ScreenAxisSigns;
         }
 
         if (input.GetButton(PointerButton.Primary) && Target == MotionRigTarget.Plain && objectToMove is not null)
         {
             SteerPlain(objectToMove);
+            if (KeepsPlainInArea)
+            {
+                var at = objectToMove.Transform.Position;
+                var inside = Vector3.Clamp(at, PlainAreaMin, Vector3.Max(PlainAreaMin, PlainAreaMax));
+                if (inside != at)
+                {
+                    objectToMove.Transform.Position = inside;
+                }
+            }
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class MotionRigCommandTests : CommandLineTest
         var (status, output, error) = Run("--scene", "motion-rig", "--headless", "--frames", "5", "--data-dir", _data, "--content", "/nonexistent");
 
         Assert.True(status == 0, error);
-        Assert.Contains("ran 5 frames of the motion rig headless; Joystick  |  PermanentLength  |  Infinitely, 0 errors logged", output, StringComparison.Ordinal);
+        Assert.Contains("ran 5 frames of the motion rig headless; Joystick; direction only; press point stays, 0 errors logged", output, StringComparison.Ordinal);
         Assert.False(Directory.Exists(_data));
     }
 

@@ -28,6 +28,8 @@ public sealed class TrajectoryEditorCommandTests : CommandLineTest
     [Theory]
     [InlineData("TYPE2.json", "[{\"XPos\":true}]", "TYPE2.json: $[0].XPos: expected a number, found true")]
     [InlineData("TYPE1.json", null, "TYPE1.json: Could not find file")]
+    [InlineData("TYPE3.json", "[{\"Note\":\"\\uD800\"}]", "TYPE3.json: $[0].Note: a text holding a lone surrogate")]
+    [InlineData("TYPE3.json", "folder", "TYPE3.json: a folder, not a trajectory file")]
     public void A_bad_or_missing_shipped_trajectory_exits_2_before_anything_starts(string name, string? text, string expected)
     {
         var trajectories = Path.Combine(_content, "trajectories");
@@ -41,6 +43,11 @@ public sealed class TrajectoryEditorCommandTests : CommandLineTest
         if (text is null)
         {
             File.Delete(target);
+        }
+        else if (text == "folder")
+        {
+            File.Delete(target);
+            Directory.CreateDirectory(target);
         }
         else
         {

@@ -114,6 +114,66 @@ public class TestMotionTests
         Assert.Equal(after, rig.Plain.Transform.Position);
     }
 
+    // The area is 0.5 wide and 2 deep around the cube's start; plain limits 0.1 sideways, 0.2 forward per frame.
+    [Theory]
+    [InlineData(MotionRigScheme.MoveHorizontal, 1f, 0f, true, 0.25f, 0f)]
+    [InlineData(MotionRigScheme.MoveHorizontal, -1f, 0f, true, -0.25f, 0f)]
+    [InlineData(MotionRigScheme.Joystick, 0f, 1f, true, 0f, 1f)]
+    [InlineData(MotionRigScheme.Joystick, -1f, -1f, true, -0.25f, -1f)]
+    [InlineData(MotionRigScheme.SwipeFree, 1f, -1f, true, 0.25f, -1f)]
+    [InlineData(MotionRigScheme.MoveHorizontal, 1f, 0f, false, 2f, 0f)]
+    public void The_plain_target_is_kept_inside_its_area_when_asked(MotionRigScheme scheme, float right, float up, bool keep, float x, float z)
+    {
+        var rig = new Rig(scheme, MotionRigTarget.Plain);
+        rig.Motion.KeepsPlainInArea = keep;
+        rig.Motion.PlainAreaMin = Rig.PlainStart - new Vector3(0.25f, 0f, 1f);
+        rig.Motion.PlainAreaMax = Rig.PlainStart + new Vector3(0.25f, 0f, 1f);
+        rig.Input.MovePointer(PressAt).Press();
+        rig.Host.RunFrame();
+
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            rig.Input.MovePointer(PressAt + (new Vector2(right, up) * 50f * (scheme == MotionRigScheme.SwipeFree ? frame : 1)));
+            rig.Host.RunFrame();
+        }
+
+        ControlScene.AssertNear(new Vector3(x, Rig.PlainStart.Y, z), rig.Plain.Transform.Position, 1e-4f);
+    }
+
+    // Cameras above the floor from either side and from straight above: a drag right moves the target right on the
+    // screen, a drag up moves it up, whichever world axis that is; the press point stays in screen pixels.
+    [Theory]
+    [InlineData(0f, 10f, 8f)]
+    [InlineData(0f, 10f, -8f)]
+    [InlineData(0f, 12f, 0f)]
+    public void With_a_view_a_drag_moves_the_target_the_way_the_screen_shows(float x, float y, float z)
+    {
+        foreach (var target in new[] { MotionRigTarget.Plain, MotionRigTarget.Body })
+        {
+            foreach (var drag in new[] { new Vector2(50f, 0f), new Vector2(0f, 50f) })
+            {
+                var rig = new Rig(MotionRigScheme.Joystick, target);
+                var camera = rig.Host.Stage.CreateObject("Camera").AddComponent<Mergefall.Engine.Rendering.Camera>();
+                camera.Transform.Position = new Vector3(x, y, z);
+                camera.LookAt(Vector3.Zero);
+                rig.Motion.view = camera;
+                var moved = target == MotionRigTarget.Plain ? rig.Plain.Transform : rig.Body.Transform;
+                rig.Input.MovePointer(PressAt).Press();
+                rig.Host.RunFrame();
+                Assert.Equal(PressAt, rig.Motion.PressPoint);
+                var before = camera.WorldToScreenPoint(moved.Position);
+
+                rig.Input.MovePointer(PressAt + drag);
+                rig.Host.RunFrames(3);
+
+                var shift = camera.WorldToScreenPoint(moved.Position) - before;
+                var along = drag.X > 0f ? shift.X : shift.Y;
+                var across = drag.X > 0f ? shift.Y : shift.X;
+                Assert.True(along > 1f && MathF.Abs(across) < along * 0.5f, $"{target} seen from ({x}, {y}, {z}), dragged by {drag}, moved by {shift} on the screen");
+            }
+        }
+    }
+
     /// <summary>A rig over a weightless, undamped ball and a plain cube on a 500 × 1000 screen, 0.05 s frames.</summary>
     private sealed class Rig
     {

@@ -32,6 +32,10 @@ public sealed class Point : Component, IUpdatable, IPointerDownHandler, IDragHan
     [Setting]
     internal RectTransform? _arrowRectTransform;
 
+    /// <summary>Shows the record's turn in degrees; optional.</summary>
+    [Setting]
+    internal Text? _turnLabel;
+
     /// <summary>The ease list; empty in the template, filled by <see cref="Init()"/>.</summary>
     [Setting]
     internal Dropdown? _easing;
@@ -49,6 +53,7 @@ public sealed class Point : Component, IUpdatable, IPointerDownHandler, IDragHan
 
     internal PointSetting _pointSetting = new();
 
+    private float _shownTurn = float.NaN;
     private Canvas? _canvas;
     private RectTransform? _rectTransform;
     private Image? _image;
@@ -76,7 +81,8 @@ public sealed class Point : Component, IUpdatable, IPointerDownHandler, IDragHan
         Init();
         _pointSetting = pointSetting;
         _slider?.Value = pointSetting.Rotate / -360f;
-        _easing?.Value = (int)pointSetting.ease;
+        // An ease beyond the list plays as Linear, so the list shows Linear and the record takes it.
+        _easing?.Value = (int)(Easing.IsDefined(pointSetting.ease) ? pointSetting.ease : Ease.Linear);
         _inputField?.Text = FormatDuration(pointSetting.Duration);
         _stopPoint?.IsOn = pointSetting.StopPoint;
         _animatePoint?.IsOn = pointSetting.AnimatePoint;
@@ -92,6 +98,12 @@ public sealed class Point : Component, IUpdatable, IPointerDownHandler, IDragHan
         }
 
         _arrowRectTransform?.Transform.Rotation = Euler.ToQuaternion(0f, 0f, point.Rotate);
+        if (_turnLabel is not null && point.Rotate != _shownTurn)
+        {
+            _shownTurn = point.Rotate;
+            _turnLabel.Value = FormatTurn(point.Rotate);
+        }
+
         if (_easing is not null && Easing.IsDefined((Ease)_easing.Value))
         {
             point.ease = (Ease)_easing.Value;
@@ -150,6 +162,9 @@ public sealed class Point : Component, IUpdatable, IPointerDownHandler, IDragHan
         float.TryParse(text, DurationStyle, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds >= 0f;
 
     public static string FormatDuration(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A turn as the card shows it: whole degrees and a tenth where there is one, negative clockwise.</summary>
+    public static string FormatTurn(float degrees) => (MathF.Round(degrees, 1) + 0f).ToString("0.#", CultureInfo.InvariantCulture) + "°";
 
     private void TakePosition()
     {

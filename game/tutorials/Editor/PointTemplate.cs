@@ -6,7 +6,7 @@ namespace Mergefall.Game.Tutorials.Editor;
 
 /// <summary>
 /// The editor's point widget as a template: a card with the point (marked with a dot) at a corner, holding a
-/// rotation slider with its arrow, the ease list, the duration field and the stop and press toggles. Sizes are in
+/// rotation slider with its arrow and its degrees, the ease list, the duration field and the stop and press toggles. Sizes are in
 /// canvas units of a 1080×1920 layout.
 /// </summary>
 /// <remarks>
@@ -25,6 +25,9 @@ public static class PointTemplate
     private const float Pad = 12f;
     private const float Row = 44f;
 
+    /// <summary>Room for the widest turn shown, "-359.9°".</summary>
+    private const float TurnWidth = 82f;
+
     public static SceneObject Build()
     {
         var theme = Theme;
@@ -40,12 +43,15 @@ public static class PointTemplate
         card.ShadowSoftness = 16f;
         var point = root.AddComponent<Point>();
 
-        // Row 1: the arrow showing the turn, and the slider setting it.
+        // Row 1: the arrow showing the turn, the slider setting it and its degrees.
         var arrowBox = Place(UiBuilder.Child(root, "Arrow", new Vector2(Row, Row)), 0, Pad, Row);
         var arrowShape = UiBuilder.Shape(arrowBox, "Picture", ImageShape.Arrow, new Vector2(Row, Row * 0.8f), theme.Primary);
         arrowShape.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        var slider = UiBuilder.Slider(root, "Rotate", new Vector2(Size.X - Row - (3f * Pad), 30f), theme);
-        Place(slider.Object, 0, Row + (2f * Pad), slider.Object.GetComponent<RectTransform>()!.SizeDelta.X);
+        var sliderWidth = Size.X - Row - TurnWidth - (4f * Pad);
+        var slider = UiBuilder.Slider(root, "Rotate", new Vector2(sliderWidth, 30f), theme);
+        Place(slider.Object, 0, Row + (2f * Pad), sliderWidth);
+        var turn = UiBuilder.Label(root, "Turn", Point.FormatTurn(0f), theme.FontSize, theme.TextDark, TextAnchor.MiddleRight, size: new Vector2(TurnWidth, Row), theme: theme);
+        Place(turn.Object, 0, Size.X - Pad - TurnWidth, TurnWidth);
         slider.MinValue = -1f;
         slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(0f);
@@ -79,6 +85,7 @@ public static class PointTemplate
         root.AddComponent<PointCardSide>().Dot = dot.RectTransform;
 
         point._slider = slider;
+        point._turnLabel = turn;
         point._arrowRectTransform = arrowBox.GetComponent<RectTransform>();
         point._easing = easing;
         point._inputField = field;

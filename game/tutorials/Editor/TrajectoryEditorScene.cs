@@ -9,8 +9,9 @@ namespace Mergefall.Game.Tutorials.Editor;
 
 /// <summary>
 /// The trajectory editor's scene: a camera whose world units are screen pixels, and one screen-space canvas laid out
-/// for 1080×1920 holding a grid to draw on, the menu, the test panel with its two targets, the point widgets and, on
-/// top, the preview tutorial's hand, which starts by playing the third trajectory file.
+/// for 1080×1920 holding, from the bottom up, a grid to draw on, the test panel's two targets, the preview
+/// tutorial's hand (which starts by playing the third trajectory file), the menu, the status lines, the test panel
+/// and the point widgets. The hand passes under everything the author works with.
 /// </summary>
 public sealed class TrajectoryEditorScene
 {
@@ -21,6 +22,9 @@ public sealed class TrajectoryEditorScene
 
     /// <summary>The preview hand's press stroke, in pixels.</summary>
     public const float HandMove = 40f;
+
+    private const float StatusFontSize = 28f;
+    private const int StatusLines = 3;
 
     private static readonly UiTheme Theme = UiTheme.Default with { FontSize = 30f, CornerRadius = 18f };
 
@@ -76,13 +80,7 @@ public sealed class TrajectoryEditorScene
         var target1 = Target(targets, "Target 1", new Vector2(-270f, -560f), -30f);
         var target2 = Target(targets, "Target 2", new Vector2(270f, -560f), 30f);
 
-        var bars = UiBuilder.Child(root, "Bars");
-        var menu = MenuBar(bars);
-        var test = TestPanel(bars, target1, target2);
-        var status = Status(bars, trajectoryFilePath);
-
-        // The points come above the bars, so a point dragged over them can still be taken; the hand above all.
-        var editor = UiBuilder.Child(root, "TutorialEditor").AddComponent<TutorialEditor>();
+        // Under the interface, so the hand never covers a control or a card.
         var tutorialObject = UiBuilder.Child(root, "CustomTutorial");
         var tutorial = tutorialObject.AddComponent<CustomTutorial>();
         var start = UiBuilder.Shape(tutorialObject, "StartPos", ImageShape.Ring, new Vector2(64f, 64f), new Vector4(0.3f, 0.55f, 0.96f, 0.8f));
@@ -93,6 +91,14 @@ public sealed class TrajectoryEditorScene
         tutorial._startPos = start.Transform;
         tutorial._handMove = HandMove;
         tutorial._jsons = [.. jsons];
+
+        var bars = UiBuilder.Child(root, "Bars");
+        var menu = MenuBar(bars);
+        var test = TestPanel(bars, target1, target2);
+        var status = Status(bars, trajectoryFilePath);
+
+        // The points come above the bars, so a point dragged over them can still be taken.
+        var editor = UiBuilder.Child(root, "TutorialEditor").AddComponent<TutorialEditor>();
 
         menu._tutorialEditor = editor;
         test._customTutorial = tutorial;
@@ -177,32 +183,37 @@ public sealed class TrajectoryEditorScene
         return button;
     }
 
+    /// <summary>The status line, three lines tall and wrapping at a size that stays readable, and the hint under it.</summary>
     private static Text Status(SceneObject parent, string trajectoryFilePath)
     {
         var line = UiBuilder.Label(
             parent,
             "Status",
             trajectoryFilePath.Length > 0 ? "File: " + trajectoryFilePath : "No trajectory file: saving writes nothing, opening clears",
-            24f,
+            StatusFontSize,
             Theme.TextDark,
-            TextAnchor.MiddleLeft,
-            size: new Vector2(1020f, 44f),
+            TextAnchor.UpperLeft,
+            size: new Vector2(1020f, StatusLines * (StatusFontSize + 4f)),
             theme: Theme);
+        line.WrapWords = true;
+        line.ShrinkToFit = false;
         var rect = line.RectTransform;
         rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rect.AnchoredPosition = new Vector2(0f, -282f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -262f);
 
         var hint = UiBuilder.Label(
             parent,
             "Hint",
-            "Right-click: add a point   Delete mode: press a point   Middle button: replay",
+            "Right-click: add a point   Delete mode: press a point   Middle button: replay   Ctrl+Z: undo",
             24f,
             Theme.TextMuted,
             TextAnchor.MiddleLeft,
-            size: new Vector2(1020f, 40f),
+            size: new Vector2(1020f, 36f),
             theme: Theme);
         hint.RectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        hint.RectTransform.AnchoredPosition = new Vector2(0f, -322f);
+        hint.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        hint.RectTransform.AnchoredPosition = new Vector2(0f, -266f - (StatusLines * (StatusFontSize + 4f)));
         return line;
     }
 

@@ -10,7 +10,7 @@ namespace Mergefall.Game.Tutorials.Editor;
 /// <summary>
 /// The trajectory editor: a secondary click adds a point widget where the pointer is (in add mode), a press on a
 /// widget removes it (in delete mode); the points play on the preview tutorial and are saved to and opened from the
-/// trajectory file, in the order they were added.
+/// trajectory file, in the order they were added. Ctrl+Z undoes the last change of the points.
 /// </summary>
 /// <remarks>
 /// <para>The pointer goes through <see cref="_camera"/> into world coordinates. The editor's camera is an
@@ -18,9 +18,11 @@ namespace Mergefall.Game.Tutorials.Editor;
 /// screen-space canvas the widgets and the preview hand live on, so a click adds a point right under the pointer.</para>
 /// <para>With no trajectory file path, saving writes nothing and opening gives an empty trajectory, clearing the
 /// editor. A file that cannot be read or written, or text that is not a trajectory, changes nothing: the points stay
-/// and the reason shows on the status line.</para>
+/// and the reason shows on the status line. Saving fewer points than the file holds, or over a file that is no
+/// trajectory, asks first: a second Save with the points unchanged replaces it, keeping the old file beside it as
+/// <c>.bak</c>.</para>
 /// </remarks>
-public sealed class TutorialEditor : Component, IUpdatable
+public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
 {
     /// <summary>The widget made for each point.</summary>
     [Setting]
@@ -48,22 +50,57 @@ public sealed class TutorialEditor : Component, IUpdatable
     /// <summary>The point widgets in trajectory order: the order of adding; a removal closes the gap.</summary>
     internal readonly List<Point> _points = [];
 
+    private readonly PointEditHistory _history = new();
+
+    /// <summary>The change count at which Save asked before replacing a file; a second Save then replaces it.</summary>
+    private int? _saveAskedAt;
+
     /// <summary>The point widgets in trajectory order.</summary>
     public IReadOnlyList<Point> Points => _points;
 
+    /// <summary>Where a Save that replaces a file with fewer points keeps the old one.</summary>
+    public string BackupPath => _trajectoryFilePath + ".bak";
+
     public void Update()
     {
-        if (!World.Input.GetButtonDown(PointerButton.Secondary) || _camera is null)
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Z) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
+        {
+            Undo();
+        }
+
+        if (input.GetButtonDown(PointerButton.Primary))
+        {
+            _history.Pressed();
+        }
+
+        if (!input.GetButtonDown(PointerButton.Secondary) || _camera is null)
         {
             return;
         }
 
-        var pointer = World.Input.PointerPosition;
-        var world = _camera.ScreenToWorldPoint(new Vector3(pointer, 0f));
+        var world = _camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0f));
         if (_tutorialEditorState == TutorialEditorState.ADDED)
         {
+            _history.BeforeChange();
             AddPoint(new Vector3(world.X, world.Y, 0f));
         }
+    }
+
+    /// <summary>After the widgets have read their controls back: any change of a record becomes an undo step.</summary>
+    public void LateUpdate() => _history.Observe(_points);
+
+    /// <summary>Puts the points back as they were before the last change; says so when there is nothing to undo.</summary>
+    public void Undo()
+    {
+        if (!_history.TryUndo(out var records))
+        {
+            Tell("Nothing to undo");
+            return;
+        }
+
+        ReplaceWidgets(records);
+        Tell(_history.Count == 0 ? "Undone: that was the first change" : $"Undone ({_history.Count} more to undo)");
     }
 
     /// <summary>Adds a point widget at a world position; its record takes that position.</summary>
@@ -94,7 +131,12 @@ public sealed class TutorialEditor : Component, IUpdatable
             return;
         }
 
-        _points.Remove(point);
+        if (_points.Contains(point))
+        {
+            _history.BeforeChange();
+            _points.Remove(point);
+        }
+
         World.Destroy(point.Object);
     }
 
@@ -114,9 +156,26 @@ public sealed class TutorialEditor : Component, IUpdatable
     public void SavePointsToJson()
     {
         var points = Records();
+        if (_trajectoryFilePath.Length == 0)
+        {
+            return;
+        }
+
+        var name = Path.GetFileName(_trajectoryFilePath);
+        var held = PointsInFile(out var unreadable);
+        var shrinks = unreadable is not null || held > points.Length;
+        if (shrinks && _saveAskedAt != _history.Changes)
+        {
+            _saveAskedAt = _history.Changes;
+            var what = unreadable is not null ? $"{name} is not a trajectory file ({unreadable})" : $"{name} holds {Count(held)}, this would save {Count(points.Length)}";
+            Tell($"{what}. Press Save again to replace it; the old file is kept as {Path.GetFileName(BackupPath)}.");
+            return;
+        }
+
+        _saveAskedAt = null;
         try
         {
-            new TutorialJsonHelper(_trajectoryFilePath).WriteJsonToFile(points);
+            new TutorialJsonHelper(_trajectoryFilePath).WriteJsonToFile(points, shrinks ? BackupPath : null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -124,18 +183,18 @@ public sealed class TutorialEditor : Component, IUpdatable
             return;
         }
 
-        if (_trajectoryFilePath.Length > 0)
-        {
-            Tell($"Saved {Count(points.Length)} to {_trajectoryFilePath}");
-        }
+        Tell(shrinks
+            ? $"Saved {Count(points.Length)} to {_trajectoryFilePath}; the old file is {Path.GetFileName(BackupPath)}"
+            : $"Saved {Count(points.Length)} to {_trajectoryFilePath}");
     }
 
     public void OpenJson()
     {
         PointSetting[] points;
+        var helper = new TutorialJsonHelper(_trajectoryFilePath);
         try
         {
-            points = new TutorialJsonHelper(_trajectoryFilePath).GetPointSettingsFromJson();
+            points = helper.GetPointSettingsFromJson();
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -153,10 +212,21 @@ public sealed class TutorialEditor : Component, IUpdatable
             return;
         }
 
+        _history.BeforeChange();
         AddPoins(points);
+        foreach (var warning in helper.Warnings)
+        {
+            World.Errors.Warning($"{nameof(TutorialEditor)}: {_trajectoryFilePath}: {warning}");
+        }
+
         if (_trajectoryFilePath.Length > 0)
         {
-            Tell($"Opened {Count(points.Length)} from {_trajectoryFilePath}");
+            Tell(helper.Warnings.Count switch
+            {
+                0 => $"Opened {Count(points.Length)} from {_trajectoryFilePath}",
+                1 => $"Opened {Count(points.Length)} from {_trajectoryFilePath}; one value plays otherwise: {helper.Warnings[0]}",
+                _ => $"Opened {Count(points.Length)} from {_trajectoryFilePath}; {helper.Warnings.Count} values play otherwise, the first: {helper.Warnings[0]}",
+            });
         }
     }
 
@@ -164,6 +234,11 @@ public sealed class TutorialEditor : Component, IUpdatable
     public void AddPoins(PointSetting[] pointSettings)
     {
         ArgumentNullException.ThrowIfNull(pointSettings);
+        ReplaceWidgets(pointSettings);
+    }
+
+    private void ReplaceWidgets(PointSetting[] pointSettings)
+    {
         foreach (var point in _points)
         {
             World.Destroy(point.Object);
@@ -173,6 +248,30 @@ public sealed class TutorialEditor : Component, IUpdatable
         foreach (var setting in pointSettings)
         {
             AddPoint(setting);
+        }
+    }
+
+    /// <summary>How many points the file holds: 0 when there is none; <paramref name="unreadable"/> says why when it is no trajectory.</summary>
+    private int PointsInFile(out string? unreadable)
+    {
+        unreadable = null;
+        try
+        {
+            return new TutorialJsonHelper(_trajectoryFilePath).GetPointSettingsFromJson().Length;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return 0;
+        }
+        catch (TrajectoryFileException ex)
+        {
+            unreadable = ex.Message;
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Saving will meet the same refusal and say so.
+            return 0;
         }
     }
 

@@ -18,8 +18,9 @@ namespace Mergefall.Game.Tutorials.Trajectories;
 /// holds the last point queued, so a new pass after a stop resumes with the next leg, and after a full lap it is 0
 /// and the loop starts over. Stopping, hiding or loading never reset it.</para>
 /// <para>All motion is in world coordinates; on a screen-space canvas those are screen pixels. A point's
-/// <see cref="PointSetting.ease"/> goes to the tween as it stands (see <see cref="Ease"/> for 0, 36 and 37); a
-/// negative or undefined duration plays as no time at all.</para>
+/// <see cref="PointSetting.ease"/> goes to the tween as it stands (see <see cref="Ease"/> for 0, 36 and 37), a
+/// number outside the list as Linear; a negative or undefined duration plays as no time at all. A file may hold
+/// such values: its warnings about them are logged the first time it is loaded.</para>
 /// </remarks>
 public class CustomTutorial : Component, ITargetTutorial, IUpdatable
 {
@@ -47,6 +48,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
 
     internal Sequence _sequence;
 
+    private readonly HashSet<TextAsset> _warnedAssets = [];
     private readonly Action _repeatPass;
     private readonly Action _pressAgain;
     private PointSetting[] _passPoints = [];
@@ -87,14 +89,24 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
             return;
         }
 
+        var helper = new TutorialJsonHelper();
         try
         {
-            _pointSettings = new TutorialJsonHelper().GetPointSettingsFromJson(asset);
+            _pointSettings = helper.GetPointSettingsFromJson(asset);
         }
         catch (TrajectoryFileException ex)
         {
             World.Errors.Error($"{nameof(CustomTutorial)} on '{Object.Name}': the trajectory file '{asset.Name}' is not valid: {ex.Message}");
             return;
+        }
+
+        // A file played again says nothing new: its warnings are told the first time only.
+        if (helper.Warnings.Count > 0 && _warnedAssets.Add(asset))
+        {
+            foreach (var warning in helper.Warnings)
+            {
+                World.Errors.Warning($"{nameof(CustomTutorial)} on '{Object.Name}': the trajectory file '{asset.Name}': {warning}");
+            }
         }
 
         MoveTraektory(_pointSettings);

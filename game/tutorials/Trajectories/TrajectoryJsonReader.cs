@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Game.Tutorials.Trajectories;
@@ -9,52 +10,92 @@ namespace Mergefall.Game.Tutorials.Trajectories;
 /// Reads trajectory text: a JSON array of point objects. Members may come in any order; a name is matched exactly
 /// and failing that regardless of case (an exact match wins over a case-blind one wherever it stands); members of
 /// other names are ignored; a missing member keeps the point's default. <c>ease</c> is its number or its name.
-/// An empty or blank text is an empty trajectory.
+/// An empty or blank text is an empty trajectory; a leading byte-order mark is dropped.
 /// </summary>
 /// <remarks>
-/// Values the player could not play are refused with their JSON path: numbers beyond a 32-bit float, a negative
-/// duration, an ease outside 0..37 or of an unknown name. Every such problem is reported; a syntax error ends the
-/// reading where it stands.
+/// <para>The JSON is read strictly: UTF-8 only, no comments or trailing commas, no lone surrogate in any text, no
+/// member name twice in one object. Every problem is reported with its JSON path; a syntax error ends the reading
+/// where it stands. Positions are counted from 1.</para>
+/// <para>Values the file may hold but that do not play as written are kept as read and reported as warnings: a
+/// negative duration (played as 0 seconds), an ease written as a whole number in another form such as 5.0 (read
+/// as 5), an ease number outside the list (played as Linear). Numbers beyond a 32-bit float and eases that are no
+/// whole number or no known name are errors. Quoted pieces of the file are cut short, so a huge value gives a
+/// short line.</para>
 /// </remarks>
 public static class TrajectoryJsonReader
 {
     private const int FieldCount = 7;
     private const int EaseField = 4;
-    private const int DurationField = 3;
+    private const int StopField = 5;
+    private const int QuoteLimit = 40;
+    private const string EaseExpected = "expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\"";
 
     /// <summary>The members of a point, in their written order.</summary>
     public static readonly IReadOnlyList<string> MemberNames = ["XPos", "YPos", "Rotate", "Duration", "ease", "StopPoint", "AnimatePoint"];
 
     private static readonly string[] EaseNames = Enum.GetNames<Ease>();
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The points of <paramref name="text"/>; throws <see cref="TrajectoryFileException"/> when it is not a trajectory.</summary>
     public static PointSetting[] Parse(string text)
     {
-        if (!TryParse(text, out var points, out var problems))
-        {
-            throw new TrajectoryFileException(problems);
-        }
-
-        return points;
+        var reading = Read(text);
+        return reading.IsValid ? reading.ToArray() : throw new TrajectoryFileException(reading.Errors);
     }
 
-    /// <summary>Reads <paramref name="text"/>; false, with every problem found, when it is not a trajectory.</summary>
+    /// <summary>Reads <paramref name="text"/>; false, with every error found, when it is not a trajectory.</summary>
     public static bool TryParse(string text, out PointSetting[] points, out IReadOnlyList<TrajectoryProblem> problems)
     {
+        var reading = Read(text);
+        points = reading.ToArray();
+        problems = reading.Errors;
+        return reading.IsValid;
+    }
+
+    /// <summary>Reads a text already decoded; a lone surrogate in it is an error.</summary>
+    public static TrajectoryReading Read(string text)
+    {
         ArgumentNullException.ThrowIfNull(text);
-        var found = new List<TrajectoryProblem>();
-        problems = found;
-        points = [];
-        if (string.IsNullOrWhiteSpace(text))
+        byte[] utf8;
+        try
         {
-            return true;
+            utf8 = StrictUtf8.GetBytes(text);
+        }
+        catch (EncoderFallbackException ex)
+        {
+            var errors = new TrajectoryProblemList();
+            errors.Add("$", $"not valid text: a lone surrogate at character {ex.Index + 1}");
+            return new TrajectoryReading([], errors.ToList(), []);
+        }
+
+        return Read(utf8);
+    }
+
+    /// <summary>Reads the bytes of a trajectory file.</summary>
+    public static TrajectoryReading Read(ReadOnlySpan<byte> utf8)
+    {
+        var errors = new TrajectoryProblemList();
+        var warnings = new TrajectoryProblemList();
+        var bom = utf8.StartsWith("\uFEFF"u8) ? 3 : 0;
+        utf8 = utf8[bom..];
+        if (utf8.IndexOfAnyExcept(" \t\r\n"u8) < 0)
+        {
+            return new TrajectoryReading([], [], []);
+        }
+
+        if (!Utf8.IsValid(utf8))
+        {
+            errors.Add("$", "not UTF-8 text: " + InvalidUtf8Position(utf8, bom));
+            return new TrajectoryReading([], errors.ToList(), []);
         }
 
         var list = new List<PointSetting>();
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
         var index = -1;
         string? member = null;
         Span<bool> exact = stackalloc bool[FieldCount];
+        var names = new HashSet<string>(StringComparer.Ordinal);
         string Where() => index < 0 ? "$" : member is null ? $"$[{index}]" : $"$[{index}]{MemberPath(member)}";
 
         try
@@ -62,8 +103,8 @@ public static class TrajectoryJsonReader
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartArray)
             {
-                found.Add(new("$", $"expected an array of trajectory points, found {Describe(reader.TokenType)}"));
-                return false;
+                errors.Add("$", $"expected an array of trajectory points, found {Describe(reader.TokenType)}");
+                return new TrajectoryReading([], errors.ToList(), []);
             }
 
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -71,31 +112,44 @@ public static class TrajectoryJsonReader
                 index++;
                 if (reader.TokenType != JsonTokenType.StartObject)
                 {
-                    found.Add(new(Where(), $"expected an object (a trajectory point), found {Describe(reader.TokenType)}"));
-                    reader.Skip();
+                    errors.Add(Where(), $"expected an object (a trajectory point), found {Describe(reader.TokenType)}");
+                    SkipValue(ref reader, errors, Where());
                     continue;
                 }
 
                 var point = new PointSetting();
                 exact.Clear();
+                names.Clear();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    member = reader.GetString()!;
+                    var name = TryGetText(ref reader);
+                    if (name is null)
+                    {
+                        errors.Add(Where(), "a member name holding a lone surrogate");
+                        reader.Read();
+                        SkipValue(ref reader, errors, Where());
+                        continue;
+                    }
+
+                    member = name;
                     reader.Read();
-                    var field = FindField(member, out var isExact);
+                    if (!names.Add(name))
+                    {
+                        errors.Add(Where(), $"a second member named {Quote(name)}: names in an object must differ");
+                        SkipValue(ref reader, errors, Where());
+                        member = null;
+                        continue;
+                    }
+
+                    var field = FindField(name, out var isExact);
                     if (field < 0 || (!isExact && exact[field]))
                     {
-                        reader.Skip();
+                        SkipValue(ref reader, errors, Where());
                     }
                     else
                     {
                         exact[field] |= isExact;
-                        var problem = ReadValue(ref reader, field, point);
-                        if (problem is not null)
-                        {
-                            found.Add(new(Where(), problem));
-                            reader.Skip();
-                        }
+                        ReadValue(ref reader, field, point, errors, warnings, Where());
                     }
 
                     member = null;
@@ -112,16 +166,10 @@ public static class TrajectoryJsonReader
         }
         catch (JsonException ex)
         {
-            found.Add(new(Where(), "not valid JSON: " + SyntaxMessage(ex)));
+            errors.Add(Where(), "not valid JSON: " + SyntaxMessage(ex, bom));
         }
 
-        if (found.Count > 0)
-        {
-            return false;
-        }
-
-        points = [.. list];
-        return true;
+        return new TrajectoryReading([.. list], errors.ToList(), warnings.ToList());
     }
 
     /// <summary>The ease of a name, matched exactly and failing that regardless of case.</summary>
@@ -167,22 +215,25 @@ public static class TrajectoryJsonReader
         return -1;
     }
 
-    /// <summary>Stores the value under the reader in the point's field; returns what was wrong with it, or null.</summary>
-    private static string? ReadValue(ref Utf8JsonReader reader, int field, PointSetting point)
+    /// <summary>Stores the value under the reader in the point's field, or says what is wrong with it.</summary>
+    private static void ReadValue(ref Utf8JsonReader reader, int field, PointSetting point, TrajectoryProblemList errors, TrajectoryProblemList warnings, string where)
     {
         if (field == EaseField)
         {
-            return ReadEase(ref reader, point);
+            ReadEase(ref reader, point, errors, warnings, where);
+            return;
         }
 
-        if (field > EaseField)
+        if (field >= StopField)
         {
             if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False))
             {
-                return $"expected true or false, found {Describe(reader.TokenType)}";
+                errors.Add(where, $"expected true or false, found {Describe(reader.TokenType)}");
+                SkipValue(ref reader, errors, where);
+                return;
             }
 
-            if (field == 5)
+            if (field == StopField)
             {
                 point.StopPoint = reader.GetBoolean();
             }
@@ -191,23 +242,21 @@ public static class TrajectoryJsonReader
                 point.AnimatePoint = reader.GetBoolean();
             }
 
-            return null;
+            return;
         }
 
         if (reader.TokenType != JsonTokenType.Number)
         {
-            return $"expected a number, found {Describe(reader.TokenType)}";
+            errors.Add(where, $"expected a number, found {Describe(reader.TokenType)}");
+            SkipValue(ref reader, errors, where);
+            return;
         }
 
         var raw = reader.ValueSpan;
         if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
         {
-            return $"expected a number within the range of a 32-bit float, found {Encoding.UTF8.GetString(raw)}";
-        }
-
-        if (field == DurationField && value < 0f)
-        {
-            return $"expected a duration of 0 seconds or more, found {Encoding.UTF8.GetString(raw)}";
+            errors.Add(where, $"expected a number within the range of a 32-bit float, found {RawNumber(raw)}");
+            return;
         }
 
         switch (field)
@@ -223,51 +272,141 @@ public static class TrajectoryJsonReader
                 break;
             default:
                 point.Duration = value;
+                if (value < 0f)
+                {
+                    warnings.Add(where, $"a negative duration plays as 0 seconds (found {RawNumber(raw)})");
+                }
+
                 break;
         }
-
-        return null;
     }
 
-    private static string? ReadEase(ref Utf8JsonReader reader, PointSetting point)
+    private static void ReadEase(ref Utf8JsonReader reader, PointSetting point, TrajectoryProblemList errors, TrajectoryProblemList warnings, string where)
     {
-        const string Expected = "expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\"";
         switch (reader.TokenType)
         {
             case JsonTokenType.Number:
-                if (reader.TryGetInt32(out var number) && Easing.IsDefined((Ease)number))
+                var raw = reader.ValueSpan;
+                var number = double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
+                if (double.IsFinite(number) && number != Math.Floor(number))
                 {
-                    point.ease = (Ease)number;
-                    return null;
+                    errors.Add(where, $"{EaseExpected}, found {RawNumber(raw)}");
+                    return;
                 }
 
-                return $"{Expected}, found {Encoding.UTF8.GetString(reader.ValueSpan)}";
+                if (number is < 0 or > (int)Ease.INTERNAL_Custom || !double.IsFinite(number))
+                {
+                    // Kept when the record can hold it, so a rewrite keeps the file's number; it plays as Linear either way.
+                    point.ease = number is >= int.MinValue and <= int.MaxValue ? (Ease)(int)number : Ease.Linear;
+                    warnings.Add(where, $"ease {RawNumber(raw)} is not one of 0 to 37 and plays as Linear");
+                    return;
+                }
+
+                point.ease = (Ease)(int)number;
+                if (raw.IndexOfAny(".eE"u8) >= 0)
+                {
+                    warnings.Add(where, $"an ease written as {RawNumber(raw)} is read as {(int)number} ({point.ease})");
+                }
+
+                return;
             case JsonTokenType.String:
-                var name = reader.GetString()!;
-                if (TryParseEaseName(name, out var ease))
+                var name = TryGetText(ref reader);
+                if (name is null)
+                {
+                    errors.Add(where, $"{EaseExpected}, found a text holding a lone surrogate");
+                }
+                else if (TryParseEaseName(name, out var ease))
                 {
                     point.ease = ease;
-                    return null;
+                }
+                else
+                {
+                    errors.Add(where, $"{EaseExpected}, found {Quote(name)}");
                 }
 
-                return $"{Expected}, found {JsonSerializer.Serialize(name)}";
+                return;
             default:
-                return $"{Expected}, found {Describe(reader.TokenType)}";
+                errors.Add(where, $"{EaseExpected}, found {Describe(reader.TokenType)}");
+                SkipValue(ref reader, errors, where);
+                return;
+        }
+    }
+
+    /// <summary>Moves past the value under the reader, checking every text in it as it goes.</summary>
+    private static void SkipValue(ref Utf8JsonReader reader, TrajectoryProblemList errors, string where)
+    {
+        if (reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
+        {
+            CheckText(ref reader, errors, where);
+            return;
+        }
+
+        var depth = reader.CurrentDepth;
+        while (reader.Read() && reader.CurrentDepth > depth)
+        {
+            CheckText(ref reader, errors, where);
+        }
+    }
+
+    private static void CheckText(ref Utf8JsonReader reader, TrajectoryProblemList errors, string where)
+    {
+        if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && TryGetText(ref reader) is null)
+        {
+            errors.Add(where, "a text holding a lone surrogate");
+        }
+    }
+
+    /// <summary>The text under the reader, or null when an escape in it makes a lone surrogate.</summary>
+    private static string? TryGetText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException) when (reader.ValueIsEscaped)
+        {
+            return null;
         }
     }
 
     private static string MemberPath(string name)
     {
+        if (name.Length == 0 || name.Length > QuoteLimit)
+        {
+            return $"[{Quote(name)}]";
+        }
+
         foreach (var c in name)
         {
             if (!char.IsAsciiLetterOrDigit(c) && c != '_')
             {
-                return $"[{JsonSerializer.Serialize(name)}]";
+                return $"[{Quote(name)}]";
             }
         }
 
-        return name.Length == 0 ? "[\"\"]" : "." + name;
+        return "." + name;
     }
+
+    /// <summary>A text as JSON, cut short past <see cref="QuoteLimit"/> characters.</summary>
+    private static string Quote(string text)
+    {
+        if (text.Length <= QuoteLimit)
+        {
+            return JsonSerializer.Serialize(text);
+        }
+
+        var cut = QuoteLimit - 8;
+        if (char.IsHighSurrogate(text[cut - 1]))
+        {
+            cut--;
+        }
+
+        return $"{JsonSerializer.Serialize(text[..cut])[..^1]}…\" ({text.Length} characters)";
+    }
+
+    private static string RawNumber(ReadOnlySpan<byte> raw) => raw.Length <= QuoteLimit
+        ? Encoding.ASCII.GetString(raw)
+        : $"{Encoding.ASCII.GetString(raw[..(QuoteLimit - 8)])}… ({raw.Length} characters)";
 
     private static string Describe(JsonTokenType token) => token switch
     {
@@ -281,8 +420,24 @@ public static class TrajectoryJsonReader
         _ => "nothing",
     };
 
+    /// <summary>Where the first byte that is no part of a UTF-8 character stands, line and byte counted from 1.</summary>
+    private static string InvalidUtf8Position(ReadOnlySpan<byte> utf8, int bom)
+    {
+        var at = 0;
+        while (at < utf8.Length && System.Text.Rune.DecodeFromUtf8(utf8[at..], out _, out var consumed) == System.Buffers.OperationStatus.Done)
+        {
+            at += consumed;
+        }
+
+        var before = utf8[..at];
+        var line = before.Count((byte)'\n') + 1;
+        var lineStart = before.LastIndexOf((byte)'\n') + 1;
+        var column = at - lineStart + 1 + (line == 1 ? bom : 0);
+        return FormattableString.Invariant($"byte 0x{utf8[Math.Min(at, utf8.Length - 1)]:X2} starts no character (line {line}, byte {column})");
+    }
+
     /// <summary>The reader's complaint with its position, one line, positions counted from 1.</summary>
-    private static string SyntaxMessage(JsonException ex)
+    private static string SyntaxMessage(JsonException ex, int bom)
     {
         var message = ex.Message;
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
@@ -292,8 +447,13 @@ public static class TrajectoryJsonReader
         }
 
         message = message.ReplaceLineEndings(" ").TrimEnd();
+        if (message.Length > 200)
+        {
+            message = message[..200] + "…";
+        }
+
         return ex.LineNumber is { } line && ex.BytePositionInLine is { } column
-            ? $"{message} (line {line + 1}, byte {column + 1})"
+            ? FormattableString.Invariant($"{message} (line {line + 1}, byte {column + 1 + (line == 0 ? bom : 0)})")
             : message;
     }
 }

@@ -10,9 +10,9 @@ namespace Mergefall.Game.Tutorials.Trajectories;
 /// </summary>
 /// <remarks>
 /// Text that is not a trajectory throws <see cref="TrajectoryFileException"/>, and a file that cannot be read or
-/// written throws the file system's exception: callers keep what they had and tell the author. The file is
-/// replaced atomically (a temporary file in the same folder, flushed, then renamed over it), so a failed save
-/// leaves the old file whole.
+/// written throws the file system's exception or an <see cref="IOException"/> saying what the path names: callers
+/// keep what they had and tell the author. Values that are kept but do not play as written are listed in
+/// <see cref="Warnings"/> after a read. Files are read and replaced as <see cref="TrajectoryFile"/> does it.
 /// </remarks>
 public sealed class TutorialJsonHelper
 {
@@ -29,22 +29,28 @@ public sealed class TutorialJsonHelper
         TrajectoryFilePath = trajectoryFilePath;
     }
 
-    /// <summary>The trajectory file read by <see cref="GetPointSettingsFromJson()"/> and written by <see cref="WriteJsonToFile"/>.</summary>
+    /// <summary>The trajectory file read by <see cref="GetPointSettingsFromJson()"/> and written by <see cref="WriteJsonToFile(PointSetting[])"/>.</summary>
     public string TrajectoryFilePath { get; }
+
+    /// <summary>The warnings of the last read: values kept as written that play otherwise.</summary>
+    public IReadOnlyList<TrajectoryProblem> Warnings { get; private set; } = [];
 
     /// <summary>The points of an asset's whole text; an empty text gives an empty array.</summary>
     public PointSetting[] GetPointSettingsFromJson(TextAsset textAsset)
     {
         ArgumentNullException.ThrowIfNull(textAsset);
-        return TrajectoryJsonReader.Parse(textAsset.Text);
+        return Take(TrajectoryJsonReader.Read(textAsset.Text));
     }
 
     /// <summary>The points of the trajectory file; an empty array when no path is set.</summary>
     public PointSetting[] GetPointSettingsFromJson() =>
-        TrajectoryFilePath.Length == 0 ? [] : TrajectoryJsonReader.Parse(File.ReadAllText(TrajectoryFilePath, Utf8));
+        TrajectoryFilePath.Length == 0 ? [] : Take(TrajectoryJsonReader.Read(TrajectoryFile.ReadAllBytes(TrajectoryFilePath)));
 
     /// <summary>Replaces the whole trajectory file with <paramref name="pointSettings"/>; nothing when no path is set.</summary>
-    public void WriteJsonToFile(PointSetting[] pointSettings)
+    public void WriteJsonToFile(PointSetting[] pointSettings) => WriteJsonToFile(pointSettings, backupPath: null);
+
+    /// <summary>As <see cref="WriteJsonToFile(PointSetting[])"/>, first copying the file it replaces to <paramref name="backupPath"/>.</summary>
+    public void WriteJsonToFile(PointSetting[] pointSettings, string? backupPath)
     {
         ArgumentNullException.ThrowIfNull(pointSettings);
         if (TrajectoryFilePath.Length == 0)
@@ -52,26 +58,12 @@ public sealed class TutorialJsonHelper
             return;
         }
 
-        var bytes = Utf8.GetBytes(TrajectoryJsonWriter.Serialize(pointSettings));
-        var path = Path.GetFullPath(TrajectoryFilePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+        TrajectoryFile.Replace(TrajectoryFilePath, Utf8.GetBytes(TrajectoryJsonWriter.Serialize(pointSettings)), backupPath);
+    }
 
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
-        }
+    private PointSetting[] Take(TrajectoryReading reading)
+    {
+        Warnings = reading.Warnings;
+        return reading.IsValid ? reading.ToArray() : throw new TrajectoryFileException(reading.Errors);
     }
 }

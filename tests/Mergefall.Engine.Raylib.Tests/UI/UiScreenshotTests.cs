@@ -188,4 +188,50 @@ public class UiScreenshotTests(ITestOutputHelper output)
             RL.UnloadImage(shot);
         }
     }
+
+    [WindowFact]
+    public void A_wrapping_label_breaks_at_spaces_into_lines_within_its_width_at_its_own_size()
+    {
+        const string Long = "Not opened: the file is not a trajectory file, because its first point holds a text where a number belongs";
+        var stage = new Stage();
+        var canvas = UiBuilder.Canvas(stage, mode: CanvasScaleMode.ConstantPixelSize);
+        UiBuilder.Shape(canvas.Object, "paper", ImageShape.Rectangle, new Vector2(Width, Height), Vector4.One);
+        var wrapped = UiBuilder.Label(canvas.Object, "wrapped", Long, 24f, new Vector4(0f, 0f, 0f, 1f), TextAnchor.UpperLeft, size: new Vector2(300f, 240f), position: new Vector2(-80f, 200f));
+        wrapped.WrapWords = true;
+        wrapped.ShrinkToFit = false;
+        var plain = UiBuilder.Label(canvas.Object, "plain", Long, 24f, new Vector4(0f, 0f, 0f, 1f), TextAnchor.UpperLeft, size: new Vector2(300f, 40f), position: new Vector2(-80f, -250f));
+        plain.ShrinkToFit = false;
+        var folder = Path.Combine(Path.GetTempPath(), "mergefall-ui");
+        var path = Path.Combine(folder, "wrapped.png");
+        var host = new WindowHost(
+            stage,
+            new WindowHostOptions { Frames = 3, FixedFrameTime = 1f / 60f, ViewWidth = Width, ViewHeight = Height, WindowWidth = Width, WindowHeight = Height, ScreenshotPath = path },
+            new ScriptedInput(Width, Height));
+        UiRenderer.AttachTo(host);
+        Assert.Equal(0, host.Run());
+        Assert.Empty(stage.Errors.Entries);
+
+        var shot = RL.LoadImage(path);
+        try
+        {
+            var box = wrapped.RectTransform.ScreenRect;
+            var right = new UiRect(box.XMax + 2f, box.Y, Width - box.XMax - 4f, box.Height);
+            Assert.Equal(0, DarkPixels(shot, right));
+
+            // Lines of 24 pixels: the first, the second and the fourth all hold ink, so the text runs on at its size.
+            foreach (var line in new[] { 0, 1, 3 })
+            {
+                var band = new UiRect(box.X, box.YMax - ((line + 1) * 26f), box.Width, 22f);
+                Assert.True(DarkPixels(shot, band) > 30, $"line {line + 1} of the wrapped label is empty");
+            }
+
+            // The same text unwrapped runs past its rectangle: the test would see a label that does not wrap.
+            var unwrapped = plain.RectTransform.ScreenRect;
+            Assert.True(DarkPixels(shot, new UiRect(unwrapped.XMax + 2f, unwrapped.Y, Width - unwrapped.XMax - 4f, unwrapped.Height)) > 30);
+        }
+        finally
+        {
+            RL.UnloadImage(shot);
+        }
+    }
 }

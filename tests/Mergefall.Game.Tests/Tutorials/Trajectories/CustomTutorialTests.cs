@@ -274,4 +274,26 @@ public class CustomTutorialTests
         Assert.Null(rig.Tutorial._pointSettings);
         Assert.False(rig.Tutorial._sequence.IsActive);
     }
+
+    [Fact]
+    public void A_file_with_questionable_values_plays_them_as_warned_and_logs_each_warning_once()
+    {
+        // The first leg back to the start takes no time; the ease beyond the list moves linearly.
+        var third = new TextAsset("TYPE3", """[{"XPos":200,"YPos":300,"Duration":-1},{"XPos":600,"YPos":300,"ease":99}]""");
+        var rig = new TrajectoryRig(Empty("TYPE1"), Empty("TYPE2"), third).Started();
+
+        Assert.Equal(new Vector2(250f, 300f), rig.HandAt);
+        Assert.Equal([new(400f, 300f), new(550f, 300f), new(200f, 300f), new(250f, 300f)], Track(rig, 0.375f, 0.75f, 0.875f, 1f));
+        rig.Tutorial.ShowCustomTutorialType(CustomTutorialType.TYPE3);
+        rig.RunSeconds(2f);
+
+        var warnings = rig.Host.Stage.Errors.Entries.Where(e => e.Level == Microsoft.Extensions.Logging.LogLevel.Warning).Select(e => e.Message);
+        Assert.Equal(
+            [
+                "CustomTutorial on 'CustomTutorial': the trajectory file 'TYPE3': $[0].Duration: a negative duration plays as 0 seconds (found -1)",
+                "CustomTutorial on 'CustomTutorial': the trajectory file 'TYPE3': $[1].ease: ease 99 is not one of 0 to 37 and plays as Linear",
+            ],
+            warnings);
+        Assert.Equal(0, rig.Host.Stage.Errors.ErrorCount);
+    }
 }

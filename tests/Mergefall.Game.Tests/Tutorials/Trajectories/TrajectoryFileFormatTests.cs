@@ -107,8 +107,6 @@ public class TrajectoryFileFormatTests
     [InlineData("[{\"XPos\":1},5]", "$[1]: expected an object (a trajectory point), found a number")]
     [InlineData("[{\"XPos\":\"1\"}]", "$[0].XPos: expected a number, found a text")]
     [InlineData("[{\"YPos\":1e39}]", "$[0].YPos: expected a number within the range of a 32-bit float, found 1e39")]
-    [InlineData("[{},{\"duration\":-1}]", "$[1].duration: expected a duration of 0 seconds or more, found -1")]
-    [InlineData("[{\"ease\":38}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found 38")]
     [InlineData("[{\"ease\":1.5}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found 1.5")]
     [InlineData("[{\"ease\":\"Smooth\"}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found \"Smooth\"")]
     [InlineData("[{\"ease\":\"5\"}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found \"5\"")]
@@ -119,6 +117,15 @@ public class TrajectoryFileFormatTests
     [InlineData("[] []", "$: not valid JSON:")]
     [InlineData("[{\"XPos\":1 /* left */}]", "$[0]: not valid JSON:")]
     [InlineData("[{\"XPos\":1.}]", "$[0].XPos: not valid JSON:")]
+    [InlineData("[{\"ease\":1e400.5}]", "$[0].ease: not valid JSON:")]
+    [InlineData("[{\"ease\":37.5}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found 37.5")]
+    [InlineData("[{\"XPos\":1,\"XPos\":2}]", "$[0].XPos: a second member named \"XPos\": names in an object must differ")]
+    [InlineData("[{\"Note\":1,\"Note\":[]}]", "$[0].Note: a second member named \"Note\"")]
+    [InlineData("[{\"ease\":\"\\uD83D\"}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found a text holding a lone surrogate")]
+    [InlineData("[{\"\\uDE00\":1}]", "$[0]: a member name holding a lone surrogate")]
+    [InlineData("[{\"Note\":{\"a\":[\"ok\",\"\\uD800x\"]}}]", "$[0].Note: a text holding a lone surrogate")]
+    [InlineData("[{\"XPos\":1},\"\\uDBFF\"]", "$[1]: expected an object (a trajectory point), found a text")]
+    [InlineData("[1e5,{\"XPos\":1}][", "$[0]: expected an object (a trajectory point), found a number")]
     public void Text_that_is_not_a_trajectory_is_refused_with_the_path_of_the_fault(string text, string expected)
     {
         var ok = TrajectoryJsonReader.TryParse(text, out var points, out var problems);
@@ -133,9 +140,114 @@ public class TrajectoryFileFormatTests
     [Fact]
     public void Every_wrong_value_is_reported_not_only_the_first()
     {
-        TrajectoryJsonReader.TryParse("[{\"XPos\":true,\"Duration\":-2},{\"ease\":99}]", out _, out var problems);
+        TrajectoryJsonReader.TryParse("[{\"XPos\":true,\"Duration\":\"long\"},{\"ease\":1.5},{\"X\":\"\\uD800\"}]", out _, out var problems);
 
-        Assert.Equal(["$[0].XPos", "$[0].Duration", "$[1].ease"], problems.Select(p => p.JsonPath));
+        Assert.Equal(["$[0].XPos", "$[0].Duration", "$[1].ease", "$[2].X"], problems.Select(p => p.JsonPath));
+    }
+
+    public static TheoryData<string, string, string[], int> QuestionableValues => new()
+    {
+        { "[{\"Duration\":-1}]", "0 0 0 -1 Linear False False", ["$[0].Duration: a negative duration plays as 0 seconds (found -1)"], 1 },
+        { "[{},{\"duration\":-0.25}]", "0 0 0 1 Linear False False|0 0 0 -0.25 Linear False False", ["$[1].duration: a negative duration plays as 0 seconds (found -0.25)"], 1 },
+        { "[{\"ease\":5.0}]", "0 0 0 1 InQuad False False", ["$[0].ease: an ease written as 5.0 is read as 5 (InQuad)"], 0 },
+        { "[{\"ease\":6E0},{\"ease\":0.0e1}]", "0 0 0 1 OutQuad False False|0 0 0 1 Unset False False", ["$[0].ease: an ease written as 6E0 is read as 6 (OutQuad)", "$[1].ease: an ease written as 0.0e1 is read as 0 (Unset)"], 0 },
+        { "[{\"ease\":38}]", "0 0 0 1 38 False False", ["$[0].ease: ease 38 is not one of 0 to 37 and plays as Linear"], 1 },
+        { "[{\"ease\":-1.0}]", "0 0 0 1 -1 False False", ["$[0].ease: ease -1.0 is not one of 0 to 37 and plays as Linear"], 1 },
+        // Beyond what the record holds: kept as what it plays.
+        { "[{\"ease\":1e10}]", "0 0 0 1 Linear False False", ["$[0].ease: ease 1e10 is not one of 0 to 37 and plays as Linear"], 0 },
+        // Plain forms of the same values say nothing.
+        { "[{\"ease\":5,\"Duration\":0},{\"ease\":-0,\"Duration\":-0.0}]", "0 0 0 0 InQuad False False|0 0 0 -0 Unset False False", [], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuestionableValues))]
+    public void Values_the_format_allows_but_that_play_otherwise_are_kept_and_warned_about_with_their_path(string text, string expected, string[] warnings, int warningsWhenRewritten)
+    {
+        var reading = TrajectoryJsonReader.Read(text);
+
+        Assert.True(reading.IsValid, string.Join("; ", reading.Errors));
+        Assert.Equal(expected, string.Join("|", reading.Points.Select(Describe)));
+        Assert.Equal(warnings, reading.Warnings.Select(w => w.ToString()));
+
+        // Written back, the file plays the same; only the values themselves, not the way they were written, still warn.
+        var again = TrajectoryJsonReader.Read(TrajectoryJsonWriter.Serialize(reading.ToArray()));
+        Assert.Equal(expected, string.Join("|", again.Points.Select(Describe)));
+        Assert.Equal(warningsWhenRewritten, again.Warnings.Count);
+    }
+
+    public static TheoryData<byte[], string> NotStrictJson => new()
+    {
+        // A byte that starts no UTF-8 character, and one cut short at the end; positions count from 1.
+        { [.. "[{\"XPos\":1,\n\"N\":\""u8, 0xC3, 0x28, .. "\"}]"u8], "$: not UTF-8 text: byte 0xC3 starts no character (line 2, byte 6)" },
+        { [.. "[{\"N\":\""u8, 0xE2, 0x82], "$: not UTF-8 text: byte 0xE2 starts no character (line 1, byte 8)" },
+        // A surrogate written as UTF-8 bytes is not UTF-8 either.
+        { [.. "[\""u8, 0xED, 0xA0, 0x80, .. "\"]"u8], "$: not UTF-8 text: byte 0xED starts no character (line 1, byte 3)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotStrictJson))]
+    public void Bytes_that_strict_json_refuses_are_refused_with_a_position_counted_from_one(byte[] bytes, string expected)
+    {
+        var reading = TrajectoryJsonReader.Read(bytes);
+
+        var problem = Assert.Single(reading.Errors).ToString();
+        Assert.StartsWith(expected, problem, StringComparison.Ordinal);
+        Assert.Empty(reading.Points);
+    }
+
+    [Fact]
+    public void Syntax_positions_count_lines_and_bytes_from_one_and_a_byte_order_mark_is_dropped()
+    {
+        // The reader complains at the brace after the stray comma: the 12th byte of its line.
+        var plain = TrajectoryJsonReader.Read("[\n {\"XPos\":1,}]").Errors.Single().ToString();
+        var marked = TrajectoryJsonReader.Read([0xEF, 0xBB, 0xBF, .. "[{\"XPos\":1,}]"u8]).Errors.Single().ToString();
+        var bare = TrajectoryJsonReader.Read("[{\"XPos\":1,}]").Errors.Single().ToString();
+
+        Assert.EndsWith("(line 2, byte 12)", plain, StringComparison.Ordinal);
+        Assert.EndsWith("(line 1, byte 12)", bare, StringComparison.Ordinal);
+        Assert.EndsWith("(line 1, byte 15)", marked, StringComparison.Ordinal);
+        Assert.Equal(["0 0 0 1 Linear False False"], TrajectoryJsonReader.Read([0xEF, 0xBB, 0xBF, .. "[{}]"u8]).Points.Select(Describe));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_in_text_already_decoded_is_refused()
+    {
+        var reading = TrajectoryJsonReader.Read("[{\"Note\":\"a\uD800\"}]");
+
+        Assert.Equal("$: not valid text: a lone surrogate at character 12", Assert.Single(reading.Errors).ToString());
+    }
+
+    [Fact]
+    public void Huge_values_are_quoted_cut_short()
+    {
+        var huge = new string('x', 1_000_000);
+        var digits = "1" + new string('0', 100_000);
+        string[] texts =
+        [
+            "[{\"ease\":\"" + huge + "\"}]",
+            "[{\"XPos\":" + digits + "}]",
+            "[{\"" + huge + "\":01}]",
+            "[{\"" + huge + "\":1},{\"" + huge + "\":2,\"" + huge + "\":3}]",
+        ];
+
+        foreach (var text in texts)
+        {
+            var problem = Assert.Single(TrajectoryJsonReader.Read(text).Errors).ToString();
+            Assert.True(problem.Length < 300, $"{problem.Length} characters");
+            Assert.Contains("…", problem, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_file_full_of_mistakes_lists_the_first_hundred_and_counts_the_rest()
+    {
+        var text = "[" + string.Join(",", Enumerable.Repeat("{\"XPos\":true}", 250)) + "]";
+
+        var errors = TrajectoryJsonReader.Read(text).Errors;
+
+        Assert.Equal(101, errors.Count);
+        Assert.Equal("$[99].XPos", errors[99].JsonPath);
+        Assert.Equal("$: 150 more of the same kind, not listed", errors[100].ToString());
     }
 
     [Fact]
