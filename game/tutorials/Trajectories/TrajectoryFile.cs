@@ -1,3 +1,5 @@
+using Mergefall.Engine.Content;
+
 namespace Mergefall.Game.Tutorials.Trajectories;
 
 /// <summary>
@@ -20,8 +22,8 @@ public static class TrajectoryFile
     public static byte[] ReadAllBytes(string path)
     {
         RequireName(path);
-        var kind = FileKindProbe.Of(path, followLinks: true);
-        if (kind is FileKind.Directory or FileKind.Special)
+        var kind = PathProbe.Probe(path, followLinks: true);
+        if (kind is PathKind.Directory or PathKind.Special)
         {
             throw new IOException($"{Describe(kind)}, not a trajectory file");
         }
@@ -66,14 +68,14 @@ public static class TrajectoryFile
     {
         RequireName(path);
         var full = Path.GetFullPath(path);
-        var kind = FileKindProbe.Of(full, followLinks: false);
+        var kind = PathProbe.Probe(full, followLinks: false);
         UnixFileMode? mode = null;
         switch (kind)
         {
-            case FileKind.Missing:
+            case PathKind.Missing:
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 break;
-            case FileKind.Regular:
+            case PathKind.RegularFile:
                 if (File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly))
                 {
                     throw new IOException("a read-only file: it is left as it is");
@@ -91,7 +93,7 @@ public static class TrajectoryFile
                 throw new IOException($"{Describe(kind)}: only a regular file is replaced");
         }
 
-        if (backupPath is not null && kind == FileKind.Regular)
+        if (backupPath is not null && kind == PathKind.RegularFile)
         {
             Replace(backupPath, File.ReadAllBytes(full));
         }
@@ -135,11 +137,11 @@ public static class TrajectoryFile
         }
     }
 
-    private static string Describe(FileKind kind) => kind switch
+    private static string Describe(PathKind kind) => kind switch
     {
-        FileKind.Directory => "a folder",
-        FileKind.SymbolicLink => "a symbolic link",
-        FileKind.Special => "a device, pipe or socket",
+        PathKind.Directory => "a folder",
+        PathKind.SymbolicLink => "a symbolic link",
+        PathKind.Special => "a device, pipe or socket",
         _ => "not a regular file",
     };
 }
