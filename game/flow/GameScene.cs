@@ -4,6 +4,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
@@ -12,9 +13,9 @@ namespace Mergefall.Game.Flow;
 
 /// <summary>
 /// Assembles the game scene on a stage: the main camera over the board, the light, the sound, the HUD with
-/// its mediator and the composition root, then runs the set-up, which boots the game and builds the first level
-/// (an arena from the content). The debug console comes last, once the services exist, and only when the testers'
-/// shortcuts are on.
+/// its mediator, the merge coach and the composition root, then runs the set-up, which boots the game and
+/// builds the first level (an arena from the content). The debug console comes last, once the services exist,
+/// and only when the testers' shortcuts are on.
 /// </summary>
 public sealed class GameScene
 {
@@ -57,6 +58,7 @@ public sealed class GameScene
         effects.SetSceneReferences(config.AudioAssets.AudioMixer?.GroupOfParameter(Audio.EffectVolume), clips ?? new ClipLibrary());
 
         var ui = GameHud.Create(stage);
+        stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         TutorialCursorLayer.Create(stage);
         var soundSettings = UiBuilder.Child(GameHud.ControlsLayer(ui), "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
         soundSettings.SetSceneReferences(audio, volumes, effects);
