@@ -31,12 +31,12 @@ internal static class AutoplayRunner
         return bot;
     }
 
-    public static int RunHeadless(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, ClipLibrary clips, int levels, TextWriter output, TextWriter error)
+    public static int RunHeadless(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, ClipLibrary clips, int levels, TextWriter output, TextWriter error, DebugTools? debugTools = null)
     {
         var host = new HeadlessHost(stage);
         var bot = Attach(stage, levels, output);
         bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
-        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips);
+        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var maxFrames = (long)Math.Ceiling(levels * (bot.LevelTimeout + 10f) / host.FrameTime);
         for (long frame = 0; frame < maxFrames && !bot.Finished; frame++)

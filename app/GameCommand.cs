@@ -37,7 +37,12 @@ internal static class GameCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
         var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer, print one JSON line per level, then exit");
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
-        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory };
+        var debug = new Option<bool>("--debug")
+        {
+            Description = "Turn on the testers' shortcuts in the game: W completes the level, holding L fails it, F1 or ` opens the debug console ("
+                + (BuildFlavour.IsDebug ? "this Debug build has them on anyway" : "a Release build like this one has them off otherwise") + ")",
+        };
+        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory, debug };
         root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
 
         root.SetAction(result => Start(
@@ -50,7 +55,8 @@ internal static class GameCommand
                 result.GetValue(frames),
                 result.GetValue(screenshot),
                 result.GetValue(autoplay),
-                result.GetValue(trajectory)),
+                result.GetValue(trajectory),
+                result.GetValue(debug)),
             output,
             error,
             environment,
@@ -169,16 +175,17 @@ internal static class GameCommand
 
         var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);
         var analytics = new JsonLinesAnalyticsSink(dataFolder, errors);
+        var debugTools = DebugToolsFor(options);
 
         if (options.Headless && options.Autoplay is { } levels)
         {
-            return AutoplayRunner.RunHeadless(stage, load.Config, preferences, analytics, clips, levels, output, error);
+            return AutoplayRunner.RunHeadless(stage, load.Config, preferences, analytics, clips, levels, output, error, debugTools);
         }
 
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
-            var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips);
+            var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? 60;
             host.RunFrames(count);
             output.WriteLine(string.Create(
@@ -187,6 +194,11 @@ internal static class GameCommand
             return 0;
         }
 
-        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips);
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools);
     }
+
+    /// <summary>The testers' shortcuts are on in a Debug build or with <c>--debug</c>, and off for a player's Release build.</summary>
+    internal static DebugTools DebugToolsFor(RunOptions options, bool debugBuild) => options.Debug || debugBuild ? DebugTools.On : DebugTools.Off;
+
+    private static DebugTools DebugToolsFor(RunOptions options) => DebugToolsFor(options, BuildFlavour.IsDebug);
 }

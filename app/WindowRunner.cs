@@ -15,7 +15,7 @@ namespace Mergefall.App;
 /// <summary>Runs the game scene in the window host: the 3D view with the interface drawn over it.</summary>
 internal static class WindowRunner
 {
-    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null)
+    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null, DebugTools? debugTools = null)
     {
         var hostOptions = new WindowHostOptions
         {
@@ -46,7 +46,7 @@ internal static class WindowRunner
             bot.Stopped += () => window.RequestClose();
         }
 
-        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips);
+        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
 
         // Sound for as long as the window runs; without a sound card, one warning and the game runs silent.
         using var sound = WindowHost.HasDisplay(window.Options.Environment) ? RaylibAudioSession.Attach(stage) : null;

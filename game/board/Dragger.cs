@@ -41,6 +41,7 @@ public sealed class Dragger : Component, IPointerHandler
         body.IsKinematic = true;
         _camera = Camera.FindMain(World);
         SoundEffects.In(Stage)?.PlayPickUp();
+        MergeCoach.In(Stage)?.Lifted(_thing!);
     }
 
     public void OnPointerHeld()
@@ -71,7 +72,8 @@ public sealed class Dragger : Component, IPointerHandler
 
         body.IsKinematic = false;
         SoundEffects.In(Stage)?.PlayDrop();
-        _merger!.Merge(_thing!);
+        var merged = _merger!.Merge(_thing!);
+        MergeCoach.In(Stage)?.Dropped(_thing!, merged);
     }
 
     private RigidBody? Body => _rigidbody is { IsDestroyed: false } body ? body : null;

@@ -15,6 +15,7 @@ public sealed class BootInstaller : Installer
     private IPreferenceStore? _preferences;
     private IAnalyticsSdk? _analyticsSdk;
     private ISocialSdk? _socialSdk;
+    private DebugTools _debugTools = DebugTools.Off;
 
     /// <summary>The references a scene's author gives the installer.</summary>
     public void SetSceneReferences(Config config, UIMediator uiMediator, IPreferenceStore preferences)
@@ -31,6 +32,9 @@ public sealed class BootInstaller : Installer
         _socialSdk = socialSdk;
     }
 
+    /// <summary>Turns the testers' shortcuts on or off; they are off unless this says otherwise.</summary>
+    public void SetDebugTools(DebugTools debugTools) => _debugTools = debugTools;
+
     public override void InstallBindings()
     {
         BindPlatform();
@@ -39,8 +43,8 @@ public sealed class BootInstaller : Installer
         BindPrefabFactories();
     }
 
-    // What the platform offers the services: the stage's input, random generator and error log, the store, and the
-    // reporting services.
+    // What the platform offers the services: the stage's input, random generator and error log, the store, the
+    // reporting services, and whether the testers' shortcuts are on.
     private void BindPlatform()
     {
         var stage = World;
@@ -50,6 +54,7 @@ public sealed class BootInstaller : Installer
         Bindings.Instance(_preferences ?? throw MissingReference(nameof(_preferences)));
         Bindings.Instance<IAnalyticsSdk>(_analyticsSdk ?? new MemoryAnalyticsSdk());
         Bindings.Instance<ISocialSdk>(_socialSdk ?? new LocalSocialSdk());
+        Bindings.Instance(_debugTools);
     }
 
     private void BindBasis()

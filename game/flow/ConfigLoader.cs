@@ -2,6 +2,7 @@ using System.Text.Json;
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Content;
 using Mergefall.Game.Services;
+using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Flow;
@@ -15,12 +16,17 @@ namespace Mergefall.Game.Flow;
 /// Field names are the records' own. Templates are given by file name, or by the name of a template built in
 /// code (the shop entry, see <see cref="InterfaceTemplates"/>). The mixer is an object
 /// <c>{"Name": ..., "Groups": [{"Name": ..., "Parent": ...}], "ExposedParameters": {"MasterVolume": "Master", ...}}</c>;
-/// an audio source names its clip (one of the clip library's names) and its mixer group by name.
+/// an audio source names its clip (one of the clip library's names) and its mixer group by name. The cursor
+/// tutorial's gesture is a <see cref="TutorialType"/> name, "None", or a whole number (one outside the seven
+/// gestures shows nothing).
 /// </remarks>
 public static class ConfigLoader
 {
     public const string ConfigFileName = "config.json";
     public const string TemplatesFolderName = "templates";
+    /// <summary>The content's name for "no cursor tutorial".</summary>
+    public const string NoGestureName = "None";
+
     public static readonly string[] MixerParameters = ["MasterVolume", "MusicVolume", "EffectVolume"];
 
     /// <summary>The registry of every component the engine and the game define.</summary>
@@ -55,6 +61,7 @@ public static class ConfigLoader
             reader.AddConverter<AudioMixerGroup>((json, path) => ReadGroup(json, path, mixer, reader));
             var library = clips ?? new ClipLibrary();
             reader.AddConverter<AudioClip>((json, path) => ReadClip(json, path, library, reader));
+            reader.AddConverter<TutorialType>((json, path) => ReadTutorialType(json, path, reader));
             reader.Fill(config, document.RootElement, "$");
         }
 
@@ -162,6 +169,32 @@ public static class ConfigLoader
         }
 
         return group;
+    }
+
+    private static TutorialType ReadTutorialType(JsonElement json, string path, ContentReader reader)
+    {
+        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var number))
+        {
+            return (TutorialType)number;
+        }
+
+        var names = Enum.GetNames<TutorialType>();
+        if (json.ValueKind == JsonValueKind.String)
+        {
+            var name = json.GetString()!;
+            if (name == NoGestureName)
+            {
+                return TutorialCursor.NoGesture;
+            }
+
+            if (Array.IndexOf(names, name) >= 0)
+            {
+                return Enum.Parse<TutorialType>(name);
+            }
+        }
+
+        reader.Problem(path, $"expected a gesture ({string.Join(", ", names)}), \"{NoGestureName}\" or a whole number, found {ContentReader.Kind(json)}");
+        return TutorialCursor.NoGesture;
     }
 
     private static AudioClip? ReadClip(JsonElement json, string path, ClipLibrary clips, ContentReader reader)

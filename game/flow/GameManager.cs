@@ -12,15 +12,18 @@ public sealed class GameManager : IInitializable, ITickable
 {
     private readonly StateFactory _stateFactory;
     private readonly InputState? _input;
+    private readonly bool _debugKeys;
     private IState? _currentGameState;
     private State _activeState;
 
     /// <param name="stateFactory">Makes the state objects.</param>
     /// <param name="input">This frame's input, read by <see cref="Tick"/>; without it the debug keys and the pointer rule are off.</param>
-    public GameManager(StateFactory stateFactory, InputState? input = null)
+    /// <param name="debugTools">Whether W and L are read at all; off when not given.</param>
+    public GameManager(StateFactory stateFactory, InputState? input = null, DebugTools? debugTools = null)
     {
         _stateFactory = stateFactory;
         _input = input;
+        _debugKeys = debugTools?.Enabled == true;
     }
 
     public event Action? OnBoot;
@@ -46,12 +49,12 @@ public sealed class GameManager : IInitializable, ITickable
             return;
         }
 
-        if (_input.GetKeyDown(Key.W))
+        if (_debugKeys && _input.GetKeyDown(Key.W))
         {
             Enter(State.Complete);
         }
 
-        if (_input.GetKey(Key.L))
+        if (_debugKeys && _input.GetKey(Key.L))
         {
             Enter(State.Failed);
         }

@@ -4,6 +4,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
@@ -12,15 +13,16 @@ namespace Mergefall.Game.Flow;
 
 /// <summary>
 /// Assembles the game scene on a stage: the main camera over the board, the light, the sound, the HUD with
-/// its mediator and the composition root, then runs the set-up, which boots the game and builds the first level
-/// (an arena from the content). The debug console comes last, once the services exist.
+/// its mediator, the merge coach and the composition root, then runs the set-up, which boots the game and
+/// builds the first level (an arena from the content). The debug console comes last, once the services exist,
+/// and only when the testers' shortcuts are on.
 /// </summary>
 public sealed class GameScene
 {
     /// <summary>Where the camera stands, above and behind the board's near edge.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 27f, 11f);
 
-    private GameScene(Container container, DebugConsole console)
+    private GameScene(Container container, DebugConsole? console)
     {
         Container = container;
         Console = console;
@@ -28,13 +30,16 @@ public sealed class GameScene
 
     public Container Container { get; }
 
-    public DebugConsole Console { get; }
+    /// <summary>The testers' console; null when the shortcuts are off.</summary>
+    public DebugConsole? Console { get; }
 
     public GameManager GameManager => Container.Resolve<GameManager>();
 
     /// <param name="clips">The clip library the configuration was loaded with, so effects share its clips; a new one when omitted.</param>
-    public static GameScene Build(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk? analyticsSdk = null, ISocialSdk? socialSdk = null, ClipLibrary? clips = null)
+    /// <param name="debugTools">Whether the debug keys and the console are on; off when omitted.</param>
+    public static GameScene Build(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk? analyticsSdk = null, ISocialSdk? socialSdk = null, ClipLibrary? clips = null, DebugTools? debugTools = null)
     {
+        var debug = debugTools ?? DebugTools.Off;
         var camera = stage.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
@@ -53,12 +58,14 @@ public sealed class GameScene
         effects.SetSceneReferences(config.AudioAssets.AudioMixer?.GroupOfParameter(Audio.EffectVolume), clips ?? new ClipLibrary());
 
         var ui = GameHud.Create(stage);
+        stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         TutorialCursorLayer.Create(stage);
         var soundSettings = UiBuilder.Child(GameHud.ControlsLayer(ui), "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
         soundSettings.SetSceneReferences(audio, volumes, effects);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);
+        installer.SetDebugTools(debug);
         if (analyticsSdk is not null && socialSdk is not null)
         {
             installer.SetReportingServices(analyticsSdk, socialSdk);
@@ -66,8 +73,13 @@ public sealed class GameScene
 
         var container = SceneSetUp.Run(stage, installer);
 
-        var console = stage.CreateObject(DebugConsole.ObjectName).AddComponent<DebugConsole>();
-        new DebugLevelOptions().RegisterWith(console);
+        DebugConsole? console = null;
+        if (debug.Enabled)
+        {
+            console = stage.CreateObject(DebugConsole.ObjectName).AddComponent<DebugConsole>();
+            new DebugLevelOptions().RegisterWith(console);
+        }
+
         return new GameScene(container, console);
     }
 

@@ -11,6 +11,7 @@ public sealed class ClipLibrary
     public const string Ambient = "Ambient";
     public const string PickUp = "PickUp";
     public const string Drop = "Drop";
+    public const string NoMerge = "NoMerge";
     public const string Merge = "Merge";
     public const string MissionTick = "MissionTick";
     public const string Coin = "Coin";
@@ -27,7 +28,7 @@ public sealed class ClipLibrary
         SampleRate = sampleRate;
     }
 
-    public static IReadOnlyList<string> Names { get; } = [MusicBed, Ambient, PickUp, Drop, Merge, MissionTick, Coin, LevelComplete];
+    public static IReadOnlyList<string> Names { get; } = [MusicBed, Ambient, PickUp, Drop, NoMerge, Merge, MissionTick, Coin, LevelComplete];
 
     public int SampleRate { get; }
 
@@ -51,6 +52,7 @@ public sealed class ClipLibrary
             Ambient => AmbientLoopComposer.Build(SampleRate),
             PickUp => EffectClips.PickUp(SampleRate),
             Drop => EffectClips.Drop(SampleRate),
+            NoMerge => EffectClips.NoMerge(SampleRate),
             Merge => EffectClips.Merge(SampleRate),
             MissionTick => EffectClips.MissionTick(SampleRate),
             Coin => EffectClips.Coin(SampleRate),

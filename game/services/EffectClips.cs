@@ -39,6 +39,15 @@ internal static class EffectClips
         return Finish(canvas, ClipLibrary.Drop);
     }
 
+    /// <summary>Two soft, low, falling notes, quickly one after the other: the thing met no twin.</summary>
+    public static AudioClip NoMerge(int rate)
+    {
+        var canvas = new ClipCanvas(rate, 0.3f, channels: 1);
+        canvas.AddNote(new Note(0f, 0.11f, Pitch.Hz(64), 0.7f) { EndFrequency = Pitch.Hz(62), Attack = 0.01f, Decay = 10f, Release = 0.05f, Timbre = Round });
+        canvas.AddNote(new Note(0.12f, 0.16f, Pitch.Hz(59), 0.6f) { EndFrequency = Pitch.Hz(57), Attack = 0.01f, Decay = 9f, Release = 0.07f, Timbre = Round });
+        return Finish(canvas, ClipLibrary.NoMerge);
+    }
+
     /// <summary>Two bell tones a fifth apart over a short upward sweep: two things became one.</summary>
     public static AudioClip Merge(int rate)
     {

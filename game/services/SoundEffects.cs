@@ -15,7 +15,7 @@ public sealed class SoundEffects : Component
     private const int VoicesPerEffect = 3;
 
     private static readonly string[] EffectNames =
-        [ClipLibrary.PickUp, ClipLibrary.Drop, ClipLibrary.Merge, ClipLibrary.MissionTick, ClipLibrary.Coin, ClipLibrary.LevelComplete];
+        [ClipLibrary.PickUp, ClipLibrary.Drop, ClipLibrary.Merge, ClipLibrary.MissionTick, ClipLibrary.Coin, ClipLibrary.LevelComplete, ClipLibrary.NoMerge];
 
     [Setting]
     private AudioMixerGroup? _output;
@@ -51,6 +51,9 @@ public sealed class SoundEffects : Component
     public void PlayCoin() => Play(4);
 
     public void PlayLevelComplete() => Play(5);
+
+    /// <summary>A drop that merged nothing.</summary>
+    public void PlayNoMerge() => Play(6);
 
     protected override void Start() => _voices ??= CreateVoices();
 

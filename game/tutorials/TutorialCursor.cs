@@ -4,6 +4,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Tutorials;
@@ -12,7 +13,7 @@ namespace Mergefall.Game.Tutorials;
 /// Shows one gesture with a hand picture on the interface layer, chosen by <see cref="Config.TutorialType"/>: an
 /// endless figure, a swipe in one of four directions, a sweep from side to side, or a tap. It starts with the
 /// scene and again at every level start, repeats until the player puts a finger down, and then stays away until
-/// the next level start.
+/// the next level start. It never plays on a level that shows the first-merge hand, so one hand teaches at a time.
 /// </summary>
 /// <remarks>
 /// Every motion is of <see cref="handCursor"/> in its parent's units. The steps of a cycle are one sequence; the
@@ -30,6 +31,12 @@ public class TutorialCursor : Component, IUpdatable
 
     /// <summary>The hand's tilt while it presses, in degrees.</summary>
     public static readonly Vector3 Tilt = new(0f, 0f, 10f);
+
+    /// <summary>
+    /// The configuration's way of saying "no gesture"; every value outside the seven gestures shows nothing, and the
+    /// content names this one "None".
+    /// </summary>
+    public const TutorialType NoGesture = (TutorialType)(-1);
 
     public const float ShowDelay = 1f;
     public const float TiltSeconds = 0.3f;
@@ -136,6 +143,18 @@ public class TutorialCursor : Component, IUpdatable
 
     public void StartTutorial()
     {
+        // The first-merge hand already shows the tutorial level's one gesture on the things themselves; a second
+        // hand on the interface would compete with it, so this one waits for a level without it.
+        if (FirstMergeHandDue())
+        {
+            if (isTutorialActive)
+            {
+                RemoveTutorial();
+            }
+
+            return;
+        }
+
         switch (_config!.TutorialType)
         {
             case TutorialType.MoveInfinitive:
@@ -286,6 +305,9 @@ public class TutorialCursor : Component, IUpdatable
     }
 
     private Transform Hand => handCursor!;
+
+    /// <summary>Whether the running level shows, or is about to show, the first-merge hand.</summary>
+    private bool FirstMergeHandDue() => World.FindComponent<LevelPrefab>() is { ShowsFirstMergeHand: true };
 
     private void SwipeTutorial(Vector3[] motion, Action repeat)
     {

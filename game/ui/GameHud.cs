@@ -7,7 +7,7 @@ namespace Mergefall.Game.UI;
 
 /// <summary>
 /// The game scene's interface: the HUD (level caption, money with its coin, shop button, the row where mission
-/// icons go), the shop window and the two popups, on one canvas laid out for a portrait screen and anchored to
+/// icons go, the merge guide), the shop window and the two popups, on one canvas laid out for a portrait screen and anchored to
 /// its edges so it holds on other sizes. It is built as a template and instantiated, so every component sees
 /// its settings when it is created.
 /// </summary>
@@ -70,6 +70,7 @@ public static class GameHud
         shopLabel.RectTransform.Stretch(left: 100f, right: 24f);
         var shopCoin = HudArt.Coin(shopButton.Object, "Coin", 70f).GetComponent<RectTransform>()!;
         HudArt.Pin(shopCoin, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
+        var mergeGuide = MergeGuideTemplate.Build(root);
 
         var missions = UiBuilder.Child(root, MissionRowName, new Vector2(1000f, 190f));
         HudArt.Pin(missions.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -196f));
@@ -106,6 +107,7 @@ public static class GameHud
         mediator._shop = shop;
         mediator._shopOpenButton = shopButton;
         mediator._missionPanel = missionPanel;
+        mediator._mergeGuide = mergeGuide;
         return root;
     }
 }

@@ -6,8 +6,8 @@ using Mergefall.Game.Flow;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The one facade between the game logic and the screen: the logic asks it to show the level, the money and
-/// the popups; it turns the HUD's shop button and the popups' buttons into game actions. The widgets are the
+/// The one facade between the game logic and the screen: the logic asks it to show the level, the money, the
+/// popups and the merge guide; it turns the HUD's shop button and the popups' buttons into game actions. The widgets are the
 /// scene's; the mediator never makes any. Operations are virtual so tests can watch the calls.
 /// </summary>
 public class UIMediator : Component
@@ -35,6 +35,9 @@ public class UIMediator : Component
 
     [Setting]
     internal MissionPanel? _missionPanel;
+
+    [Setting]
+    internal MergeGuide? _mergeGuide;
 
     private GameManager? _gameManager;
 
@@ -88,4 +91,12 @@ public class UIMediator : Component
     public virtual void RestartLevel() => _gameManager!.Enter(State.Restart);
 
     public virtual void SetMoneyForLevel(int moneyForLevel) => _completePopup!.SetMoneyForLevel(moneyForLevel);
+
+    /// <summary>Shows the chain of grades of a held thing's category, its grade and the next one marked.</summary>
+    public virtual void ShowMergeChain(int categoryIndex, int gradeIndex) => _mergeGuide!.ShowChain(categoryIndex, gradeIndex);
+
+    /// <summary>Tells the player to drag a thing onto its twin, while a pair of twins is pointed out on the board.</summary>
+    public virtual void ShowMergeHint() => _mergeGuide!.ShowHint();
+
+    public virtual void HideMergeGuide() => _mergeGuide!.Hide();
 }

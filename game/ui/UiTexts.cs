@@ -11,6 +11,12 @@ public static class UiTexts
 
     public const string AmountFormat = "{0}";
 
+    /// <summary>Under the grade a held thing becomes when it merges.</summary>
+    public const string NextGrade = "Next";
+
+    /// <summary>Beside a pulsing pair of twins, once the board has waited a while for a merge.</summary>
+    public const string MergeHint = "Drag one onto its twin";
+
     private static readonly CompositeFormat LevelComposite = CompositeFormat.Parse(LevelFormat);
     private static readonly CompositeFormat AmountComposite = CompositeFormat.Parse(AmountFormat);
 

@@ -83,6 +83,33 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.Contains(Path.GetFileName(aside), File.ReadAllText(Path.Combine(_data, "mergefall.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Help_names_the_debug_flag_and_the_shortcuts_it_turns_on()
+    {
+        var (status, output, error) = Run("--help");
+
+        Assert.True(status == 0, error);
+        Assert.Single(output.Split('\n'), l => l.TrimStart().StartsWith("--debug", StringComparison.Ordinal));
+        var text = string.Join(' ', output.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+        foreach (var part in (string[])["W completes the level", "holding L fails it", "F1 or ` opens the debug console", "Debug build"])
+        {
+            Assert.Contains(part, text, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The flag, the build, and whether the testers' shortcuts are on.</summary>
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void The_shortcuts_are_on_with_the_flag_or_in_a_debug_build_and_off_otherwise(bool flag, bool debugBuild, bool on)
+    {
+        var options = new RunOptions("game", null, null, null, Headless: true, null, null, null, Debug: flag);
+
+        Assert.Equal(on, GameCommand.DebugToolsFor(options, debugBuild).Enabled);
+    }
+
     [WindowFact]
     public void In_the_window_the_game_runs_its_frames_and_saves_the_last_one_drawn()
     {

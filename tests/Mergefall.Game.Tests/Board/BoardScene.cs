@@ -19,7 +19,7 @@ namespace Mergefall.Game.Tests.Board;
 /// <summary>
 /// The game scene, headless, with a small board: a main camera above the arena carrying the completion effect, a
 /// canvas with the mission panel, the composition root, and categories of box-shaped things whose grade counts are
-/// given. The level starts in the first frame.
+/// given; the merge coach on request. The level starts in the first frame.
 /// </summary>
 public sealed class BoardScene
 {
@@ -37,7 +37,8 @@ public sealed class BoardScene
         bool withHand = false,
         bool runFirstFrame = true,
         int botLevels = 0,
-        Action<Config>? tune = null)
+        Action<Config>? tune = null,
+        bool withCoach = false)
     {
         Extended.Reseed(seed);
         Host = new HeadlessHost(new Stage(random: new GameRandom(seed)));
@@ -67,6 +68,11 @@ public sealed class BoardScene
             Bot.Use(new ScriptedAutoplayPointer(Host.Input), Host.Interface);
         }
 
+        if (withCoach)
+        {
+            Coach = Host.Stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
+        }
+
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);
         Container = SceneSetUp.Run(Host.Stage, installer);
@@ -92,6 +98,9 @@ public sealed class BoardScene
 
     /// <summary>The autoplay bot, when the scene was made with one.</summary>
     public AutoplayBot? Bot { get; }
+
+    /// <summary>The merge coach, when the scene was made with one.</summary>
+    public MergeCoach? Coach { get; }
 
     public BoardUi Ui { get; }
 

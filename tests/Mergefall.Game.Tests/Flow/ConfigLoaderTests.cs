@@ -54,6 +54,11 @@ public class ConfigLoaderTests
         { """{"AudioAssets":{"Audio1":{"AudioMixerGroup":"Drums"}}}""", "$.AudioAssets.Audio1.AudioMixerGroup", "no mixer group \"Drums\"" },
         { """{"AudioAssets":{"Audio2":{"Volume":1.5}}}""", "$.AudioAssets.Audio2.Volume", "from 0 to 1" },
         { """{"TutorialTyp":"Click"}""", "$.TutorialTyp", "Config has no field \"TutorialTyp\"" },
+        { """{"TutorialType":"Tap"}""", "$.TutorialType", "expected a gesture (MoveInfinitive, DownSwipe, UpSwipe, RightSwipe, LeftSwipe, MoveRightLeft, Click), \"None\" or a whole number, found the string \"Tap\"" },
+        { """{"TutorialType":"none"}""", "$.TutorialType", "found the string \"none\"" },
+        { """{"TutorialType":"3"}""", "$.TutorialType", "found the string \"3\"" },
+        { """{"TutorialType":2.5}""", "$.TutorialType", "found the number 2.5" },
+        { """{"TutorialType":true}""", "$.TutorialType", "found true" },
     };
 
     [Theory]
@@ -72,6 +77,32 @@ public class ConfigLoaderTests
             Assert.Equal(Path.Combine(folder, "config.json"), problem.File);
             Assert.Equal(path, problem.JsonPath);
             Assert.Contains(expected, problem.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The gesture as the content writes it, and the value the configuration then holds.</summary>
+    [Theory]
+    [InlineData("\"Click\"", 6)]
+    [InlineData("\"MoveInfinitive\"", 0)]
+    [InlineData("\"None\"", -1)]
+    [InlineData("3", 3)]
+    [InlineData("7", 7)]
+    [InlineData("-20", -20)]
+    public void A_gesture_is_taken_by_name_as_None_or_as_any_whole_number(string json, int expected)
+    {
+        var folder = RepoContent.CopyToTemp();
+        try
+        {
+            PatchConfig(folder, $$"""{"TutorialType":{{json}}}""");
+
+            var load = ConfigLoader.Load(folder, clips: RepoContent.Clips);
+
+            Assert.Empty(load.Problems);
+            Assert.Equal(expected, (int)load.Config.TutorialType);
         }
         finally
         {

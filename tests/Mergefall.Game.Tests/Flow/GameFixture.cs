@@ -11,11 +11,11 @@ namespace Mergefall.Game.Tests.Flow;
 /// <summary>
 /// The game scene in the headless host: the composition root, a mediator and a watcher in the scene, a
 /// configuration with level templates named "Level0", "Level1", ... (null entries stay empty), and a store that
-/// may hold a record already.
+/// may hold a record already. The testers' shortcuts (W, L) are on, as the tests of the states drive them.
 /// </summary>
 public sealed class GameFixture
 {
-    public GameFixture(int levels = 5, string? storedRecord = null, int seed = 7, int[]? emptyEntries = null)
+    public GameFixture(int levels = 5, string? storedRecord = null, int seed = 7, int[]? emptyEntries = null, bool debugTools = true)
     {
         Host = new HeadlessHost(new Stage(random: new GameRandom(seed)));
         Config = new Config();
@@ -41,6 +41,7 @@ public sealed class GameFixture
         Watcher = Host.Stage.CreateObject("Watcher").AddComponent<FlowWatcher>();
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);
+        installer.SetDebugTools(debugTools ? DebugTools.On : DebugTools.Off);
         Container = SceneSetUp.Run(Host.Stage, installer);
     }
 

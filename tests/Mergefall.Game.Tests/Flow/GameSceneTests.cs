@@ -3,6 +3,7 @@ using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
+using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
 using Mergefall.Game.UI;
@@ -12,13 +13,13 @@ namespace Mergefall.Game.Tests.Flow;
 [Collection(GameSceneCollection.Name)]
 public class GameSceneTests
 {
-    private static (HeadlessHost Host, GameScene Scene, MemoryPreferenceStore Store) Boot()
+    private static (HeadlessHost Host, GameScene Scene, MemoryPreferenceStore Store) Boot(DebugTools? debugTools = null)
     {
         var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
         Assert.Empty(load.Problems);
         var host = new HeadlessHost();
         var store = new MemoryPreferenceStore();
-        var scene = GameScene.Build(host.Stage, load.Config, store);
+        var scene = GameScene.Build(host.Stage, load.Config, store, debugTools: debugTools);
         host.RunFrame();
         return (host, scene, store);
     }
@@ -48,10 +49,10 @@ public class GameSceneTests
     [Fact]
     public void The_console_offers_the_three_level_actions_which_change_the_level_only()
     {
-        var (host, scene, store) = Boot();
+        var (host, scene, store) = Boot(DebugTools.On);
         Assert.Equal(
             [("Levels", "ResetLevel"), ("Levels", "GoToNextLevel"), ("Levels", "GoToPreviousLevel")],
-            scene.Console.Actions);
+            scene.Console!.Actions);
         var creator = scene.Container.Resolve<LevelCreator>();
         var save = scene.Container.Resolve<SaveSystem>().GetSaveData;
 
@@ -76,5 +77,30 @@ public class GameSceneTests
         Assert.True(scene.Console.Invoke("Levels", "GoToPreviousLevel"));
         Assert.Equal(0, save.LevelIndex);
         Assert.Equal("Level_Meadow", creator.CurrentLevel!.Name);
+    }
+
+    [Fact]
+    public void A_scene_built_without_the_testers_shortcuts_has_no_console_and_ignores_their_keys()
+    {
+        var (host, scene, store) = Boot();
+        var creator = scene.Container.Resolve<LevelCreator>();
+        var level = creator.CurrentLevel;
+
+        foreach (var key in (Key[])[Key.F1, Key.Backquote, Key.Down, Key.Enter, Key.W])
+        {
+            host.Input.Tap(key);
+            host.RunFrame();
+        }
+
+        host.Input.Press(Key.L);
+        host.RunFrames(3);
+
+        Assert.Null(scene.Console);
+        Assert.Null(host.Stage.FindComponent<DebugConsole>());
+        Assert.Null(host.Stage.FindObject(DebugConsole.ObjectName + "Overlay"));
+        Assert.Equal(State.Playing, scene.GameManager.ActiveState);
+        Assert.Same(level, creator.CurrentLevel);
+        Assert.Equal(0, scene.Container.Resolve<SaveSystem>().GetSaveData.LevelIndex);
+        Assert.Empty(store.Values);
     }
 }

@@ -91,6 +91,27 @@ public class GameStateMachineTests
         Assert.Equal(1, game.Save.LevelIndex);
     }
 
+    [Fact]
+    public void Without_the_testers_shortcuts_W_and_L_change_nothing()
+    {
+        var game = new GameFixture(debugTools: false);
+        game.Ui.Calls.Clear();
+        game.Watcher.Events.Clear();
+
+        game.Host.Input.Tap(Key.W);
+        game.Host.RunFrame();
+        game.Host.Input.Press(Key.L);
+        game.Host.RunFrames(3);
+        game.Host.Input.Press(Key.W);
+        game.Host.RunFrame();
+
+        Assert.Equal(State.Playing, game.GameManager.ActiveState);
+        Assert.Empty(game.Watcher.Events);
+        Assert.Empty(game.Ui.Calls);
+        Assert.Equal(0, game.Save.LevelIndex);
+        Assert.Equal(0, game.Store.Writes);
+    }
+
     [Theory]
     [InlineData(State.Started, State.Playing)]
     [InlineData(State.Restart, State.Playing)]

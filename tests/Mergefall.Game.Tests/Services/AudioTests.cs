@@ -141,6 +141,7 @@ public class AudioTests
         { ClipLibrary.MissionTick, e => e.PlayMissionTick() },
         { ClipLibrary.Coin, e => e.PlayCoin() },
         { ClipLibrary.LevelComplete, e => e.PlayLevelComplete() },
+        { ClipLibrary.NoMerge, e => e.PlayNoMerge() },
     };
 
     [Theory]

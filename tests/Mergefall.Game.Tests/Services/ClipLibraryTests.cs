@@ -50,6 +50,7 @@ public class ClipLibraryTests
     [Theory]
     [InlineData(ClipLibrary.PickUp, 0.3f)]
     [InlineData(ClipLibrary.Drop, 0.3f)]
+    [InlineData(ClipLibrary.NoMerge, 0.4f)]
     [InlineData(ClipLibrary.Merge, 1f)]
     [InlineData(ClipLibrary.MissionTick, 0.2f)]
     [InlineData(ClipLibrary.Coin, 0.6f)]

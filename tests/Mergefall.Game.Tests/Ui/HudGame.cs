@@ -16,7 +16,7 @@ namespace Mergefall.Game.Tests.Ui;
 /// The game scene with the real interface: the composition root, the HUD built by <see cref="GameHud"/>, and
 /// categories named "Cat0", "Cat1", ... priced 100, 200, ... with a picture template each, unless a
 /// configuration is given. The store may be
-/// shared with an earlier run. Frames are 0.1 s.
+/// shared with an earlier run. Frames are 0.1 s. The testers' shortcuts are on, so W completes a level.
 /// </summary>
 internal sealed class HudGame
 {
@@ -42,6 +42,7 @@ internal sealed class HudGame
         Ui = GameHud.Create(Host.Stage);
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);
+        installer.SetDebugTools(DebugTools.On);
         Container = SceneSetUp.Run(Host.Stage, installer);
         Host.RunFrame();
     }

@@ -1,0 +1,13 @@
+namespace Mergefall.App;
+
+/// <summary>How this program was compiled, where that changes what it offers.</summary>
+internal static class BuildFlavour
+{
+    /// <summary>True in a Debug build, which keeps the testers' shortcuts on without <c>--debug</c>.</summary>
+    public static bool IsDebug { get; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+}
