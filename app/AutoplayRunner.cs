@@ -64,9 +64,12 @@ internal static class AutoplayRunner
         {
             if (!report.MoneyAddsUp)
             {
+                var expected = (long)report.StartMoney + report.ExpectedEarnings <= int.MaxValue
+                    ? report.ExpectedMoney.ToString(CultureInfo.InvariantCulture)
+                    : string.Create(CultureInfo.InvariantCulture, $"between {int.MaxValue - report.Purchases} and {Math.Min(report.ExpectedMoney, int.MaxValue)}, where it stops");
                 failures.Add(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level {report.Level}: money {report.StartMoney} + {report.ExpectedEarnings} - {report.Purchases} should be {report.StartMoney + report.ExpectedEarnings - report.Purchases}, is {report.Money} (earned {report.MoneyEarned})"));
+                    $"level {report.Level}: money {report.StartMoney} + {report.ExpectedEarnings} - {report.Purchases} should be {expected}, is {report.Money} (earned {report.MoneyEarned})"));
             }
         }
 
@@ -80,7 +83,7 @@ internal static class AutoplayRunner
             ["summary"] = true,
             ["levels"] = bot.Reports.Count,
             ["merges"] = bot.Reports.Sum(r => r.Merges),
-            ["moneyEarned"] = bot.Reports.Sum(r => r.MoneyEarned),
+            ["moneyEarned"] = bot.Reports.Sum(r => (long)r.MoneyEarned),
             ["money"] = bot.Reports.Count > 0 ? bot.Reports[^1].Money : 0,
             ["simSeconds"] = Math.Round(bot.Reports.Sum(r => r.SimSeconds), 2),
             ["wallMs"] = wallMs,

@@ -97,6 +97,13 @@ internal static class GameCommand
             return UsageStatus;
         }
 
+        // An empty value is a mistake, most often an unset variable in a script; the default folder is left out.
+        if (options.DataDir is { } given && string.IsNullOrWhiteSpace(given))
+        {
+            error.WriteLine("mergefall: --data-dir needs a folder, got an empty name; leave the option out for the default folder");
+            return UsageStatus;
+        }
+
         if (options.Headless && options.Screenshot is not null)
         {
             error.WriteLine("mergefall: --screenshot needs the window, which --headless leaves out");
@@ -160,6 +167,19 @@ internal static class GameCommand
         if (DataFolderChoice.Create(options.DataDir, system, environment, error) is not { } dataFolder)
         {
             return UsageStatus;
+        }
+
+        // Two copies on one folder would each save over the other's progress.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var heldElsewhere, out var lockProblem);
+        if (heldElsewhere)
+        {
+            error.WriteLine($"mergefall: another copy of the game is running on the data folder {dataFolder}; close it first, or give this one another folder with --data-dir");
+            return UsageStatus;
+        }
+
+        if (lockProblem is not null)
+        {
+            error.WriteLine($"mergefall: warning: the data folder {dataFolder} cannot be locked ({lockProblem}); a second copy on it would not be noticed");
         }
 
         using var logger = new LineLogger(error, Path.Combine(dataFolder, "mergefall.log"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Raylib_cs;
@@ -13,24 +14,56 @@ namespace Mergefall.Engine.Raylib.Audio;
 /// <remarks>
 /// <see cref="Update"/> refills the streams and must run every frame; the buffers are made large enough to ride
 /// out frames of a few hundred milliseconds. Nothing here allocates per frame.
+/// <para>
+/// A sound server that goes away mid-run (killed, restarted) leaves raylib's audio thread waiting on it for ever,
+/// and closing the device waits for that thread. So <see cref="Update"/> watches the audio thread's heartbeat: when
+/// it has been silent for <see cref="LostAfter"/> the device is taken as lost, said once, and raised as
+/// <see cref="Lost"/>; from then on nothing here calls raylib's audio again. Closing a device that is not lost is
+/// done on a thread of its own and waited for <see cref="CloseWait"/> at most.
+/// </para>
 /// </remarks>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Frames per half of a stream buffer: about 0.19 s at 44.1 kHz.</summary>
     public const int StreamBufferFrames = 8192;
 
+    /// <summary>
+    /// How long the audio thread may go without mixing before the device counts as lost. It mixes every few
+    /// milliseconds, on its own thread, so a slow frame of the game does not delay it.
+    /// </summary>
+    public static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>The longest closing waits for raylib's audio thread before the process is left to end it.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+
+    // raylib holds one device per process: a new one must not open while the last one is still closing, nor
+    // after one was lost and left open.
+    private static Thread? _closing;
+    private static bool _abandoned;
+
     private readonly List<Voice> _voices = [];
     private readonly Stack<int> _free = new();
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
+    private readonly ErrorLog _errors;
     private bool _disposed;
+    private bool _lost;
 
-    private RaylibAudioDevice()
+    private RaylibAudioDevice(ErrorLog errors)
     {
+        _errors = errors;
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        AudioHeartbeat.Restart();
+        RL.AttachAudioMixedProcessor(&AudioHeartbeat.OnMixed);
         RL.AttachAudioMixedProcessor(&AudioSoftLimiter.ProcessMixed);
     }
 
-    public bool IsAudible => !_disposed;
+    /// <summary>Raised once, from <see cref="Update"/>, when the device has stopped taking sound.</summary>
+    public event Action? Lost;
+
+    public bool IsAudible => !_disposed && !_lost;
+
+    /// <summary>True once the device has stopped taking sound; it then plays nothing and closes without waiting.</summary>
+    public bool IsLost => _lost;
 
     /// <summary>
     /// Opens the sound card. Without one (a headless box, a machine with no sound server) it writes one
@@ -44,11 +77,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     internal static IAudioDevice Open(ErrorLog errors, TraceLogLevel hostTraceLevel, Func<bool> initialise)
     {
         ArgumentNullException.ThrowIfNull(errors);
+        if (_abandoned || (_closing is { } closing && !closing.Join(CloseWait)))
+        {
+            errors.Warning("The sound device of an earlier run has not closed; the game runs without sound.");
+            return new SilentAudioDevice();
+        }
+
         try
         {
             if (initialise())
             {
-                return new RaylibAudioDevice();
+                return new RaylibAudioDevice(errors);
             }
 
             errors.Warning("No audio device could be opened; the game runs without sound.");
@@ -69,6 +108,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_lost)
+        {
+            return -1;
+        }
+
         var voice = new Voice { InUse = true, Loop = loop };
         if (loop)
         {
@@ -102,14 +146,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return;
         }
 
-        Unload(_voices[voice]);
+        if (!_lost)
+        {
+            Unload(_voices[voice]);
+        }
+
         _voices[voice] = default;
         _free.Push(voice);
     }
 
     public void Play(int voice)
     {
-        if (!IsValid(voice))
+        if (!IsLive(voice))
         {
             return;
         }
@@ -129,7 +177,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
-        if (!IsValid(voice))
+        if (!IsLive(voice))
         {
             return;
         }
@@ -158,7 +206,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void SetGain(int voice, float gain)
     {
-        if (!IsValid(voice))
+        if (!IsLive(voice))
         {
             return;
         }
@@ -176,6 +224,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public void Update(float deltaTime)
     {
+        if (_disposed || _lost)
+        {
+            return;
+        }
+
+        if (AudioHeartbeat.SinceLastBeat > LostAfter)
+        {
+            MarkLost();
+            return;
+        }
+
         for (var i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
@@ -194,7 +253,34 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         _disposed = true;
-        foreach (var voice in _voices)
+        if (!_lost && AudioHeartbeat.SinceLastBeat > LostAfter)
+        {
+            MarkLost();
+        }
+
+        // A lost device's audio thread never ends, and raylib's close would wait for it: it is left to the
+        // process's end, with what it holds.
+        if (!_lost)
+        {
+            var voices = _voices.ToArray();
+            var sounds = _sounds.Values.ToArray();
+            var closing = new Thread(() => Close(voices, sounds)) { IsBackground = true, Name = "sound device close" };
+            _closing = closing;
+            closing.Start();
+            if (!closing.Join(CloseWait))
+            {
+                _errors.Warning(string.Create(CultureInfo.InvariantCulture, $"The sound device did not close within {CloseWait.TotalSeconds:0.#} s (its sound server may be gone); it is left to the end of the process."));
+            }
+        }
+
+        _voices.Clear();
+        _free.Clear();
+        _sounds.Clear();
+    }
+
+    private static void Close(Voice[] voices, Sound[] sounds)
+    {
+        foreach (var voice in voices)
         {
             if (voice.InUse)
             {
@@ -202,16 +288,22 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             }
         }
 
-        _voices.Clear();
-        _free.Clear();
-        foreach (var sound in _sounds.Values)
+        foreach (var sound in sounds)
         {
             RL.UnloadSound(sound);
         }
 
-        _sounds.Clear();
         RL.DetachAudioMixedProcessor(&AudioSoftLimiter.ProcessMixed);
+        RL.DetachAudioMixedProcessor(&AudioHeartbeat.OnMixed);
         RL.CloseAudioDevice();
+    }
+
+    private void MarkLost()
+    {
+        _lost = true;
+        _abandoned = true;
+        _errors.Warning(string.Create(CultureInfo.InvariantCulture, $"The sound device stopped taking sound (no audio for {AudioHeartbeat.SinceLastBeat.TotalSeconds:0.0} s: its sound server may be gone); the game goes on without sound."));
+        Lost?.Invoke();
     }
 
     private static bool InitialiseDevice()
@@ -277,6 +369,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     private bool IsValid(int voice) => !_disposed && voice >= 0 && voice < _voices.Count && _voices[voice].InUse;
+
+    // A lost device keeps its voices' last state for IsPlaying, so a switch to another device knows what was
+    // playing, but takes no more commands.
+    private bool IsLive(int voice) => !_lost && IsValid(voice);
 
     private struct Voice
     {

@@ -6,7 +6,9 @@ namespace Mergefall.Engine.Raylib.Audio;
 
 /// <summary>
 /// The sound card for the length of a run: <see cref="Attach"/> opens it (or falls back to silence with one
-/// warning) and hands it to the stage; disposing gives the stage a silent device again and closes the card.
+/// warning) and hands it to the stage; a card that is lost mid-run (its sound server gone) is swapped for a silent
+/// device at once, so the sources keep their timing; disposing gives the stage a silent device again and closes
+/// the card.
 /// </summary>
 public sealed class RaylibAudioSession : IDisposable
 {
@@ -27,6 +29,11 @@ public sealed class RaylibAudioSession : IDisposable
         ArgumentNullException.ThrowIfNull(stage);
         var device = RaylibAudioDevice.Open(stage.Errors, hostTraceLevel);
         stage.Audio.UseDevice(device);
+        if (device is RaylibAudioDevice card)
+        {
+            card.Lost += () => stage.Audio.UseDevice(new SilentAudioDevice());
+        }
+
         return new RaylibAudioSession(stage, device);
     }
 

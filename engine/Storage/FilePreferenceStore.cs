@@ -67,6 +67,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
+        // Reading a FIFO waits for a writer that never comes, and a device may never end: only a regular file is read.
+        var kind = FileKindProbe.Of(FilePath);
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            SetAside($"it is {FileKindProbe.Describe(kind)}, not a regular file");
+            return;
+        }
+
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
@@ -80,11 +88,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             _values.Clear();
-            SetAside(ex);
+            SetAside(ex.Message);
         }
     }
 
-    private void SetAside(Exception reason)
+    private void SetAside(string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.unreadable-{stamp}";
@@ -97,11 +105,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             File.Move(FilePath, target);
             SetAsidePath = target;
-            _logger.LogWarning("Preference store {Path} could not be read ({Reason}); kept as {Aside}, starting from defaults", FilePath, reason.Message, target);
+            _logger.LogWarning("Preference store {Path} could not be read ({Reason}); kept as {Aside}, starting from defaults", FilePath, reason, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning("Preference store {Path} could not be read ({Reason}) nor moved aside ({MoveError}); starting from defaults", FilePath, reason.Message, ex.Message);
+            _logger.LogWarning("Preference store {Path} could not be read ({Reason}) nor moved aside ({MoveError}); starting from defaults", FilePath, reason, ex.Message);
         }
     }
 

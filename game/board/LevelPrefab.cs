@@ -148,7 +148,7 @@ public partial class LevelPrefab : Component
             return;
         }
 
-        Pay(_config!.TypeThingsConfigs[thing.CategoryIndex].Payout * multiplier);
+        Pay(MoneyMath.Multiply(_config!.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier));
     }
 
     protected override void Start()
@@ -204,8 +204,8 @@ public partial class LevelPrefab : Component
     private void Pay(int amount)
     {
         var save = _saveSystem!.GetSaveData;
-        _moneyForLevel += amount;
-        save.Money += amount;
+        _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
+        save.Money = MoneyMath.Add(save.Money, amount);
         _saveSystem.Save();
         _uiMediator!.SetMoneyAnimate(save.Money);
         SoundEffects.In(Stage)?.PlayCoin();

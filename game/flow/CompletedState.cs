@@ -20,7 +20,8 @@ public class CompletedState : IState
     public virtual void Enter()
     {
         _gameManager.LevelCompleteEvent();
-        _saveSystem.GetSaveData.LevelIndex++;
+        var data = _saveSystem.GetSaveData;
+        data.LevelIndex = SaveSystem.NextLevelIndex(data.LevelIndex);
         _saveSystem.Save();
         _uiMediator.ShowCompletePopup(1.0f);
     }

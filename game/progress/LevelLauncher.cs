@@ -33,7 +33,8 @@ public sealed class LevelLauncher
 
     public void NextLevel()
     {
-        _saveSystem.GetSaveData.LevelIndex++;
+        var data = _saveSystem.GetSaveData;
+        data.LevelIndex = SaveSystem.NextLevelIndex(data.LevelIndex);
         SortLevels();
         _levelCreator.CreateLevel();
     }

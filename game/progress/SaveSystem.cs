@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Progress;
 
@@ -12,6 +13,14 @@ public sealed class SaveSystem
 {
     public const string SaveKey = "SaveData_KEY";
 
+    /// <summary>
+    /// The highest level index the game plays. A level's size grows with its index: with the shipped content level
+    /// 3000 holds some 1,500 chains, several thousand things, and takes about half a gigabyte, level 10000 four
+    /// gigabytes. Reaching it takes thousands of hours of play, so no real progress is cut, while a stored index
+    /// past it cannot ask for a level that does not fit in memory.
+    /// </summary>
+    public const int MaxLevelIndex = 2999;
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
@@ -20,14 +29,17 @@ public sealed class SaveSystem
 
     private readonly IPreferenceStore _preferences;
     private readonly ErrorLog? _log;
+    private readonly int? _categoryCount;
     private SaveData? _saveData;
 
     /// <param name="preferences">The platform's preference store.</param>
     /// <param name="log">Where a stored record that cannot be used is reported; optional.</param>
-    public SaveSystem(IPreferenceStore preferences, ErrorLog? log = null)
+    /// <param name="config">The content, whose categories a stored record may own; without it only what holds for any content is checked.</param>
+    public SaveSystem(IPreferenceStore preferences, ErrorLog? log = null, Config? config = null)
     {
         _preferences = preferences;
         _log = log;
+        _categoryCount = config?.TypeThingsConfigs.Length;
     }
 
     /// <summary>The current record; callers read and change it in place. Absent until the first <see cref="Load"/>.</summary>
@@ -53,25 +65,23 @@ public sealed class SaveSystem
 
     internal static string Serialize(SaveData data) => JsonSerializer.Serialize(data, JsonOptions);
 
-    // Keys that are missing keep the defaults of a new record; text that is no record at all is kept aside
-    // under a key of its own so nothing the player had is lost, and the game starts from a fresh record.
+    /// <summary>The level index after <paramref name="levelIndex"/>; the last level the game plays is played again.</summary>
+    public static int NextLevelIndex(int levelIndex) => levelIndex < MaxLevelIndex ? levelIndex + 1 : MaxLevelIndex;
+
+    // Keys that are missing keep the defaults of a new record, and values the game cannot play are repaired, with
+    // one warning. Text that is no record at all is kept aside under a key of its own so nothing the player had is
+    // lost, and the game starts from a fresh record.
     private SaveData Parse(string text)
     {
-        string problem;
-        try
+        var repairs = new List<string>();
+        if (SaveDataReader.Read(text, _categoryCount, repairs, out var problem) is { } data)
         {
-            var parsed = JsonSerializer.Deserialize<SaveData>(text, JsonOptions);
-            if (parsed is not null)
+            if (repairs.Count > 0)
             {
-                parsed.BoughtCategoryIndex ??= [0];
-                return parsed;
+                _log?.Warning($"The stored progress under \"{SaveKey}\" held values the game cannot play and was repaired: {string.Join("; ", repairs)}.");
             }
 
-            problem = "it is null, not an object";
-        }
-        catch (JsonException ex)
-        {
-            problem = ex.Message;
+            return data;
         }
 
         var asideKey = $"{SaveKey}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture)}";

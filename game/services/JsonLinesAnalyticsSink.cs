@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Game.Services;
 
@@ -36,6 +37,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>Events the file refused.</summary>
+    public int FailedWrites { get; private set; }
+
     /// <summary>Makes sure the data folder exists; a failure here is the one logged failure.</summary>
     public void Initialize()
     {
@@ -46,7 +50,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            LogFailure(ex);
+            LogFailure(ex.Message);
         }
     }
 
@@ -63,15 +67,26 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
         }
 
         _line.Write("\n"u8);
+
+        // Opening a FIFO waits for a reader, which would stop the game.
+        if (FileKindProbe.Of(FilePath) == FileKind.Fifo)
+        {
+            FailedWrites++;
+            LogFailure($"it is {FileKindProbe.Describe(FileKind.Fifo)}, not a file");
+            return;
+        }
+
         try
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // Unbuffered: a refused write leaves nothing for closing or the finalizer to try again.
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             file.Write(_line.WrittenSpan);
             file.Flush(flushToDisk: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            LogFailure(ex);
+            FailedWrites++;
+            LogFailure(ex.Message);
         }
     }
 
@@ -83,7 +98,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
         _ => throw new ArgumentOutOfRangeException(nameof(status), status, null),
     };
 
-    private void LogFailure(Exception ex)
+    private void LogFailure(string reason)
     {
         if (_failureLogged)
         {
@@ -91,6 +106,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
         }
 
         _failureLogged = true;
-        _errors.Warning($"Analytics events cannot be written to {FilePath} ({ex.Message}); the game goes on without recording them.");
+        _errors.Warning($"Analytics events cannot be written to {FilePath} ({reason}); the game goes on without recording them.");
     }
 }

@@ -107,7 +107,7 @@ public sealed class BuyingPanel : Component, IUpdatable
     public void Buy()
     {
         var save = _saveSystem!.GetSaveData;
-        save.Money -= _price;
+        save.Money = MoneyMath.Subtract(save.Money, _price);
         _uiMediator!.SetMoneyAnimate(save.Money);
         _saveSystem.AddBoughtCategory(_index);
         _button!.Object.SetActive(false);

@@ -72,6 +72,40 @@ public sealed class AutoplayCommandTests : CommandLineTest
         Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot [0-2], Level_\w+\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
     }
 
+    [Theory]
+    [InlineData("{\"LevelIndex\":-1}", "LevelIndex -1 is below 0: 0 is used", 1, null)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[7]}", "BoughtCategoryIndex [7] becomes [0]", 4, null)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[0,-1]}", "BoughtCategoryIndex [0,-1] becomes [0]", 4, null)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[]}", "BoughtCategoryIndex [] becomes [0]", 4, null)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":2147483640,\"BoughtCategoryIndex\":[0,1,2]}", null, 4, int.MaxValue)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":99999999999,\"BoughtCategoryIndex\":[0,1,2]}", "Money 99999999999 is more than the money can hold", 4, int.MaxValue)]
+    public void Autoplay_plays_on_from_a_stored_record_the_game_had_to_repair(string record, string? warning, int firstLevel, int? money)
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "preferences.json"), new JsonObject { ["SaveData_KEY"] = record }.ToJsonString());
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        var lines = Lines(output);
+        Assert.Equal([firstLevel, firstLevel + 1], lines.Take(2).Select(l => l["level"]!.GetValue<int>()));
+        Assert.True(lines[2]["ok"]!.GetValue<bool>());
+        if (money is { } expected)
+        {
+            Assert.Equal(expected, lines[1]["money"]!.GetValue<int>());
+        }
+
+        var said = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (warning is null)
+        {
+            Assert.Empty(said);
+        }
+        else
+        {
+            Assert.Contains(warning, Assert.Single(said), StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Autoplay_of_no_levels_is_refused()
     {

@@ -143,6 +143,25 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.False(Directory.Exists(_data));
     }
 
+    [Theory]
+    [InlineData("game", "")]
+    [InlineData("game", "  ")]
+    [InlineData("trajectory-editor", "")]
+    [InlineData("pointer-demo", "")]
+    public void An_empty_data_folder_is_an_error_not_the_default_folder(string scene, string folder)
+    {
+        var home = Path.Combine(_data, "home");
+        Directory.CreateDirectory(home);
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+
+        var (status, output, error) = RunIn(environment, "--scene", scene, "--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.Equal(2, status);
+        Assert.Empty(output);
+        Assert.Equal("mergefall: --data-dir needs a folder, got an empty name; leave the option out for the default folder", error.TrimEnd());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home));
+    }
+
     /// <summary>
     /// What a person reads on stderr, line for line ("|" between lines), for a command line and the HOME and
     /// XDG_DATA_HOME it runs with (null: unset). {data} is a folder holding a file "file", an empty folder "home" and

@@ -54,11 +54,11 @@ public sealed partial class AutoplayBot
         {
             if (icon.IsComplete)
             {
-                expected += 2 * _config!.TypeThingsConfigs[icon.CategoryIndex].Payout;
+                expected += 2L * _config!.TypeThingsConfigs[icon.CategoryIndex].Payout;
             }
         }
 
-        var purchases = 0;
+        var purchases = 0L;
         for (var i = _stats.BoughtAtStart; i < save.BoughtCategoryIndex.Count; i++)
         {
             purchases += _config!.TypeThingsConfigs[save.BoughtCategoryIndex[i]].BuyingPanelSitting.Price;

@@ -15,9 +15,9 @@ public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("simSeconds")] double SimSeconds,
     [property: JsonPropertyName("wallMs")] long WallMs)
 {
-    /// <summary>The money the rules say the level should have paid, from what happened in it.</summary>
+    /// <summary>The money the rules say the level should have paid, from what happened in it, without a cap.</summary>
     [JsonIgnore]
-    public int ExpectedEarnings { get; init; }
+    public long ExpectedEarnings { get; init; }
 
     /// <summary>Money at the level's start.</summary>
     [JsonIgnore]
@@ -25,11 +25,35 @@ public sealed record AutoplayLevelReport(
 
     /// <summary>Money spent in the shop during the level.</summary>
     [JsonIgnore]
-    public int Purchases { get; init; }
+    public long Purchases { get; init; }
 
-    /// <summary>Start money plus the expected earnings minus purchases equals the money at the end.</summary>
+    /// <summary>Start money plus the expected earnings minus purchases: the money at the end when nothing hit the cap.</summary>
     [JsonIgnore]
-    public bool MoneyAddsUp => StartMoney + ExpectedEarnings - Purchases == Money && MoneyEarned == ExpectedEarnings;
+    public long ExpectedMoney => (long)StartMoney + ExpectedEarnings - Purchases;
+
+    /// <summary>
+    /// The money at the end is what the level's payouts and purchases come to. Money stops at the integer limit, and
+    /// what was cut there depends on the order of payouts and purchases: once the money may have reached the limit,
+    /// it is only known to lie between the limit less the purchases and the uncapped sum.
+    /// </summary>
+    [JsonIgnore]
+    public bool MoneyAddsUp
+    {
+        get
+        {
+            if (MoneyEarned != Math.Min(ExpectedEarnings, int.MaxValue))
+            {
+                return false;
+            }
+
+            if ((long)StartMoney + ExpectedEarnings <= int.MaxValue)
+            {
+                return Money == ExpectedMoney;
+            }
+
+            return Money >= int.MaxValue - Purchases && Money <= Math.Min(ExpectedMoney, int.MaxValue);
+        }
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this);
 }

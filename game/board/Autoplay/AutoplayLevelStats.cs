@@ -12,7 +12,7 @@ internal sealed class AutoplayLevelStats
     public int MergesBeforeDrag;
     public int Missions;
     public int StartMoney;
-    public int ExpectedEarnings;
+    public long ExpectedEarnings;
     public int BoughtAtStart;
     public double StartTime;
     public Stopwatch? Clock;

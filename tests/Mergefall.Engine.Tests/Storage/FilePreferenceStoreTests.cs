@@ -90,4 +90,52 @@ public class FilePreferenceStoreTests
         Assert.Equal("old", store.GetString("k"));
         Assert.Equal(["prefs.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
+
+    public static TheoryData<string> NotRegularFiles => OperatingSystem.IsLinux() ? ["a FIFO", "a link to a FIFO", "a link to /dev/zero"] : [];
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task A_store_file_that_is_no_regular_file_is_set_aside_without_being_opened(string what)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        switch (what)
+        {
+            case "a FIFO":
+                File.Delete(path);
+                MakeFifo(path);
+                break;
+            case "a link to a FIFO":
+                MakeFifo(folder.File("pipe"));
+                File.CreateSymbolicLink(path, folder.File("pipe"));
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+
+        var logger = new ListLogger();
+
+        // Opening a FIFO for reading waits for a writer, and /dev/zero never ends: either would hang here.
+        var open = Task.Run(() => new FilePreferenceStore(path, logger));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, $"opening a store on {what} did not return");
+        var store = await open;
+
+        Assert.Equal(string.Empty, store.GetString("k"));
+        Assert.NotNull(store.SetAsidePath);
+        Assert.False(File.Exists(path));
+        var warning = Assert.Single(logger.Entries);
+        Assert.Contains("not a regular file", warning.Message, StringComparison.Ordinal);
+        Assert.Contains(store.SetAsidePath!, warning.Message, StringComparison.Ordinal);
+
+        store.SetString("k", "fresh");
+        Assert.Equal("fresh", new FilePreferenceStore(path).GetString("k"));
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }

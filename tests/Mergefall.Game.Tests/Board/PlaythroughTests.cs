@@ -57,4 +57,32 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         Assert.Empty(scene.Things);
         Assert.Empty(scene.Stage.Errors.Entries);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Money_near_the_integer_limit_stops_there_instead_of_wrapping_and_the_bot_checks_it_so(bool shop)
+    {
+        Action<Config>? tune = shop ? c => c.BuyingPanelPrefab = ShopEntryTemplate.Build() : null;
+        // Without the shop every category is owned already, so the bot has nothing to look for there.
+        var scene = new BoardScene(gradeCounts: [3, 3, 2], bought: shop ? [0] : [0, 1, 2], money: int.MaxValue - 5, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: tune);
+        var bot = scene.Bot!;
+
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 600), "the bot did not finish");
+
+        Assert.Null(bot.Failure);
+        var report = Assert.Single(bot.Reports);
+        output.WriteLine(report.ToJson());
+        Assert.True(report.MoneyEarned > 5, report.ToJson());
+        Assert.Equal(shop, report.Purchases > 0);
+        Assert.True(report.MoneyAddsUp, report.ToJson());
+        Assert.InRange(scene.Save.Money, int.MaxValue - report.Purchases, int.MaxValue);
+        if (!shop)
+        {
+            Assert.Equal(int.MaxValue, scene.Save.Money);
+        }
+
+        Assert.Equal(scene.Save.Money, scene.StoredMoney);
+        Assert.Empty(scene.Stage.Errors.Entries);
+    }
 }

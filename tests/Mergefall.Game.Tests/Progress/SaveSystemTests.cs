@@ -1,6 +1,8 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
+using Microsoft.Extensions.Logging;
 
 namespace Mergefall.Game.Tests.Progress;
 
@@ -55,7 +57,7 @@ public class SaveSystemTests
         var data = saves.GetSaveData;
         data.LevelIndex = 7;
         data.LevelSortIndex = 3;
-        data.Money = -12;
+        data.Money = 12;
         data.IsTutorialComplete = true;
         data.BoughtCategoryIndex.AddRange([4, 1, 4]);
         saves.Save();
@@ -66,7 +68,7 @@ public class SaveSystemTests
         Assert.NotSame(data, loaded);
         Assert.Equal(7, loaded.LevelIndex);
         Assert.Equal(3, loaded.LevelSortIndex);
-        Assert.Equal(-12, loaded.Money);
+        Assert.Equal(12, loaded.Money);
         Assert.True(loaded.IsTutorialComplete);
         Assert.Equal([0, 4, 1, 4], loaded.BoughtCategoryIndex);
     }
@@ -98,6 +100,10 @@ public class SaveSystemTests
     [InlineData("42")]
     [InlineData("null")]
     [InlineData("{\"Money\":\"lots\"}")]
+    [InlineData("{\"IsTutorialComplete\":1}")]
+    [InlineData("{\"BoughtCategoryIndex\":{\"0\":1}}")]
+    [InlineData("{\"BoughtCategoryIndex\":[0,\"1\"]}")]
+    [InlineData("{\"LevelIndex\":[3]}")]
     public void A_stored_text_that_is_no_record_is_kept_aside_logged_and_a_fresh_record_is_used(string stored)
     {
         var store = new MemoryPreferenceStore();
@@ -120,6 +126,93 @@ public class SaveSystemTests
         Assert.Equal(FirstSaveText, store.GetString(SaveSystem.SaveKey));
         Assert.Equal(stored, store.GetString(aside.Key));
     }
+
+    private const string Good = "\"LevelSortIndex\":1,\"IsTutorialComplete\":true";
+
+    /// <summary>
+    /// A record of valid JSON whose values the game cannot play: each is repaired to the nearest record it can, the
+    /// other fields kept, with one warning naming what changed. The content here has three categories.
+    /// </summary>
+    [Theory]
+    [InlineData("\"LevelIndex\":-1,\"Money\":40,\"BoughtCategoryIndex\":[0,2]", 0, 40, new[] { 0, 2 }, new[] { "LevelIndex -1 is below 0: 0 is used" })]
+    [InlineData("\"LevelIndex\":-2147483648,\"BoughtCategoryIndex\":[0]", 0, 0, new[] { 0 }, new[] { "LevelIndex -2147483648 is below 0" })]
+    [InlineData("\"LevelIndex\":2147483647,\"BoughtCategoryIndex\":[0]", SaveSystem.MaxLevelIndex, 0, new[] { 0 }, new[] { "LevelIndex 2147483647 is past the last level the game builds, index 2999: 2999 is used" })]
+    [InlineData("\"LevelIndex\":3000,\"BoughtCategoryIndex\":[0]", SaveSystem.MaxLevelIndex, 0, new[] { 0 }, new[] { "LevelIndex 3000 is past the last level" })]
+    [InlineData("\"LevelIndex\":1e30,\"BoughtCategoryIndex\":[0]", SaveSystem.MaxLevelIndex, 0, new[] { 0 }, new[] { "LevelIndex 1e30 is past the last level" })]
+    [InlineData("\"LevelIndex\":7.5,\"BoughtCategoryIndex\":[0]", 7, 0, new[] { 0 }, new[] { "LevelIndex 7.5 is not a whole number: 7 is used" })]
+    [InlineData("\"LevelIndex\":1,\"BoughtCategoryIndex\":[7]", 1, 0, new[] { 0 }, new[] { "BoughtCategoryIndex [7] becomes [0] (7 is not a category of the content, which has 3; category 0 is always owned)" })]
+    [InlineData("\"LevelIndex\":1,\"BoughtCategoryIndex\":[0,-1]", 1, 0, new[] { 0 }, new[] { "BoughtCategoryIndex [0,-1] becomes [0] (-1 is not a category of the content, which has 3)" })]
+    [InlineData("\"LevelIndex\":1,\"BoughtCategoryIndex\":[]", 1, 0, new[] { 0 }, new[] { "BoughtCategoryIndex [] becomes [0] (category 0 is always owned)" })]
+    [InlineData("\"LevelIndex\":1,\"BoughtCategoryIndex\":[2,1]", 1, 0, new[] { 0, 2, 1 }, new[] { "BoughtCategoryIndex [2,1] becomes [0,2,1] (category 0 is always owned)" })]
+    [InlineData("\"BoughtCategoryIndex\":[0,3,1,1.5,4294967296]", 0, 0, new[] { 0, 1 }, new[] { "BoughtCategoryIndex [0,3,1,1.5,4294967296] becomes [0,1] (3, 1.5, 4294967296 are not categories" })]
+    [InlineData("\"Money\":2147483648,\"BoughtCategoryIndex\":[0]", 0, int.MaxValue, new[] { 0 }, new[] { "Money 2147483648 is more than the money can hold: 2147483647 is used" })]
+    [InlineData("\"Money\":1e400,\"BoughtCategoryIndex\":[0]", 0, int.MaxValue, new[] { 0 }, new[] { "Money 1e400 is more than the money can hold" })]
+    [InlineData("\"Money\":-5,\"BoughtCategoryIndex\":[0,1]", 0, 0, new[] { 0, 1 }, new[] { "Money -5 is below 0: 0 is used" })]
+    [InlineData("\"Money\":-1e400,\"BoughtCategoryIndex\":[0]", 0, 0, new[] { 0 }, new[] { "Money -1e400 is below 0" })]
+    [InlineData("\"LevelIndex\":-1,\"Money\":-1,\"BoughtCategoryIndex\":[]", 0, 0, new[] { 0 }, new[] { "LevelIndex -1 is below 0", "Money -1 is below 0", "BoughtCategoryIndex [] becomes [0]" })]
+    [InlineData("\"LevelIndex\":2999,\"Money\":2147483647,\"BoughtCategoryIndex\":[0,2,2,1]", 2999, int.MaxValue, new[] { 0, 2, 2, 1 }, new string[0])]
+    [InlineData("\"LevelIndex\":4.0,\"Money\":1e2,\"BoughtCategoryIndex\":[1,0]", 4, 100, new[] { 1, 0 }, new string[0])]
+    public void A_stored_record_the_game_cannot_play_is_repaired_with_one_warning(string fields, int level, int money, int[] bought, string[] warned)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveSystem.SaveKey, "{" + fields + "," + Good + "}");
+        var log = new ErrorLog();
+        var config = new Config { TypeThingsConfigs = [new(), new(), new()] };
+        var saves = new SaveSystem(store, log, config);
+
+        saves.Load();
+
+        var data = saves.GetSaveData;
+        Assert.Equal((level, 1, money, true), (data.LevelIndex, data.LevelSortIndex, data.Money, data.IsTutorialComplete));
+        Assert.Equal(bought, data.BoughtCategoryIndex);
+        Assert.Single(store.Values);
+        if (warned.Length == 0)
+        {
+            Assert.Empty(log.Entries);
+        }
+        else
+        {
+            var warning = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.StartsWith("The stored progress under \"SaveData_KEY\" held values the game cannot play and was repaired: ", warning.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', warning.Message);
+            foreach (var part in warned)
+            {
+                Assert.Contains(part, warning.Message, StringComparison.Ordinal);
+            }
+        }
+
+        // The repaired record is the one the next save point stores, and it loads again without a word.
+        saves.Save();
+        var again = new SaveSystem(store, log, config);
+        again.Load();
+        Assert.Equal(warned.Length == 0 ? 0 : 1, log.Entries.Count);
+        Assert.Equal((level, money), (again.GetSaveData.LevelIndex, again.GetSaveData.Money));
+        Assert.Equal(bought, again.GetSaveData.BoughtCategoryIndex);
+    }
+
+    [Fact]
+    public void A_huge_damaged_list_gives_a_warning_of_one_short_line()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveSystem.SaveKey, "{\"BoughtCategoryIndex\":[" + string.Join(",", Enumerable.Range(100, 100_000)) + "]}");
+        var log = new ErrorLog();
+        var saves = new SaveSystem(store, log, new Config { TypeThingsConfigs = [new(), new()] });
+
+        saves.Load();
+
+        Assert.Equal([0], saves.GetSaveData.BoughtCategoryIndex);
+        var warning = Assert.Single(log.Entries).Message;
+        Assert.InRange(warning.Length, 1, 400);
+        Assert.Contains("100, 101, 102, 103, 104 and 99995 more are not categories", warning, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2998, 2999)]
+    [InlineData(2999, 2999)]
+    public void Completing_a_level_advances_the_index_up_to_the_last_level_the_game_plays(int index, int next) =>
+        Assert.Equal(next, SaveSystem.NextLevelIndex(index));
 
     [Fact]
     public void Bought_categories_start_with_zero_and_take_duplicates_without_saving()

@@ -71,5 +71,6 @@ public sealed class JsonLinesAnalyticsSinkTests : IDisposable
         var warning = Assert.Single(errors.Entries);
         Assert.Contains(JsonLinesAnalyticsSink.FileName, warning.Message);
         Assert.Equal(0, errors.ErrorCount);
+        Assert.Equal(3, sink.FailedWrites);
     }
 }
