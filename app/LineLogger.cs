@@ -28,9 +28,9 @@ internal sealed class LineLogger : ILogger, IDisposable
         }
 
         // Opening a FIFO waits for a reader: the game would not start.
-        if (FileKindProbe.Of(logFile) == FileKind.Fifo)
+        if (PathProbe.Probe(logFile, followLinks: true) == PathKind.Pipe)
         {
-            _console.WriteLine($"mergefall: warning: the log file {logFile} is {FileKindProbe.Describe(FileKind.Fifo)}, not a file; logging to the console only");
+            _console.WriteLine($"mergefall: warning: the log file {logFile} is {PathProbe.Describe(PathKind.Pipe)}, not a file; logging to the console only");
             return;
         }
 

@@ -1,3 +1,4 @@
+using Mergefall.Engine.Storage;
 namespace Mergefall.Engine.Content;
 
 /// <summary>
@@ -22,7 +23,7 @@ public static class ContentFile
                 case PathKind.Directory:
                     problem = "the file is a folder, not a file";
                     return null;
-                case PathKind.Special:
+                case PathKind.Pipe or PathKind.Device or PathKind.Socket:
                     problem = "the file is a pipe, socket or device, not a regular file";
                     return null;
             }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Engine.Content;
 

@@ -36,9 +36,9 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(Path.GetFullPath(folder), FileName);
         heldElsewhere = false;
         problem = null;
-        if (FileKindProbe.Of(path) is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown) and var kind)
+        if (PathProbe.Probe(path, followLinks: true) is not (PathKind.RegularFile or PathKind.Missing) and var kind)
         {
-            problem = $"{path} is {FileKindProbe.Describe(kind)}, not a file";
+            problem = $"{path} is {PathProbe.Describe(kind)}, not a file";
             return null;
         }
 

@@ -68,10 +68,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         // Reading a FIFO waits for a writer that never comes, and a device may never end: only a regular file is read.
-        var kind = FileKindProbe.Of(FilePath);
-        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        var kind = PathProbe.Probe(FilePath, followLinks: true);
+        if (kind is not (PathKind.RegularFile or PathKind.Missing))
         {
-            SetAside($"it is {FileKindProbe.Describe(kind)}, not a regular file");
+            SetAside($"it is {PathProbe.Describe(kind)}, not a regular file");
             return;
         }
 

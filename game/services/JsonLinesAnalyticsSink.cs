@@ -69,10 +69,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
         _line.Write("\n"u8);
 
         // Opening a FIFO waits for a reader, which would stop the game.
-        if (FileKindProbe.Of(FilePath) == FileKind.Fifo)
+        if (PathProbe.Probe(FilePath, followLinks: true) == PathKind.Pipe)
         {
             FailedWrites++;
-            LogFailure($"it is {FileKindProbe.Describe(FileKind.Fifo)}, not a file");
+            LogFailure($"it is {PathProbe.Describe(PathKind.Pipe)}, not a file");
             return;
         }
 

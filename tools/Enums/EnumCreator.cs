@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Mergefall.Engine.Content;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Tools.Enums;
 
@@ -81,7 +82,7 @@ public static class EnumCreator
         {
             PathKind.SymbolicLink => "it is a symbolic link, and the sources are not written through links",
             PathKind.Directory => "it is a folder",
-            PathKind.Special => "it is a pipe, socket or device",
+            PathKind.Pipe or PathKind.Device or PathKind.Socket => "it is a pipe, socket or device",
             _ => null,
         };
         if (problem is not null)

@@ -1,4 +1,4 @@
-using Mergefall.Engine.Content;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Game.Tutorials.Trajectories;
 
@@ -23,7 +23,7 @@ public static class TrajectoryFile
     {
         RequireName(path);
         var kind = PathProbe.Probe(path, followLinks: true);
-        if (kind is PathKind.Directory or PathKind.Special)
+        if (kind == PathKind.Directory || PathProbe.IsSpecial(kind))
         {
             throw new IOException($"{Describe(kind)}, not a trajectory file");
         }
@@ -141,7 +141,7 @@ public static class TrajectoryFile
     {
         PathKind.Directory => "a folder",
         PathKind.SymbolicLink => "a symbolic link",
-        PathKind.Special => "a device, pipe or socket",
+        PathKind.Pipe or PathKind.Device or PathKind.Socket => "a device, pipe or socket",
         _ => "not a regular file",
     };
 }

@@ -1,4 +1,4 @@
-namespace Mergefall.Engine.Content;
+namespace Mergefall.Engine.Storage;
 
 /// <summary>What a path names on the file system, as far as reading or replacing it is concerned.</summary>
 public enum PathKind
@@ -13,6 +13,11 @@ public enum PathKind
     /// <summary>A symbolic link, when links are not followed.</summary>
     SymbolicLink,
 
-    /// <summary>A pipe, a socket or a device: opening one may block, and reading one may never end.</summary>
-    Special,
+    /// <summary>A named pipe: opening it waits for the other end, reading it waits for a writer.</summary>
+    Pipe,
+
+    /// <summary>A character or block device: reading one may never end.</summary>
+    Device,
+
+    Socket,
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Mergefall.Engine.Content;
+namespace Mergefall.Engine.Storage;
 
 /// <summary>
 /// Tells a regular file from a pipe, a socket or a device without opening it. .NET reports all of them alike, and
@@ -21,6 +21,10 @@ public static class PathProbe
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
     private const int LinkType = 0xA000;
+    private const int PipeType = 0x1000;
+    private const int CharacterDeviceType = 0x2000;
+    private const int BlockDeviceType = 0x6000;
+    private const int SocketType = 0xC000;
     private const int NoSuchEntry = 2;
     private const int NotADirectory = 20;
 
@@ -43,6 +47,21 @@ public static class PathProbe
 
         return ProbeManaged(path, followLinks);
     }
+
+    /// <summary>True for the kinds that opening or reading may block on or never finish: pipes, devices, sockets.</summary>
+    public static bool IsSpecial(PathKind kind) => kind is PathKind.Pipe or PathKind.Device or PathKind.Socket;
+
+    /// <summary>The kind in words, for a message: "a FIFO (named pipe)", "a folder".</summary>
+    public static string Describe(PathKind kind) => kind switch
+    {
+        PathKind.RegularFile => "a regular file",
+        PathKind.Directory => "a folder",
+        PathKind.SymbolicLink => "a symbolic link",
+        PathKind.Pipe => "a FIFO (named pipe)",
+        PathKind.Device => "a device",
+        PathKind.Socket => "a socket",
+        _ => "missing",
+    };
 
     private static bool TryStatx(string path, bool followLinks, out PathKind kind)
     {
@@ -71,7 +90,10 @@ public static class PathProbe
             RegularType => PathKind.RegularFile,
             DirectoryType => PathKind.Directory,
             LinkType => PathKind.SymbolicLink,
-            _ => PathKind.Special,
+            PipeType => PathKind.Pipe,
+            CharacterDeviceType or BlockDeviceType => PathKind.Device,
+            SocketType => PathKind.Socket,
+            _ => PathKind.RegularFile,
         };
         return true;
     }

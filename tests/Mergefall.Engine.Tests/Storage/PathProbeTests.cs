@@ -1,8 +1,9 @@
 using Mergefall.Engine.Content;
+using Mergefall.Engine.Storage;
 
-namespace Mergefall.Engine.Tests.Content;
+namespace Mergefall.Engine.Tests.Storage;
 
-/// <summary>Content files are probed before they are opened, so a pipe or a device is refused instead of hanging the game.</summary>
+/// <summary>Files the game reads or replaces are probed before they are opened, so a pipe or a device is refused instead of hanging the game.</summary>
 public class PathProbeTests
 {
     [Theory]
@@ -14,8 +15,10 @@ public class PathProbeTests
     [InlineData("link-to-file", false, PathKind.SymbolicLink)]
     [InlineData("dead-link", false, PathKind.SymbolicLink)]
     [InlineData("dead-link", true, PathKind.Missing)]
-    [InlineData("pipe", true, PathKind.Special)]
-    [InlineData("/dev/zero", true, PathKind.Special)]
+    [InlineData("pipe", true, PathKind.Pipe)]
+    [InlineData("link-to-pipe", true, PathKind.Pipe)]
+    [InlineData("/dev/zero", true, PathKind.Device)]
+    [InlineData("/dev/full", true, PathKind.Device)]
     public void A_path_is_told_apart_by_what_it_names(string name, bool followLinks, PathKind expected)
     {
         var folder = Directory.CreateTempSubdirectory("mergefall-probe-").FullName;
@@ -25,6 +28,7 @@ public class PathProbeTests
             Directory.CreateDirectory(Path.Combine(folder, "folder"));
             File.CreateSymbolicLink(Path.Combine(folder, "link-to-file"), "file");
             File.CreateSymbolicLink(Path.Combine(folder, "dead-link"), "nowhere");
+            File.CreateSymbolicLink(Path.Combine(folder, "link-to-pipe"), "pipe");
             using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(folder, "pipe")]))
             {
                 mkfifo.WaitForExit();
