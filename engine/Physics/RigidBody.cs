@@ -43,6 +43,9 @@ public sealed class RigidBody : Component
     [Setting]
     private float _angularDamping = 0.005f;
 
+    [Setting]
+    private bool _continuousCollision;
+
     private readonly List<Collider> _found = [];
     private BodyLink? _link;
     private Vector3 _velocity;
@@ -160,6 +163,23 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Whether contacts are found along the body's path within a step, not only where the step ends: a fast body
+    /// then lands on a floor instead of sinking into it for a few steps first. Costs some collision work per step.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (_link is not null)
+            {
+                _link.Body.EnableCcd = value;
+            }
+        }
+    }
+
     /// <summary>World position of the body; writing it moves body and transform at once, exactly.</summary>
     public Vector3 Position
     {
@@ -252,6 +272,7 @@ public sealed class RigidBody : Component
         body.AffectedByGravity = _useGravity;
         body.Friction = _friction;
         body.Restitution = _restitution;
+        body.EnableCcd = _continuousCollision;
         ApplyDamping();
 
         _found.Clear();
