@@ -21,6 +21,8 @@ public class ColliderBoundsTests
     [InlineData("capsule along x", 1.3f, 0.78f)]
     [InlineData("capsule along z, turned", 1f, 0.6f)]
     [InlineData("hull", 1.3f, 0.6370f)]
+    [InlineData("ellipsoid", 1.3f, 0.559f)]
+    [InlineData("ellipsoid, turned", 1f, 0.43f)]
     public void The_bounding_radius_holds_the_shape_tightly(string shape, float scale, float expected)
     {
         var stage = new Stage();
@@ -34,6 +36,7 @@ public class ColliderBoundsTests
             "sphere, off centre" => obj.AddComponent<SphereCollider>(),
             "box" or "box, scaled" => obj.AddComponent<BoxCollider>(),
             "hull" => obj.AddComponent<ConvexHullCollider>(),
+            "ellipsoid" or "ellipsoid, turned" => obj.AddComponent<EllipsoidCollider>(),
             _ => obj.AddComponent<CapsuleCollider>(),
         };
         switch (collider)
@@ -52,6 +55,14 @@ public class ColliderBoundsTests
                 capsule.Radius = 0.2f;
                 capsule.Height = 1.2f;
                 capsule.Direction = shape.Contains("along x", StringComparison.Ordinal) ? 0 : shape.Contains("along z", StringComparison.Ordinal) ? 2 : 1;
+                if (shape.EndsWith("turned", StringComparison.Ordinal))
+                {
+                    obj.Transform.EulerAngles = new Vector3(30f, 50f, 10f);
+                }
+
+                break;
+            case EllipsoidCollider ellipsoid:
+                ellipsoid.Size = new Vector3(0.86f, 0.62f, 0.5f);
                 if (shape.EndsWith("turned", StringComparison.Ordinal))
                 {
                     obj.Transform.EulerAngles = new Vector3(30f, 50f, 10f);

@@ -14,6 +14,7 @@ public class RigidBodyTests
     [InlineData("sphere", true, 0.4f)]
     [InlineData("capsule lying", false, 0.3f)]
     [InlineData("capsule along x", true, 0.3f)]
+    [InlineData("ellipsoid", true, 0.3f)]
     [InlineData("hull of a cube", true, 0.5f)]
     [InlineData("scaled box", true, 1f)]
     public void Bodies_fall_and_come_to_rest_on_a_static_floor(string shape, bool floorHasBody, float restHeight)
@@ -36,6 +37,9 @@ public class RigidBodyTests
                 var capsule = obj.AddComponent<CapsuleCollider>();
                 capsule.Radius = 0.3f;
                 capsule.Height = 1.6f;
+                break;
+            case "ellipsoid":
+                obj.AddComponent<EllipsoidCollider>().Size = new Vector3(1.2f, 0.6f, 0.9f);
                 break;
             case "capsule along x":
                 var lying = obj.AddComponent<CapsuleCollider>();
