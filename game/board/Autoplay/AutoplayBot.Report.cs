@@ -13,7 +13,7 @@ public sealed partial class AutoplayBot
         {
             LevelIndex = save.LevelIndex,
             Slot = save.LevelSortIndex,
-            Things = level.Things.Count,
+            Things = level.Things.Count + level.PendingThingCount,
             Missions = level.MissionIcons.Count,
             StartMoney = save.Money,
             StartTime = now,
