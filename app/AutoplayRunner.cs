@@ -66,7 +66,7 @@ internal static class AutoplayRunner
             {
                 failures.Add(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level {report.Level}: money {report.StartMoney} + {report.ExpectedEarnings} - {report.Purchases} should be {report.StartMoney + report.ExpectedEarnings - report.Purchases}, is {report.Money} (earned {report.MoneyEarned})"));
+                    $"level {report.Level}: money {report.StartMoney} + {report.ExpectedEarnings} - {report.Spent} should be {report.StartMoney + report.ExpectedEarnings - report.Spent}, is {report.Money} (earned {report.MoneyEarned})"));
             }
         }
 

@@ -71,13 +71,13 @@ public sealed partial class AutoplayBot
             _stats.Merges,
             _stats.Missions,
             level.MoneyForLevel,
+            purchases,
             save.Money,
             Math.Round(World.Time.Time + World.Time.DeltaTime - _stats.StartTime, 2),
             _stats.Clock?.ElapsedMilliseconds ?? 0)
         {
             ExpectedEarnings = expected,
             StartMoney = _stats.StartMoney,
-            Purchases = purchases,
         };
         Reports.Add(report);
         LevelReported?.Invoke(report);

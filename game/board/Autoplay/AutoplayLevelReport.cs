@@ -3,7 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Mergefall.Game.Board.Autoplay;
 
-/// <summary>What one level played by the bot came to; one JSON object per level.</summary>
+/// <summary>
+/// What one level played by the bot came to; one JSON object per level. Its money is the previous line's money plus
+/// what the level earned less what was spent in the shop during it.
+/// </summary>
 public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("level")] int Level,
     [property: JsonPropertyName("slot")] int Slot,
@@ -11,6 +14,7 @@ public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("merges")] int Merges,
     [property: JsonPropertyName("missions")] int Missions,
     [property: JsonPropertyName("moneyEarned")] int MoneyEarned,
+    [property: JsonPropertyName("spent")] int Spent,
     [property: JsonPropertyName("money")] int Money,
     [property: JsonPropertyName("simSeconds")] double SimSeconds,
     [property: JsonPropertyName("wallMs")] long WallMs)
@@ -23,13 +27,9 @@ public sealed record AutoplayLevelReport(
     [JsonIgnore]
     public int StartMoney { get; init; }
 
-    /// <summary>Money spent in the shop during the level.</summary>
-    [JsonIgnore]
-    public int Purchases { get; init; }
-
     /// <summary>Start money plus the expected earnings minus purchases equals the money at the end.</summary>
     [JsonIgnore]
-    public bool MoneyAddsUp => StartMoney + ExpectedEarnings - Purchases == Money && MoneyEarned == ExpectedEarnings;
+    public bool MoneyAddsUp => StartMoney + ExpectedEarnings - Spent == Money && MoneyEarned == ExpectedEarnings;
 
     public string ToJson() => JsonSerializer.Serialize(this);
 }

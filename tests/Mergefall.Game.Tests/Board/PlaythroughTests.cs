@@ -51,7 +51,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         output.WriteLine(report.ToJson());
         Assert.Null(bot.Failure);
         Assert.Equal([0, 1, 2], scene.Save.BoughtCategoryIndex);
-        Assert.Equal(100, report.Purchases);
+        Assert.Equal(100, report.Spent);
+        Assert.Contains("\"moneyEarned\":" + report.MoneyEarned + ",\"spent\":100,\"money\":" + report.Money + ",", report.ToJson(), StringComparison.Ordinal);
         Assert.True(report.MoneyAddsUp, report.ToJson());
         Assert.Equal(report.Things + 3 + 2 - 4, report.Merges); // the two start chains and the bought 0,0,1 and 0,0 each end in one top-grade thing
         Assert.Empty(scene.Things);
