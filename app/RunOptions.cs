@@ -9,4 +9,5 @@ internal sealed record RunOptions(
     int? Frames,
     string? Screenshot,
     int? Autoplay,
-    string? Trajectory = null);
+    string? Trajectory = null,
+    int? Level = null);
