@@ -17,7 +17,7 @@ namespace Mergefall.Game.Board;
 public partial class LevelPrefab
 {
     /// <summary>Things an arena holds at once unless its template says otherwise.</summary>
-    public const int DefaultCapacity = 150;
+    public const int DefaultCapacity = 120;
 
     /// <summary>Spawn points tried per frame while things wait for room, so a crowded spawn box costs little.</summary>
     public const int SpawnAttemptsPerFrame = 24;
