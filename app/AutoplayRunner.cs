@@ -38,8 +38,7 @@ internal static class AutoplayRunner
         bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
         GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var maxFrames = (long)Math.Ceiling(levels * (bot.LevelTimeout + 10f) / host.FrameTime);
-        for (long frame = 0; frame < maxFrames && !bot.Finished; frame++)
+        for (long frame = 0; frame * host.FrameTime < bot.RunTimeLimit && !bot.Finished; frame++)
         {
             host.RunFrame();
         }

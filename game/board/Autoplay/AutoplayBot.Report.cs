@@ -20,6 +20,8 @@ public sealed partial class AutoplayBot
             BoughtAtStart = save.BoughtCategoryIndex.Count,
             Clock = Stopwatch.StartNew(),
         };
+        _levelsBegun++;
+        _limitsSoFar += LevelLimit + BetweenLevels;
         _failures.Clear();
         _dragFrame = -1;
         _cooldown = 0;

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Mergefall.Engine.Physics;
+using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
 using Mergefall.Game.UI;
 using Xunit.Abstractions;
@@ -57,5 +60,26 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal(report.Things + 3 + 2 - 4, report.Merges); // the two start chains and the bought 0,0,1 and 0,0 each end in one top-grade thing
         Assert.Empty(scene.Things);
         Assert.Empty(scene.Stage.Errors.Entries);
+    }
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(12, 5)]
+    public void A_level_the_bot_cannot_play_fails_after_its_time_limit_which_grows_with_its_things(int chains, float baseLimit)
+    {
+        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: chains, botLevels: 1);
+        var lid = scene.Stage.CreateObject("Lid");
+        lid.Transform.Position = new Vector3(0.25f, 8f, 1f);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var bot = scene.Bot!;
+        bot.LevelTimeout = baseLimit;
+        var things = scene.Things.Count + scene.Level.PendingThingCount;
+        var limit = Math.Max(baseLimit, AutoplayBot.SecondsPerThing * things);
+
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, (int)((limit + 5f) * 60f)), "the bot did not give up");
+
+        Assert.Equal($"level 1 did not complete within {limit:0} simulated seconds", bot.Failure);
+        Assert.InRange(scene.Stage.Time.Time, limit, limit + 1f);
+        Assert.True(bot.RunTimeLimit >= limit + AutoplayBot.BetweenLevels);
     }
 }
