@@ -19,9 +19,10 @@ namespace Mergefall.Bench;
 /// <summary>
 /// Big levels in the shipped game scene, headless. A level of about 300 or 1,000 things starts and falls onto the
 /// arena (which holds its capacity of them at once, the rest waiting) and settles: the frame's wall time over its
-/// first twelve seconds, mean and 99th percentile. Beside every physics step of the game a bare Jitter pile of unit
-/// boxes, as many as the arena holds and all awake, takes a step of its own, so both meet the same machine load: the
-/// game's step per awake thing over the pile's per box. Each board is played three times and the middle run counts,
+/// first twelve seconds, mean, 99th percentile and worst (the seven worst frames of a run fall outside the 99th
+/// percentile, and things born inside each other cost a few frames of tens of milliseconds). Beside every physics step of the game a bare Jitter pile of unit
+/// boxes, as many as the arena holds things and all awake, takes a step of its own, so both meet the same machine
+/// load and the same threading: the game's step per awake thing over the pile's per box. Each board is played three times and the middle run counts,
 /// so one run slowed by the machine does not decide a figure. Last, the frames over 50 ms while the autoplay bot plays
 /// 30 levels from a new player's progress.
 /// </summary>
@@ -45,9 +46,11 @@ public sealed class SettleFigures : IFigureSet
         var small = Middle(load, 300);
         yield return ("settle_frame_mean_ms_300", small.MeanMs);
         yield return ("settle_frame_p99_ms_300", small.P99Ms);
+        yield return ("settle_frame_worst_ms_300", small.WorstMs);
         var large = Middle(load, 1000);
         yield return ("settle_frame_mean_ms_1000", large.MeanMs);
         yield return ("settle_frame_p99_ms_1000", large.P99Ms);
+        yield return ("settle_frame_worst_ms_1000", large.WorstMs);
         yield return ("physics_per_thing_over_box_ratio", large.StepRatio);
 
         yield return ("autoplay_frames_over_50ms", AutoplayJank(load));
@@ -58,7 +61,7 @@ public sealed class SettleFigures : IFigureSet
     {
         var runs = Enumerable.Range(0, Runs).Select(_ => Settle(load, things)).ToList();
         double Median(Func<SettleResult, double> figure) => runs.Select(figure).Order().ElementAt(Runs / 2);
-        return new SettleResult(Median(r => r.MeanMs), Median(r => r.P99Ms), Median(r => r.StepRatio));
+        return new SettleResult(Median(r => r.MeanMs), Median(r => r.P99Ms), Median(r => r.WorstMs), Median(r => r.StepRatio));
     }
 
     /// <summary>The first seconds of a level whose chain count gives about <paramref name="things"/> things.</summary>
@@ -76,13 +79,18 @@ public sealed class SettleFigures : IFigureSet
         var scene = GameScene.Build(stage, config, store, clips: load.Clips);
         var level = scene.Container.Resolve<LevelCreator>().CurrentLevel!.GetComponent<LevelPrefab>()!;
         var clock = new StepClock(stage.Physics);
-        using var pile = BoxPile(level.Capacity);
-
         var frames = (int)(SettleSeconds / FrameSeconds);
         var frameMs = new double[frames];
+
+        // The level spawns its things in its first frame, which takes no physics step yet.
+        var first = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        frameMs[0] = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
+        var held = Math.Min(level.Capacity > 0 ? level.Capacity : int.MaxValue, level.Things.Count + level.PendingThingCount);
+        using var pile = BoxPile(held);
         var boxUs = 0.0;
         var boxSteps = 0;
-        for (var i = 0; i < frames; i++)
+        for (var i = 1; i < frames; i++)
         {
             var steps = clock.Steps;
             var start = Stopwatch.GetTimestamp();
@@ -98,15 +106,15 @@ public sealed class SettleFigures : IFigureSet
         }
 
         var total = level.Things.Count + level.PendingThingCount;
-        if (stage.Errors.ErrorCount > 0 || Math.Abs(total - things) > things / 10 || clock.AwakeThingSteps == 0)
+        if (stage.Errors.ErrorCount > 0 || Math.Abs(total - things) > things / 10 || clock.AwakeThingSteps == 0 || boxSteps == 0)
         {
             throw new InvalidOperationException($"the level of about {things} things ran with {total} things and {stage.Errors.ErrorCount} errors; the figures would measure another board");
         }
 
         Array.Sort(frameMs);
         var perThing = clock.StepUs / clock.AwakeThingSteps;
-        var perBox = boxUs / ((double)boxSteps * level.Capacity);
-        return new SettleResult(frameMs.Average(), frameMs[(int)Math.Ceiling(0.99 * frames) - 1], perThing / perBox);
+        var perBox = boxUs / ((double)boxSteps * held);
+        return new SettleResult(frameMs.Average(), frameMs[(int)Math.Ceiling(0.99 * frames) - 1], frameMs[^1], perThing / perBox);
     }
 
     /// <summary>Unit boxes in two layers on a floor, never put to sleep: every step solves their resting contacts.</summary>
@@ -195,7 +203,7 @@ public sealed class SettleFigures : IFigureSet
 
     private sealed record Loaded(Config Config, ClipLibrary Clips);
 
-    private readonly record struct SettleResult(double MeanMs, double P99Ms, double StepRatio);
+    private readonly record struct SettleResult(double MeanMs, double P99Ms, double WorstMs, double StepRatio);
 
     /// <summary>The Jitter step inside the engine's frames: its time and the awake things it moved.</summary>
     private sealed class StepClock
