@@ -38,8 +38,7 @@ internal static class AutoplayRunner
         bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
         GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var maxFrames = (long)Math.Ceiling(levels * (bot.LevelTimeout + 10f) / host.FrameTime);
-        for (long frame = 0; frame < maxFrames && !bot.Finished; frame++)
+        for (long frame = 0; frame * host.FrameTime < bot.RunTimeLimit && !bot.Finished; frame++)
         {
             host.RunFrame();
         }
@@ -66,10 +65,10 @@ internal static class AutoplayRunner
             {
                 var expected = (long)report.StartMoney + report.ExpectedEarnings <= int.MaxValue
                     ? report.ExpectedMoney.ToString(CultureInfo.InvariantCulture)
-                    : string.Create(CultureInfo.InvariantCulture, $"between {int.MaxValue - report.Purchases} and {Math.Min(report.ExpectedMoney, int.MaxValue)}, where it stops");
+                    : string.Create(CultureInfo.InvariantCulture, $"between {int.MaxValue - report.Spent} and {Math.Min(report.ExpectedMoney, int.MaxValue)}, where it stops");
                 failures.Add(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"level {report.Level}: money {report.StartMoney} + {report.ExpectedEarnings} - {report.Purchases} should be {expected}, is {report.Money} (earned {report.MoneyEarned})"));
+                    $"level {report.Level}: money {report.StartMoney} + {report.ExpectedEarnings} - {report.Spent} should be {expected}, is {report.Money} (earned {report.MoneyEarned})"));
             }
         }
 

@@ -5,6 +5,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -36,13 +37,14 @@ internal static class GameCommand
         var frames = WholeNumberOption.Create("--frames", "Frames to run before exiting (with --headless: default 60; ignored with --autoplay)");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
         var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer, print one JSON line per level, then exit");
+        var level = WholeNumberOption.Create("--level", "Start from level index N (0 is the first level) with the stored money and categories; the tutorial counts as done above 0");
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
         var debug = new Option<bool>("--debug")
         {
             Description = "Turn on the testers' shortcuts in the game: W completes the level, holding L fails it, F1 or ` opens the debug console ("
                 + (BuildFlavour.IsDebug ? "this Debug build has them on anyway" : "a Release build like this one has them off otherwise") + ")",
         };
-        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, trajectory, debug };
+        var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, level, trajectory, debug };
         root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
 
         root.SetAction(result => Start(
@@ -56,6 +58,7 @@ internal static class GameCommand
                 result.GetValue(screenshot),
                 result.GetValue(autoplay),
                 result.GetValue(trajectory),
+                result.GetValue(level),
                 result.GetValue(debug)),
             output,
             error,
@@ -88,6 +91,18 @@ internal static class GameCommand
         if (options.Autoplay is < 1)
         {
             error.WriteLine("mergefall: --autoplay needs a number of levels of 1 or more");
+            return UsageStatus;
+        }
+
+        if (options.Level is < 0)
+        {
+            error.WriteLine("mergefall: --level needs a level index of 0 or more");
+            return UsageStatus;
+        }
+
+        if (options.Level is not null && options.Scene != "game")
+        {
+            error.WriteLine($"mergefall: --level starts a level of the game scene, not of the {options.Scene.Replace('-', ' ')}");
             return UsageStatus;
         }
 
@@ -194,6 +209,11 @@ internal static class GameCommand
         }
 
         var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);
+        if (options.Level is { } levelIndex)
+        {
+            StartAtLevel(preferences, errors, levelIndex);
+        }
+
         var analytics = new JsonLinesAnalyticsSink(dataFolder, errors);
         var debugTools = DebugToolsFor(options);
 
@@ -210,7 +230,7 @@ internal static class GameCommand
             host.RunFrames(count);
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"mergefall: ran {count} frames headless; state {game.GameManager.ActiveState}, level index {game.Container.Resolve<Game.Progress.SaveSystem>().GetSaveData.LevelIndex}, {errors.ErrorCount} errors logged"));
+                $"mergefall: ran {count} frames headless; state {game.GameManager.ActiveState}, level index {game.Container.Resolve<SaveSystem>().GetSaveData.LevelIndex}, {errors.ErrorCount} errors logged"));
             return 0;
         }
 
@@ -221,4 +241,18 @@ internal static class GameCommand
     internal static DebugTools DebugToolsFor(RunOptions options, bool debugBuild) => options.Debug || debugBuild ? DebugTools.On : DebugTools.Off;
 
     private static DebugTools DebugToolsFor(RunOptions options) => DebugToolsFor(options, BuildFlavour.IsDebug);
+
+    /// <summary>
+    /// Moves the stored progress to <paramref name="levelIndex"/>, keeping its money and categories. A player past the
+    /// first level has done the tutorial, so a later level is never the tutorial pair.
+    /// </summary>
+    private static void StartAtLevel(IPreferenceStore preferences, ErrorLog errors, int levelIndex)
+    {
+        var saves = new SaveSystem(preferences, errors);
+        saves.Load();
+        var data = saves.GetSaveData;
+        data.LevelIndex = levelIndex;
+        data.IsTutorialComplete |= levelIndex > 0;
+        saves.Save();
+    }
 }

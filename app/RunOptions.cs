@@ -10,4 +10,5 @@ internal sealed record RunOptions(
     string? Screenshot,
     int? Autoplay,
     string? Trajectory = null,
+    int? Level = null,
     bool Debug = false);

@@ -110,7 +110,7 @@ public sealed class BoardFigures : IFigureSet
         return thing.Body is not null && stage.Physics.Raycast(ray, camera.FarPlane, out var hit) && hit.Collider.Object == thing.Object;
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -17,7 +17,8 @@ namespace Mergefall.Bench;
 /// simulated (the load of a board in motion); "asleep" lets them come to rest, where the step itself is nearly free
 /// and our per-body bookkeeping shows most. Each body also carries one per-frame component. The "outside step"
 /// figures are the frame's time less the Jitter step it ran itself: the engine's share, untouched by the two
-/// worlds drifting apart under multi-threaded steps.
+/// worlds drifting apart under multi-threaded steps. The frame-over-physics ratios divide the frame by the step it
+/// ran itself, never by the bare world's: a frame holds its own step, so the ratio cannot read below 1.
 /// </summary>
 public sealed class PhysicsFigures : IFigureSet
 {
@@ -39,28 +40,27 @@ public sealed class PhysicsFigures : IFigureSet
         var small = Compare(200, awake: true);
         yield return ("physics_step_ms_200", small.BareMs);
         yield return ("frame_ms_200", small.FrameMs);
-        yield return ("frame_over_physics_ratio_200", small.FrameMs / small.BareMs);
+        yield return ("frame_over_physics_ratio_200", small.FrameMs / small.OwnStepMs);
         yield return ("frame_outside_step_ms_200", small.OutsideMs);
 
         var large = Compare(1000, awake: true);
         yield return ("physics_step_ms_1000", large.BareMs);
         yield return ("frame_ms_1000", large.FrameMs);
-        yield return ("frame_over_physics_ratio_1000", large.FrameMs / large.BareMs);
+        yield return ("frame_over_physics_ratio_1000", large.FrameMs / large.OwnStepMs);
         yield return ("frame_outside_step_ms_1000", large.OutsideMs);
-        yield return ("frame_over_own_step_ratio_1000", large.FrameMs / (large.FrameMs - large.OutsideMs));
         yield return ("frame_alloc_over_physics_bytes", large.ExtraBytesPerFrame);
         yield return ("gen0_collections_1800_frames", large.Gen0Collections);
 
         var resting = Compare(1000, awake: false);
         yield return ("physics_step_ms_1000_asleep", resting.BareMs);
         yield return ("frame_ms_1000_asleep", resting.FrameMs);
-        yield return ("frame_over_physics_ratio_1000_asleep", resting.FrameMs / resting.BareMs);
+        yield return ("frame_over_physics_ratio_1000_asleep", resting.FrameMs / resting.OwnStepMs);
         yield return ("frame_outside_step_ms_1000_asleep", resting.OutsideMs);
         yield return ("frame_alloc_over_physics_bytes_asleep", resting.ExtraBytesPerFrame);
 
         // The same resting pile without the per-frame component on each body: what physics bookkeeping alone adds.
         var bare = Compare(1000, awake: false, probes: false);
-        yield return ("frame_over_physics_ratio_1000_asleep_no_updates", bare.FrameMs / bare.BareMs);
+        yield return ("frame_over_physics_ratio_1000_asleep_no_updates", bare.FrameMs / bare.OwnStepMs);
         yield return ("frame_outside_step_ms_1000_asleep_no_updates", bare.OutsideMs);
     }
 
@@ -113,6 +113,7 @@ public sealed class PhysicsFigures : IFigureSet
         var bareMs = new double[Frames];
         var frameMs = new double[Frames];
         var outsideMs = new double[Frames];
+        var ownStepMs = new double[Frames];
         var clock = new StepClock(host.Stage.Physics.World);
         for (var i = 0; i < Frames; i++)
         {
@@ -124,6 +125,7 @@ public sealed class PhysicsFigures : IFigureSet
             host.RunFrame();
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             outsideMs[i] = frameMs[i] - clock.StepMs;
+            ownStepMs[i] = clock.StepMs;
         }
 
         // Then 1,800 frames counted byte by byte: what the frame allocates beyond what its own step allocates.
@@ -145,7 +147,8 @@ public sealed class PhysicsFigures : IFigureSet
         }
 
         host.Stage.Physics.Dispose();
-        return new Result(Median(bareMs), Median(frameMs), Median(outsideMs), (double)beyondStep / Frames, gen0);
+        // Every frame is at least its own step, so the median frame is at least the median step.
+        return new Result(Median(bareMs), Median(frameMs), Median(ownStepMs), Median(outsideMs), (double)beyondStep / Frames, gen0);
     }
 
     /// <summary>The same threading rule as the engine's world, so both sides pay for the same kind of step.</summary>
@@ -217,7 +220,7 @@ public sealed class PhysicsFigures : IFigureSet
         return values[values.Length / 2];
     }
 
-    private readonly record struct Result(double BareMs, double FrameMs, double OutsideMs, double ExtraBytesPerFrame, int Gen0Collections);
+    private readonly record struct Result(double BareMs, double FrameMs, double OwnStepMs, double OutsideMs, double ExtraBytesPerFrame, int Gen0Collections);
 
     /// <summary>Times (or counts the bytes of) the Jitter step inside the engine's own frame, so the engine's share can be told apart.</summary>
     private sealed class StepClock

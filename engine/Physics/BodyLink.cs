@@ -42,6 +42,12 @@ internal sealed class BodyLink
     /// <summary>Whether the body can move by itself (not static); kept here so the step need not ask Jitter.</summary>
     public bool Moves { get; set; }
 
+    /// <summary>Whether the body wants continuous detection; the world turns it on while the body moves fast.</summary>
+    public bool ContinuousCollision { get; set; }
+
+    /// <summary>Steps the body stays swept since it last moved fast.</summary>
+    public int SweptSteps { get; set; }
+
     /// <summary>The parent's world-to-local pose as last computed, and the parent version it was computed at.</summary>
     public Transform? CachedParent { get; set; }
 

@@ -41,12 +41,28 @@ public abstract class Collider : Component
     /// <summary>Whether the shape currently takes part in collisions and raycasts.</summary>
     public bool IsInWorld => Shape is not null;
 
+    /// <summary>
+    /// The radius of a ball about the object's origin that holds the whole shape, at the object's present scale, in
+    /// world units; spacing objects this far apart keeps their shapes from overlapping however they are turned.
+    /// </summary>
+    public float BoundingRadius
+    {
+        get
+        {
+            var scale = Transform.LossyScale;
+            return (_center * scale).Length() + ShapeRadius(scale);
+        }
+    }
+
     internal RigidBodyShape? Shape { get; private set; }
 
     internal BodyLink? Link { get; private set; }
 
     /// <summary>Makes the Jitter shape centred on the origin of the object, scaled by <paramref name="scale"/>.</summary>
     private protected abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>The farthest any point of the shape made with <paramref name="scale"/> lies from its centre.</summary>
+    private protected abstract float ShapeRadius(Vector3 scale);
 
     protected static float Extent(float value) => MathF.Max(MathF.Abs(value), MinExtent);
 

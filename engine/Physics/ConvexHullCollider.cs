@@ -38,4 +38,15 @@ public sealed class ConvexHullCollider : Collider
 
         return new PointCloudShape(vertices);
     }
+
+    private protected override float ShapeRadius(Vector3 scale)
+    {
+        var farthest = 0f;
+        foreach (var point in _points)
+        {
+            farthest = MathF.Max(farthest, (point * scale).Length());
+        }
+
+        return farthest;
+    }
 }

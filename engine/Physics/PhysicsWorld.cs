@@ -21,6 +21,18 @@ namespace Mergefall.Engine.Physics;
 /// </remarks>
 public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 {
+    /// <summary>
+    /// Speed in units per second from which a body is swept: slower, it moves less than a few hundredths in a step, and
+    /// a board of jostling things would otherwise pay for sweeping every one of them (measured by the settle bench).
+    /// </summary>
+    public const float DefaultContinuousCollisionMinSpeed = 2f;
+
+    /// <summary>Sweeps per step for bodies with continuous detection; a second finds the contact a tumbling body's first one turns it into.</summary>
+    public const int DefaultContinuousCollisionPasses = 2;
+
+    /// <summary>Steps a body stays swept once it has slowed down: a landing's bounce and creep take a few.</summary>
+    public const int ContinuousCollisionLingerSteps = 15;
+
     /// <summary>Awake bodies from which a step is spread over worker threads; measured by the physics bench.</summary>
     public const int DefaultMultiThreadThreshold = 32;
 
@@ -39,6 +51,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private (int Solver, int Relaxation) _iterations = (6, 4);
     private bool _allowSleeping = true;
     private bool _deterministic;
+    private float _ccdMinSpeed = DefaultContinuousCollisionMinSpeed;
+    private int _ccdPasses = DefaultContinuousCollisionPasses;
 
     public PhysicsWorld(Stage stage) => Stage = stage;
 
@@ -116,6 +130,27 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
     }
 
+    /// <summary>A body with <see cref="RigidBody.ContinuousCollision"/> is swept only in steps it starts faster than this.</summary>
+    public float ContinuousCollisionMinSpeed
+    {
+        get => _ccdMinSpeed;
+        set => _ccdMinSpeed = MathF.Max(value, 0f);
+    }
+
+    /// <summary>Sweep passes per step for bodies with continuous detection, 1 or more; more catch contacts that earlier ones cause.</summary>
+    public int ContinuousCollisionPasses
+    {
+        get => _ccdPasses;
+        set
+        {
+            _ccdPasses = Math.Max(value, 1);
+            if (_world is not null)
+            {
+                _world.CcdIterations = _ccdPasses;
+            }
+        }
+    }
+
     /// <summary>Awake bodies from which the step uses worker threads; <see cref="int.MaxValue"/> keeps it on one thread.</summary>
     public int MultiThreadThreshold { get; set; } = DefaultMultiThreadThreshold;
 
@@ -142,6 +177,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                     SolverIterations = _iterations,
                     AllowDeactivation = _allowSleeping,
                     SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+                    CcdIterations = _ccdPasses,
                 };
             }
 
@@ -157,6 +193,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
 
         SyncTransforms();
+        ChooseSweptBodies();
         LastStepMultiThreaded = _world.RigidBodies.ActiveCount >= MultiThreadThreshold && SharedWorkerPool.TryEnter();
         try
         {
@@ -288,6 +325,42 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         body.Position = transform.Position.ToJitter();
         body.Orientation = transform.Rotation.ToJitter();
         link.SyncedVersion = transform.Version;
+    }
+
+    /// <summary>
+    /// Continuous detection costs every step of every body that has it, moving or not, and only a fast body can pass
+    /// into another within a step: so a body is swept from a step it starts faster than
+    /// <see cref="ContinuousCollisionMinSpeed"/> until it has been slower for <see cref="ContinuousCollisionLingerSteps"/>
+    /// steps, long enough to cover the slow bounces and creeping of a landing.
+    /// </summary>
+    private void ChooseSweptBodies()
+    {
+        var minSpeed = _ccdMinSpeed * _ccdMinSpeed;
+        var linger = ContinuousCollisionLingerSteps;
+        var active = _world!.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            var body = active[i];
+            if (body.Tag is not BodyLink { ContinuousCollision: true, Moves: true } link)
+            {
+                continue;
+            }
+
+            if (body.Velocity.LengthSquared() > minSpeed)
+            {
+                link.SweptSteps = linger;
+            }
+            else if (link.SweptSteps > 0)
+            {
+                link.SweptSteps--;
+            }
+
+            var swept = link.SweptSteps > 0;
+            if (body.EnableCcd != swept)
+            {
+                body.EnableCcd = swept;
+            }
+        }
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -48,6 +48,9 @@ public sealed class RigidBody : Component
     [SettingRange(0, 1)]
     private float _angularDamping = 0.005f;
 
+    [Setting]
+    private bool _continuousCollision;
+
     private readonly List<Collider> _found = [];
     private BodyLink? _link;
     private Vector3 _velocity;
@@ -165,6 +168,33 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Whether contacts are found along the body's path within a step, not only where the step ends: a fast body
+    /// then lands on a floor instead of sinking into it for a few steps first. The body is swept only while it
+    /// moves fast and shortly after (<see cref="PhysicsWorld.ContinuousCollisionMinSpeed"/>), so resting costs nothing.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (_link is not null)
+            {
+                _link.ContinuousCollision = value;
+                if (!value)
+                {
+                    // The world only turns sweeping on and off for bodies that want it.
+                    _link.SweptSteps = 0;
+                    _link.Body.EnableCcd = false;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether the body's last step swept it for contacts along its way.</summary>
+    internal bool IsSwept => _link is not null && _link.Body.EnableCcd;
+
     /// <summary>World position of the body; writing it moves body and transform at once, exactly.</summary>
     public Vector3 Position
     {
@@ -257,6 +287,7 @@ public sealed class RigidBody : Component
         body.AffectedByGravity = _useGravity;
         body.Friction = _friction;
         body.Restitution = _restitution;
+        link.ContinuousCollision = _continuousCollision;
         ApplyDamping();
 
         _found.Clear();

@@ -21,9 +21,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    private protected override RigidBodyShape CreateShape(Vector3 scale)
+    private protected override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ShapeRadius(scale));
+
+    private protected override float ShapeRadius(Vector3 scale)
     {
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(Extent(_radius * s));
+        return Extent(_radius * s);
     }
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Mergefall.Game.Board;
 
 /// <summary>
-/// The fixed places of the board: the plane things are dragged over, the area a dragged thing stays in and the
-/// box a merge point is kept in. The two areas are deliberately not centred on the origin.
+/// The fixed places of the board: the plane things are dragged over, the area a dragged thing stays in, the box a
+/// merge point is kept in and the box things are spawned in. The areas are deliberately not centred on the origin.
 /// </summary>
 public static class BoardGeometry
 {
@@ -22,6 +22,20 @@ public static class BoardGeometry
     public const float MergeMaxX = 3f;
     public const float MergeMinZ = -7f;
     public const float MergeMaxZ = 7f;
+
+    /// <summary>Spawn cells: whole heights, x and z drawn from these ranges, both ends included; a thing starts within its cell.</summary>
+    public const int SpawnMinHeight = 3;
+    public const int SpawnMaxHeight = 5;
+    public const int SpawnMinX = -3;
+    public const int SpawnMaxX = 2;
+    public const int SpawnMinZ = -4;
+    public const int SpawnMaxZ = 5;
+
+    /// <summary>A thing whose centre is below this height has fallen off the board.</summary>
+    public const float OffBoardDepth = -2f;
+
+    /// <summary>A thing whose centre is farther than this outside the drag area has left the arena over a wall.</summary>
+    public const float OffBoardMargin = 2f;
 
     public static readonly Vector3 BoardNormal = Vector3.UnitY;
 
@@ -51,6 +65,12 @@ public static class BoardGeometry
             Math.Clamp((released.X + twin.X) / 2f, MergeMinX, MergeMaxX),
             MergeHeight,
             Math.Clamp((released.Z + twin.Z) / 2f, MergeMinZ, MergeMaxZ));
+
+    /// <summary>Whether a thing at <paramref name="position"/> has left the arena (a position that is not a number has too).</summary>
+    public static bool IsOffBoard(Vector3 position) =>
+        !(position.Y >= OffBoardDepth
+          && position.X >= DragMinX - OffBoardMargin && position.X <= DragMaxX + OffBoardMargin
+          && position.Z >= DragMinZ - OffBoardMargin && position.Z <= DragMaxZ + OffBoardMargin);
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -60,7 +60,7 @@ public partial class LevelPrefab
 
         // Two checks can both find the board empty when the last two things leave close together; only the first
         // completes the level, since entering the complete state twice would skip a level.
-        if (_things.Count > 0 || _completing)
+        if (_things.Count > 0 || PendingThingCount > 0 || _completing)
         {
             yield break;
         }

@@ -14,7 +14,7 @@ namespace Mergefall.Game.Board;
 /// and where they fall (or lays out the tutorial pair), adds a chain for every purchase, pays for top-grade things,
 /// draws the missions and notices when the board is empty.
 /// </summary>
-public partial class LevelPrefab : Component
+public partial class LevelPrefab : Component, IUpdatable
 {
     /// <summary>Seconds between the tutorial pair's appearance and the hand that shows the merge.</summary>
     public const float TutorialHandDelay = 1.5f;
@@ -59,12 +59,15 @@ public partial class LevelPrefab : Component
         ConstructCount++;
     }
 
+    /// <summary>The level's things, in the order drawn; as many as the arena holds fall at once, the rest as it empties.</summary>
     public void SpawnThings()
     {
         foreach (var entry in CalculateLevelThings())
         {
-            Spawn(entry);
+            _pending.Add(entry);
         }
+
+        SpawnPending(StartSpawnAttempts());
     }
 
     public List<ThingSpawnConfig> CalculateLevelThings()
@@ -134,10 +137,10 @@ public partial class LevelPrefab : Component
         var list = new List<ThingSpawnConfig>();
         AppendChain(list, categoryIndex, 0);
         list.Shuffle();
-        foreach (var entry in list)
-        {
-            Spawn(entry);
-        }
+
+        // The player paid for these: they come before any of the level's own things still waiting for room.
+        _pending.InsertRange(_pendingHead, list);
+        SpawnPending(StartSpawnAttempts());
     }
 
     /// <summary>Pays for a thing that leaves the board, if it is of the top grade.</summary>
@@ -187,18 +190,6 @@ public partial class LevelPrefab : Component
         {
             list.Add(CreateThingSpawnConfig(category, grade));
         }
-    }
-
-    /// <summary>Drops one thing at a random point of the spawn box, at a random height and in a random orientation.</summary>
-    private void Spawn(ThingSpawnConfig entry)
-    {
-        var random = World.Random;
-        var height = random.Range(3, 6);
-        var x = random.Range(-3, 3);
-        var z = random.Range(-4, 6);
-        var rotation = random.Rotation();
-        var thing = _thingFactory!.Create(entry.ThingPrefab!, new Vector3(x, height, z), rotation, this, entry.TypeIndex, entry.ThingIndex);
-        _things.Add(thing);
     }
 
     private void Pay(int amount)

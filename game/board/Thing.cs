@@ -21,12 +21,19 @@ public class Thing : Component
     private Sequence _sequence;
     private Collider[] _colliders = [];
     private Config? _config;
+    private float _radius = -1f;
 
     /// <summary>
     /// True from the moment a merge flight starts. Such a thing is never chosen as a twin again, so it cannot be sent
     /// on a second flight and vanish from under the merge that claimed it.
     /// </summary>
     public bool IsMerging { get; private set; }
+
+    /// <summary>
+    /// The radius of a ball about the thing's origin that holds its collision shapes, measured when it is made (on a
+    /// template, when first asked); things spawned farther apart than their radii do not start inside each other.
+    /// </summary>
+    public float Radius => _radius >= 0f ? _radius : _radius = MeasureRadius(Object.GetComponents<Collider>());
 
     /// <summary>The physics body while the thing is on the board under physics; null once it merges or hangs.</summary>
     public RigidBody? Body => _rigidbody is { IsDestroyed: false } body ? body : null;
@@ -40,6 +47,7 @@ public class Thing : Component
         _rigidbody = Object.GetComponent<RigidBody>();
         _dragger = Object.GetComponent<Dragger>();
         _colliders = Object.GetComponents<Collider>();
+        _radius = MeasureRadius(_colliders);
     }
 
     /// <summary>
@@ -123,6 +131,17 @@ public class Thing : Component
         }
 
         tweens.Scale(Transform, Vector3.Zero, timing.ScaleDuration).SetEase(timing.ScaleEasy);
+    }
+
+    private static float MeasureRadius(Collider[] colliders)
+    {
+        var radius = 0f;
+        foreach (var collider in colliders)
+        {
+            radius = MathF.Max(radius, collider.BoundingRadius);
+        }
+
+        return radius;
     }
 
     private MissionIcon? FindOpenIcon()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Mergefall.App.Tests;
@@ -104,6 +105,37 @@ public sealed class AutoplayCommandTests : CommandLineTest
         {
             Assert.Contains(warning, Assert.Single(said), StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData(12, """{"LevelIndex":2,"LevelSortIndex":2,"Money":35,"IsTutorialComplete":true,"BoughtCategoryIndex":[0,2]}""", 35, "[0,2]")]
+    [InlineData(7, """{"LevelIndex":0,"LevelSortIndex":0,"Money":0,"IsTutorialComplete":false,"BoughtCategoryIndex":[0]}""", 0, "[0]")]
+    [InlineData(4, null, 0, "[0]")]
+    public void Autoplay_from_a_given_level_plays_that_level_with_the_stored_money_and_categories(int level, string? stored, int money, string bought)
+    {
+        Directory.CreateDirectory(_data);
+        if (stored is not null)
+        {
+            File.WriteAllText(Path.Combine(_data, "preferences.json"), new JsonObject { ["SaveData_KEY"] = stored }.ToJsonString());
+        }
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "6", "--data-dir", _data);
+
+        Assert.True(status == 0, error);
+        var lines = Lines(output);
+        Assert.Equal([level + 1, level + 2], lines.Take(2).Select(l => l["level"]!.GetValue<int>()));
+
+        // Level index 12 draws round(0.5 x 12) + 3 = 9 chains, 7 draws 6 (3.5 rounds to 4, plus 3 is 7: halves go even), 4 draws 5.
+        var chains = (int)Math.Round(0.5 * level, MidpointRounding.ToEven) + 3;
+        Assert.InRange(lines[0]["things"]!.GetValue<int>(), 2 * chains, 5 * chains);
+        Assert.Equal(money + lines[0]["moneyEarned"]!.GetValue<int>() - lines[0]["spent"]!.GetValue<int>(), lines[0]["money"]!.GetValue<int>());
+        Assert.Equal(lines[0]["money"]!.GetValue<int>() + lines[1]["moneyEarned"]!.GetValue<int>() - lines[1]["spent"]!.GetValue<int>(), lines[1]["money"]!.GetValue<int>());
+        Assert.True(lines[2]["ok"]!.GetValue<bool>());
+
+        var record = JsonNode.Parse(JsonNode.Parse(File.ReadAllText(Path.Combine(_data, "preferences.json")))!["SaveData_KEY"]!.GetValue<string>())!;
+        Assert.Equal(level + 2, record["LevelIndex"]!.GetValue<int>());
+        Assert.True(record["IsTutorialComplete"]!.GetValue<bool>());
+        Assert.StartsWith(bought.TrimEnd(']'), record["BoughtCategoryIndex"]!.ToJsonString(), StringComparison.Ordinal);
     }
 
     [Fact]

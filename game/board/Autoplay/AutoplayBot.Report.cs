@@ -13,13 +13,15 @@ public sealed partial class AutoplayBot
         {
             LevelIndex = save.LevelIndex,
             Slot = save.LevelSortIndex,
-            Things = level.Things.Count,
+            Things = level.Things.Count + level.PendingThingCount,
             Missions = level.MissionIcons.Count,
             StartMoney = save.Money,
             StartTime = now,
             BoughtAtStart = save.BoughtCategoryIndex.Count,
             Clock = Stopwatch.StartNew(),
         };
+        _levelsBegun++;
+        _limitsSoFar += LevelLimit + BetweenLevels;
         _failures.Clear();
         _dragFrame = -1;
         _cooldown = 0;
@@ -71,13 +73,13 @@ public sealed partial class AutoplayBot
             _stats.Merges,
             _stats.Missions,
             level.MoneyForLevel,
+            purchases,
             save.Money,
             Math.Round(World.Time.Time + World.Time.DeltaTime - _stats.StartTime, 2),
             _stats.Clock?.ElapsedMilliseconds ?? 0)
         {
             ExpectedEarnings = expected,
             StartMoney = _stats.StartMoney,
-            Purchases = purchases,
         };
         Reports.Add(report);
         LevelReported?.Invoke(report);

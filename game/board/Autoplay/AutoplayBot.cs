@@ -27,6 +27,15 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     public const float StillTimeout = 3f;
     public const float NextLevelDelay = 1f;
 
+    /// <summary>Simulated seconds allowed between one level's end and the next one's start (the popup, the tap).</summary>
+    public const float BetweenLevels = 10f;
+
+    /// <summary>
+    /// Simulated seconds a level may take per thing it holds, where that is longer than <see cref="LevelTimeout"/>: the
+    /// bot waits for a still board before every drag, some 2.5 s a merge, so a level of 1,000 things takes it ~1,700 s.
+    /// </summary>
+    public const float SecondsPerThing = 3f;
+
     /// <summary>Frames between the taps of a purchase, for the shop window to open and settle.</summary>
     public const int TapPause = 20;
 
@@ -58,12 +67,20 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private bool _tapPressed;
     private int _tapWait;
     private int _buying = -1;
+    private int _levelsBegun;
+    private double _limitsSoFar;
 
     /// <summary>Levels to play; the bot stops once it has completed this many.</summary>
     public int LevelsToPlay { get; set; } = 1;
 
-    /// <summary>Simulated seconds a level may take before it counts as stuck.</summary>
+    /// <summary>Simulated seconds a level may take before it counts as stuck, more for a big level (<see cref="SecondsPerThing"/>).</summary>
     public float LevelTimeout { get; set; } = 900f;
+
+    /// <summary>
+    /// Simulated seconds the whole run may take: the limits of the levels begun so far and of those still to come,
+    /// with a little time between levels. A host stops running frames once they have passed.
+    /// </summary>
+    public double RunTimeLimit => _limitsSoFar + (Math.Max(LevelsToPlay - _levelsBegun, 0) * (LevelTimeout + BetweenLevels));
 
     public List<AutoplayLevelReport> Reports { get; } = [];
 
@@ -130,9 +147,9 @@ public sealed partial class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        if (now - _stats.StartTime > LevelTimeout)
+        if (now - _stats.StartTime > LevelLimit)
         {
-            Stop($"level {_stats.LevelIndex + 1} did not complete within {LevelTimeout:0} simulated seconds");
+            Stop($"level {_stats.LevelIndex + 1} did not complete within {LevelLimit:0} simulated seconds");
             return;
         }
 
@@ -177,6 +194,9 @@ public sealed partial class AutoplayBot : Component, IUpdatable
             _gameManager.OnComplete -= ReportLevel;
         }
     }
+
+    /// <summary>The current level's limit: <see cref="LevelTimeout"/>, or more for a level of many things.</summary>
+    private float LevelLimit => MathF.Max(LevelTimeout, SecondsPerThing * _stats.Things);
 
     private void Stop(string failure)
     {

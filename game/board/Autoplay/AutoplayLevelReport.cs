@@ -3,7 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Mergefall.Game.Board.Autoplay;
 
-/// <summary>What one level played by the bot came to; one JSON object per level.</summary>
+/// <summary>
+/// What one level played by the bot came to; one JSON object per level. Its money is the previous line's money plus
+/// what the level earned less what was spent in the shop during it.
+/// </summary>
 public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("level")] int Level,
     [property: JsonPropertyName("slot")] int Slot,
@@ -11,6 +14,7 @@ public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("merges")] int Merges,
     [property: JsonPropertyName("missions")] int Missions,
     [property: JsonPropertyName("moneyEarned")] int MoneyEarned,
+    [property: JsonPropertyName("spent")] long Spent,
     [property: JsonPropertyName("money")] int Money,
     [property: JsonPropertyName("simSeconds")] double SimSeconds,
     [property: JsonPropertyName("wallMs")] long WallMs)
@@ -23,18 +27,14 @@ public sealed record AutoplayLevelReport(
     [JsonIgnore]
     public int StartMoney { get; init; }
 
-    /// <summary>Money spent in the shop during the level.</summary>
+    /// <summary>Start money plus the expected earnings minus what was spent: the money at the end when nothing hit the cap.</summary>
     [JsonIgnore]
-    public long Purchases { get; init; }
-
-    /// <summary>Start money plus the expected earnings minus purchases: the money at the end when nothing hit the cap.</summary>
-    [JsonIgnore]
-    public long ExpectedMoney => (long)StartMoney + ExpectedEarnings - Purchases;
+    public long ExpectedMoney => (long)StartMoney + ExpectedEarnings - Spent;
 
     /// <summary>
     /// The money at the end is what the level's payouts and purchases come to. Money stops at the integer limit, and
     /// what was cut there depends on the order of payouts and purchases: once the money may have reached the limit,
-    /// it is only known to lie between the limit less the purchases and the uncapped sum.
+    /// it is only known to lie between the limit less what was spent and the uncapped sum.
     /// </summary>
     [JsonIgnore]
     public bool MoneyAddsUp
@@ -51,7 +51,7 @@ public sealed record AutoplayLevelReport(
                 return Money == ExpectedMoney;
             }
 
-            return Money >= int.MaxValue - Purchases && Money <= Math.Min(ExpectedMoney, int.MaxValue);
+            return Money >= int.MaxValue - Spent && Money <= Math.Min(ExpectedMoney, int.MaxValue);
         }
     }
 

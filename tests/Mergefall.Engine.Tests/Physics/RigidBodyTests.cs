@@ -13,6 +13,8 @@ public class RigidBodyTests
     [InlineData("box", false, 0.5f)]
     [InlineData("sphere", true, 0.4f)]
     [InlineData("capsule lying", false, 0.3f)]
+    [InlineData("capsule along x", true, 0.3f)]
+    [InlineData("ellipsoid", true, 0.3f)]
     [InlineData("hull of a cube", true, 0.5f)]
     [InlineData("scaled box", true, 1f)]
     public void Bodies_fall_and_come_to_rest_on_a_static_floor(string shape, bool floorHasBody, float restHeight)
@@ -35,6 +37,15 @@ public class RigidBodyTests
                 var capsule = obj.AddComponent<CapsuleCollider>();
                 capsule.Radius = 0.3f;
                 capsule.Height = 1.6f;
+                break;
+            case "ellipsoid":
+                obj.AddComponent<EllipsoidCollider>().Size = new Vector3(1.2f, 0.6f, 0.9f);
+                break;
+            case "capsule along x":
+                var lying = obj.AddComponent<CapsuleCollider>();
+                lying.Radius = 0.3f;
+                lying.Height = 1.6f;
+                lying.Direction = 0;
                 break;
             case "hull of a cube":
                 var corners = new List<Vector3> { Vector3.Zero };

@@ -25,11 +25,10 @@ public sealed class AutoplayMoneyCheckTests
     [MemberData(nameof(Levels))]
     public void The_money_adds_up_only_as_payouts_and_purchases_explain_it(string why, int start, long earnings, long purchases, int money, int earned, bool addsUp)
     {
-        var report = new AutoplayLevelReport(1, 0, 10, 9, 3, earned, money, 30, 100)
+        var report = new AutoplayLevelReport(1, 0, 10, 9, 3, earned, purchases, money, 30, 100)
         {
             StartMoney = start,
             ExpectedEarnings = earnings,
-            Purchases = purchases,
         };
 
         Assert.True(report.MoneyAddsUp == addsUp, why);

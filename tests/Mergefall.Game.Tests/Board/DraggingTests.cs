@@ -12,7 +12,7 @@ public sealed class DraggingTests
     {
         var scene = new BoardScene(gradeCounts: [4], minSpawnCategory: 3);
         Assert.InRange(scene.Things.Count, 6, 12);
-        Assert.All(scene.Things, t => Assert.InRange(t.Transform.Position.Y, 3f, 5f));
+        Assert.All(scene.Things, t => Assert.InRange(t.Transform.Position.Y, 3f, 6f));
 
         scene.Settle();
 

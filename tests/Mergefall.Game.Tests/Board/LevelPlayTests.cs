@@ -39,17 +39,34 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void Things_start_at_whole_points_of_the_uneven_spawn_box()
+    public void Things_start_within_the_drawn_cells_of_the_uneven_spawn_box_and_never_inside_each_other()
     {
         var scene = new BoardScene(gradeCounts: [2], minSpawnCategory: 40, runFirstFrame: false);
-        scene.Stage.RunStartPass();
+        var born = new Dictionary<Thing, Vector3>();
+        for (var frame = 0; frame < 600 && born.Count < 80; frame++)
+        {
+            scene.Host.RunFrame();
+            foreach (var thing in scene.Things.Where(t => !born.ContainsKey(t)))
+            {
+                var p = thing.Transform.Position;
+                foreach (var other in scene.Things.Where(o => o != thing))
+                {
+                    var apart = Vector3.Distance(p, other.Transform.Position);
+                    Assert.True(apart >= thing.Radius + other.Radius - 1e-4f, $"frame {frame}: a thing born at {p} overlaps one at {other.Transform.Position} ({apart:0.000} apart)");
+                }
 
-        var positions = scene.Things.Select(t => t.Transform.Position).ToList();
+                born.Add(thing, p);
+            }
+        }
+
+        var positions = born.Values.ToList();
         Assert.Equal(80, positions.Count);
-        Assert.All(positions, p => Assert.Equal(p, new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z))));
-        Assert.Equal([-3, -2, -1, 0, 1, 2], positions.Select(p => (int)p.X).Distinct().Order());
-        Assert.Equal([3, 4, 5], positions.Select(p => (int)p.Y).Distinct().Order());
-        Assert.Equal(Enumerable.Range(-4, 10), positions.Select(p => (int)p.Z).Distinct().Order());
+        Assert.Equal([-3, -2, -1, 0, 1, 2], positions.Select(p => (int)MathF.Floor(p.X)).Distinct().Order());
+        Assert.Equal([3, 4, 5], positions.Select(p => (int)MathF.Floor(p.Y)).Distinct().Order());
+        Assert.Equal(Enumerable.Range(-4, 10), positions.Select(p => (int)MathF.Floor(p.Z)).Distinct().Order());
+        Assert.Equal(80, positions.Distinct().Count());
+        Assert.True(positions.Count(p => p.X != MathF.Round(p.X)) > 70, "things start on whole points, not spread within their cells");
+        Assert.Empty(scene.Stage.Errors.Entries);
     }
 
     [Fact]

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Mergefall.Engine.Physics;
+using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
 using Mergefall.Game.UI;
 using Xunit.Abstractions;
@@ -51,7 +54,8 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         output.WriteLine(report.ToJson());
         Assert.Null(bot.Failure);
         Assert.Equal([0, 1, 2], scene.Save.BoughtCategoryIndex);
-        Assert.Equal(100, report.Purchases);
+        Assert.Equal(100, report.Spent);
+        Assert.Contains("\"moneyEarned\":" + report.MoneyEarned + ",\"spent\":100,\"money\":" + report.Money + ",", report.ToJson(), StringComparison.Ordinal);
         Assert.True(report.MoneyAddsUp, report.ToJson());
         Assert.Equal(report.Things + 3 + 2 - 4, report.Merges); // the two start chains and the bought 0,0,1 and 0,0 each end in one top-grade thing
         Assert.Empty(scene.Things);
@@ -74,9 +78,9 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         var report = Assert.Single(bot.Reports);
         output.WriteLine(report.ToJson());
         Assert.True(report.MoneyEarned > 5, report.ToJson());
-        Assert.Equal(shop, report.Purchases > 0);
+        Assert.Equal(shop, report.Spent > 0);
         Assert.True(report.MoneyAddsUp, report.ToJson());
-        Assert.InRange(scene.Save.Money, int.MaxValue - report.Purchases, int.MaxValue);
+        Assert.InRange(scene.Save.Money, int.MaxValue - report.Spent, int.MaxValue);
         if (!shop)
         {
             Assert.Equal(int.MaxValue, scene.Save.Money);
@@ -84,5 +88,26 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
 
         Assert.Equal(scene.Save.Money, scene.StoredMoney);
         Assert.Empty(scene.Stage.Errors.Entries);
+    }
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(12, 5)]
+    public void A_level_the_bot_cannot_play_fails_after_its_time_limit_which_grows_with_its_things(int chains, float baseLimit)
+    {
+        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: chains, botLevels: 1);
+        var lid = scene.Stage.CreateObject("Lid");
+        lid.Transform.Position = new Vector3(0.25f, 8f, 1f);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var bot = scene.Bot!;
+        bot.LevelTimeout = baseLimit;
+        var things = scene.Things.Count + scene.Level.PendingThingCount;
+        var limit = Math.Max(baseLimit, AutoplayBot.SecondsPerThing * things);
+
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, (int)((limit + 5f) * 60f)), "the bot did not give up");
+
+        Assert.Equal($"level 1 did not complete within {limit:0} simulated seconds", bot.Failure);
+        Assert.InRange(scene.Stage.Time.Time, limit, limit + 1f);
+        Assert.True(bot.RunTimeLimit >= limit + AutoplayBot.BetweenLevels);
     }
 }

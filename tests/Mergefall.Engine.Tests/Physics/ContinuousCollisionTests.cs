@@ -1,0 +1,116 @@
+using System.Numerics;
+using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Physics;
+
+namespace Mergefall.Engine.Tests.Physics;
+
+/// <summary>
+/// Things dropped from the height a level spawns them at reach ~10 units per second, 0.2 units a step: without
+/// continuous detection the step that meets the floor ends well inside it.
+/// </summary>
+public class ContinuousCollisionTests
+{
+    private const float Scale = 1.3f;
+
+    [Theory]
+    [InlineData("sphere", "off", 0.04f, 1f)]
+    [InlineData("box", "off", 0.04f, 1f)]
+    [InlineData("octahedron", "off", 0.04f, 1f)]
+    [InlineData("sphere", "on before start", 0f, 0.01f)]
+    [InlineData("box", "on before start", 0f, 0.01f)]
+    [InlineData("octahedron", "on before start", 0f, 0.01f)]
+    [InlineData("octahedron", "on once in the world", 0f, 0.01f)]
+    [InlineData("box", "on, but the world sweeps only faster bodies", 0.04f, 1f)]
+    public void A_thing_dropped_onto_the_arena_floor_sinks_into_it_only_without_continuous_detection(string shape, string ccd, float minSink, float maxSink)
+    {
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var stage = host.Stage;
+        if (ccd.EndsWith("faster bodies", StringComparison.Ordinal))
+        {
+            stage.Physics.ContinuousCollisionMinSpeed = 20f;
+        }
+
+        var floor = stage.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.2f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(11.6f, 0.4f, 18.1f);
+
+        var thing = stage.CreateObject(shape);
+        thing.Transform.Position = new Vector3(0.3f, 5f, 0.2f);
+        thing.Transform.LocalScale = new Vector3(Scale);
+        var halfHeight = shape switch
+        {
+            "sphere" => AddSphere(thing.AddComponent<SphereCollider>()),
+            "box" => AddBox(thing.AddComponent<BoxCollider>()),
+            _ => AddOctahedron(thing.AddComponent<ConvexHullCollider>()),
+        };
+        var body = thing.AddComponent<RigidBody>();
+        body.Restitution = 0.12f;
+        body.Friction = 0.6f;
+        body.ContinuousCollision = ccd.StartsWith("on,", StringComparison.Ordinal) || ccd == "on before start";
+        host.RunFrame();
+        if (ccd == "on once in the world")
+        {
+            body.ContinuousCollision = true;
+        }
+
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 180; i++)
+        {
+            host.RunFrame();
+            lowest = MathF.Min(lowest, body.Position.Y - halfHeight);
+        }
+
+        Assert.InRange(-lowest, minSink, maxSink);
+        Assert.InRange(body.Position.Y - halfHeight, -0.012f, 0.01f);
+        Assert.Equal(ccd != "off", body.ContinuousCollision);
+    }
+
+    [Fact]
+    public void Only_a_moving_body_is_swept_so_a_resting_board_costs_no_sweeps()
+    {
+        var host = new HeadlessHost(frameTime: 1f / 60f);
+        var stage = host.Stage;
+        stage.Physics.AllowSleeping = false;
+        PhysicsScene.Floor(stage);
+        var body = PhysicsScene.Box(stage, "box", new Vector3(0f, 4f, 0f));
+        body.ContinuousCollision = true;
+        var swept = new List<bool>();
+        for (var i = 0; i < 150; i++)
+        {
+            host.RunFrame();
+            swept.Add(body.IsSwept);
+        }
+
+        // Swept from the first fast steps of the fall, still for a moment after landing, then no more at rest.
+        Assert.False(swept[0]);
+        Assert.True(swept[20] && swept[45], "not swept while falling");
+        Assert.All(swept.Skip(120), s => Assert.False(s));
+
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        host.RunFrames(2);
+        Assert.True(body.IsSwept);
+
+        body.ContinuousCollision = false;
+        body.Velocity = new Vector3(-6f, 3f, 0f);
+        host.RunFrames(2);
+        Assert.False(body.IsSwept);
+    }
+
+    private static float AddSphere(SphereCollider sphere)
+    {
+        sphere.Radius = 0.31f;
+        return 0.31f * Scale;
+    }
+
+    private static float AddBox(BoxCollider box)
+    {
+        box.Size = new Vector3(0.68f);
+        return 0.34f * Scale;
+    }
+
+    private static float AddOctahedron(ConvexHullCollider hull)
+    {
+        hull.SetPoints([new(0.34f, 0, 0), new(-0.34f, 0, 0), new(0, 0.39f, 0), new(0, -0.39f, 0), new(0, 0, 0.34f), new(0, 0, -0.34f)]);
+        return 0.39f * Scale;
+    }
+}
