@@ -94,9 +94,9 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        if (options.Level is < 0)
+        if (options.Level is < 0 or > SaveSystem.MaxLevelIndex)
         {
-            error.WriteLine("mergefall: --level needs a level index of 0 or more");
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mergefall: --level needs a level index from 0 to {SaveSystem.MaxLevelIndex}, the last level the game builds"));
             return UsageStatus;
         }
 

@@ -134,7 +134,8 @@ public sealed class GameCommandTests : CommandLineTest
     [InlineData("--headless --frames 0", "--frames needs a number of frames of 1 or more")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
-    [InlineData("--headless --level -1", "--level needs a level index of 0 or more")]
+    [InlineData("--headless --level -1", "--level needs a level index from 0 to 2999, the last level the game builds")]
+    [InlineData("--headless --level 3000", "--level needs a level index from 0 to 2999, the last level the game builds")]
     [InlineData("--headless --level next", "--level: expected a whole number, got 'next'")]
     [InlineData("--scene motion-rig --headless --level 3", "--level starts a level of the game scene, not of the motion rig")]
     public void A_command_line_it_cannot_run_exits_2_saying_why(string args, string expected)
