@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Mergefall.Game.Board;
 
 /// <summary>
-/// The fixed places of the board: the plane things are dragged over, the area a dragged thing stays in, the box a
-/// merge point is kept in and the box things are spawned in. The areas are deliberately not centred on the origin.
+/// The fixed places of the board: the plane things are dragged over, the area a dragged thing stays in and the box a
+/// merge point is kept in. The areas are deliberately not centred on the origin. Where things fall in is the arena's
+/// own (its level template's spawn area), so each arena can fill its floor.
 /// </summary>
 public static class BoardGeometry
 {
@@ -22,14 +23,6 @@ public static class BoardGeometry
     public const float MergeMaxX = 3f;
     public const float MergeMinZ = -7f;
     public const float MergeMaxZ = 7f;
-
-    /// <summary>Spawn cells: whole heights, x and z drawn from these ranges, both ends included; a thing starts within its cell.</summary>
-    public const int SpawnMinHeight = 3;
-    public const int SpawnMaxHeight = 5;
-    public const int SpawnMinX = -3;
-    public const int SpawnMaxX = 2;
-    public const int SpawnMinZ = -4;
-    public const int SpawnMaxZ = 5;
 
     /// <summary>A thing whose centre is below this height has fallen off the board.</summary>
     public const float OffBoardDepth = -2f;

@@ -25,8 +25,22 @@ public partial class LevelPrefab
     /// <summary>Spawn points tried per waiting thing when a level starts or a purchase arrives.</summary>
     public const int StartAttemptsPerThing = 8;
 
+    /// <summary>The spawn area an arena has unless its template says otherwise: the central box of the drag area.</summary>
+    public static readonly Vector3 DefaultSpawnMin = new(-3f, 3f, -4f);
+
+    public static readonly Vector3 DefaultSpawnMax = new(3f, 6f, 6f);
+
     [Setting]
     private int _capacity = DefaultCapacity;
+
+    // The box things fall in from: x and z span the floor they should spread over, y the heights they start at.
+    [Setting]
+    [SettingRange(-1000, 1000)]
+    private Vector3 _spawnMin = DefaultSpawnMin;
+
+    [Setting]
+    [SettingRange(-1000, 1000)]
+    private Vector3 _spawnMax = DefaultSpawnMax;
 
     private readonly List<ThingSpawnConfig> _pending = [];
     private int _pendingHead;
@@ -36,6 +50,20 @@ public partial class LevelPrefab
     {
         get => _capacity;
         set => _capacity = value;
+    }
+
+    /// <summary>The lowest corner of the box things start in: the near-left end of the floor area they fall onto, and the lowest height.</summary>
+    public Vector3 SpawnMin
+    {
+        get => _spawnMin;
+        set => _spawnMin = value;
+    }
+
+    /// <summary>The highest corner of the box things start in.</summary>
+    public Vector3 SpawnMax
+    {
+        get => _spawnMax;
+        set => _spawnMax = value;
     }
 
     /// <summary>Things of the level still waiting for room in the arena.</summary>
@@ -110,18 +138,17 @@ public partial class LevelPrefab
     }
 
     /// <summary>
-    /// One draw of a spawn point: a whole height, x and z in the spawn ranges, a rotation, then a fraction of the cell
-    /// for each axis. False when a thing already there (other than <paramref name="ignore"/>) would overlap one of
+    /// One draw of a spawn point: a height, x and z within the spawn area, then a rotation. False when a thing already there (other than <paramref name="ignore"/>) would overlap one of
     /// <paramref name="radius"/> at that point.
     /// </summary>
     private bool TryDrawSpawnPoint(float radius, Thing? ignore, out Vector3 position, out Quaternion rotation)
     {
         var random = World.Random;
-        var height = random.Range(BoardGeometry.SpawnMinHeight, BoardGeometry.SpawnMaxHeight + 1);
-        var x = random.Range(BoardGeometry.SpawnMinX, BoardGeometry.SpawnMaxX + 1);
-        var z = random.Range(BoardGeometry.SpawnMinZ, BoardGeometry.SpawnMaxZ + 1);
+        var height = random.Range(_spawnMin.Y, _spawnMax.Y);
+        var x = random.Range(_spawnMin.X, _spawnMax.X);
+        var z = random.Range(_spawnMin.Z, _spawnMax.Z);
         rotation = random.Rotation();
-        position = new Vector3(x + random.Value, height + random.Value, z + random.Value);
+        position = new Vector3(x, height, z);
         foreach (var other in _things)
         {
             var reach = radius + other.Radius;

@@ -19,8 +19,11 @@ namespace Mergefall.Game.Flow;
 /// </summary>
 public sealed class GameScene
 {
-    /// <summary>Where the camera stands, above and behind the board's near edge.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 27f, 11f);
+    /// <summary>Where the camera stands, above and behind the board's near edge, level with the arenas' centre line.</summary>
+    public static readonly Vector3 CameraPosition = new(0.25f, 27f, 11f);
+
+    /// <summary>The point the camera looks at: on the arenas' centre line, so their floor sits between the HUD's top and bottom rows.</summary>
+    public static readonly Vector3 CameraTarget = new(0.25f, 0f, 0f);
 
     private GameScene(Container container, DebugConsole? console)
     {
@@ -44,7 +47,7 @@ public sealed class GameScene
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
-        camera.Transform.Rotation = LookRotation(-CameraPosition);
+        camera.Transform.Rotation = LookRotation(CameraTarget - CameraPosition);
         AddConfetti(stage, camera);
 
         var light = stage.CreateObject("Directional Light");

@@ -32,7 +32,7 @@ internal static class TemplateRequirements
 
         for (var i = 0; i < assets.LevelPrefabs.Count; i++)
         {
-            Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template", found: EmptyEntry);
+            Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template, its _spawnMin nowhere above its _spawnMax", SpawnArea, EmptyEntry);
         }
 
         Require(assets.MergeParticle, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Burst);
@@ -176,6 +176,20 @@ internal static class TemplateRequirements
             (_, null) => "has no collider on its root",
             _ => null,
         };
+
+    // A spawn area turned inside out would draw every thing outside it, on whichever side the numbers fall.
+    private static string? SpawnArea(SceneObject template)
+    {
+        if (template.GetComponent<LevelPrefab>() is not { } level)
+        {
+            return null;
+        }
+
+        var (min, max) = (level.SpawnMin, level.SpawnMax);
+        return min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z
+            ? null
+            : string.Create(CultureInfo.InvariantCulture, $"has a spawn area from {min} to {max}, inside out");
+    }
 
     private static string? ShopEntryParts(SceneObject template)
     {
