@@ -5,13 +5,14 @@ namespace Mergefall.Game.UI;
 
 /// <summary>
 /// The shop entry template: a rounded row with the category's icon on a disc, its name, its price beside a
-/// coin, and a buy button on the right over an "Owned" mark that shows once the button is gone.
+/// coin, and a buy button on the right over an "Owned" mark that shows once the button is gone. Rows are low
+/// enough that the shop window shows six of them without scrolling.
 /// </summary>
 public static class ShopEntryTemplate
 {
     public const string Name = "BuyingPanel";
 
-    public static readonly Vector2 Size = new(860f, 200f);
+    public static readonly Vector2 Size = new(860f, 168f);
 
     public static BuyingPanel Build()
     {
@@ -23,22 +24,22 @@ public static class ShopEntryTemplate
         face.Color = HudArt.Row;
         face.RaycastTarget = false;
 
-        var disc = UiBuilder.Shape(root, "IconDisc", ImageShape.Circle, new Vector2(164f), HudArt.IconBack);
+        var disc = UiBuilder.Shape(root, "IconDisc", ImageShape.Circle, new Vector2(140f), HudArt.IconBack);
         HudArt.Pin(disc.RectTransform, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         disc.ShadowColor = theme.PanelShadow with { W = 0.18f };
         disc.ShadowOffset = new Vector2(0f, -4f);
         disc.ShadowSoftness = 10f;
         var iconParent = UiBuilder.Child(disc.Object, "Icon").GetComponent<RectTransform>()!;
-        iconParent.Stretch(14, 14, 14, 14);
+        iconParent.Stretch(12, 12, 12, 12);
 
         var name = UiBuilder.Label(root, "Name", "", 48f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(360f, 70f), theme: theme);
-        HudArt.Pin(name.RectTransform, new Vector2(0f, 0.5f), new Vector2(210f, 18f));
+        HudArt.Pin(name.RectTransform, new Vector2(0f, 0.5f), new Vector2(186f, 8f));
         name.RectTransform.Pivot = new Vector2(0f, 0f);
 
         var coin = HudArt.Coin(root, "Coin", 50f).GetComponent<RectTransform>()!;
-        HudArt.Pin(coin, new Vector2(0f, 0.5f), new Vector2(212f, -42f));
+        HudArt.Pin(coin, new Vector2(0f, 0.5f), new Vector2(188f, -36f));
         var price = UiBuilder.Label(root, "Price", "", 44f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(260f, 60f), theme: theme);
-        HudArt.Pin(price.RectTransform, new Vector2(0f, 0.5f), new Vector2(274f, -42f));
+        HudArt.Pin(price.RectTransform, new Vector2(0f, 0.5f), new Vector2(250f, -36f));
         price.RectTransform.Pivot = new Vector2(0f, 0.5f);
 
         var badge = UiBuilder.Child(root, "Owned", new Vector2(230f, 100f));
@@ -49,7 +50,7 @@ public static class ShopEntryTemplate
         ownedText.RectTransform.AnchoredPosition = new Vector2(36f, 0f);
         badge.SetActive(false);
 
-        var button = UiBuilder.Button(root, "BuyButton", "Buy", new Vector2(230f, 110f), HudArt.Go, theme);
+        var button = UiBuilder.Button(root, "BuyButton", "Buy", new Vector2(230f, 104f), HudArt.Go, theme);
         HudArt.Pin(button.Object.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
 
         var owned = root.AddComponent<OwnedBadge>();

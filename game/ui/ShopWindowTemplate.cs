@@ -47,7 +47,7 @@ internal static class ShopWindowTemplate
         layout.Vertical = true;
         layout.StretchChildren = true;
         layout.FitContent = true;
-        layout.Spacing = 24f;
+        layout.Spacing = 18f;
         var fit = card.Object.AddComponent<FitHeightToContent>();
         fit._content = entries;
         fit._around = ListTop + ListBottom;

@@ -110,7 +110,7 @@ public class ContentCheckTests
         { "set config LevelAssets.MissionTrailParticle \"Icon_Toy\"", "config.json: $.LevelAssets.MissionTrailParticle: template \"Icon_Toy\" is not a trail template: it holds a RectTransform; expected the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem" },
         {
             "set Level_Sand components[0].fields._spawnMin [5, 3, -6]",
-            "config.json: $.LevelAssets.LevelPrefabs[1]: template \"Level_Sand\" has a spawn area from <5, 3, -6> to <4.3, 5.5, 8.3>, inside out; expected the name of a level template, its _spawnMin nowhere above its _spawnMax"
+            "config.json: $.LevelAssets.LevelPrefabs[1]: template \"Level_Sand\" has a spawn area from <5, 3, -6> to <4, 5.5, 8>, inside out; expected the name of a level template, its _spawnMin nowhere above its _spawnMax"
         },
         { "set config TypeThingsConfigs[1].BuyingPanelSitting.Icon \"MissionIcon\"", "config.json: $.TypeThingsConfigs[1].BuyingPanelSitting.Icon: template \"MissionIcon\" is not an icon template: it holds a MissionIcon; expected the name of an icon template for the category, an interface object with a RectTransform on its root" },
         { "set config TypeThingsConfigs[1].BuyingPanelSitting.Icon \"BuyingPanel\"", "config.json: $.TypeThingsConfigs[1].BuyingPanelSitting.Icon: template \"BuyingPanel\" is not an icon template: it holds a BuyingPanel; expected the name of an icon template for the category, an interface object with a RectTransform on its root" },

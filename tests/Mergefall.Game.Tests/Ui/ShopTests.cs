@@ -32,7 +32,8 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(3, 2 * 200 + 24 + 290, false)]
+    [InlineData(3, 2 * 168 + 18 + 290, false)]
+    [InlineData(7, 6 * 168 + 5 * 18 + 290, false)] // six on sale, all in view
     [InlineData(8, 1400, true)]
     public void The_window_is_as_tall_as_its_entries_need_up_to_a_limit_past_which_they_scroll(int categories, float height, bool scrolls)
     {
