@@ -70,7 +70,7 @@ public sealed class AutoplayCommandTests : CommandLineTest
         var summary = Assert.Single(Lines(output));
         Assert.Equal(0, summary["levels"]!.GetValue<int>());
         Assert.False(summary["ok"]!.GetValue<bool>());
-        Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot [0-2], Level_\w+\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
+        Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot 4, Level_Slate\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
     }
 
     [Theory]
@@ -78,8 +78,8 @@ public sealed class AutoplayCommandTests : CommandLineTest
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[7]}", "BoughtCategoryIndex [7] becomes [0]", 4, null)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[0,-1]}", "BoughtCategoryIndex [0,-1] becomes [0]", 4, null)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[]}", "BoughtCategoryIndex [] becomes [0]", 4, null)]
-    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":2147483640,\"BoughtCategoryIndex\":[0,1,2]}", null, 4, int.MaxValue)]
-    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":99999999999,\"BoughtCategoryIndex\":[0,1,2]}", "Money 99999999999 is more than the money can hold", 4, int.MaxValue)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":2147483640,\"BoughtCategoryIndex\":[0,1,2,3,4,5,6]}", null, 4, int.MaxValue)]
+    [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":99999999999,\"BoughtCategoryIndex\":[0,1,2,3,4,5,6]}", "Money 99999999999 is more than the money can hold", 4, int.MaxValue)]
     public void Autoplay_plays_on_from_a_stored_record_the_game_had_to_repair(string record, string? warning, int firstLevel, int? money)
     {
         Directory.CreateDirectory(_data);
