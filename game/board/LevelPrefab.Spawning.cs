@@ -8,7 +8,7 @@ namespace Mergefall.Game.Board;
 /// holds. A level's things wait in order until there is room; anything that leaves the arena is put back.
 /// </summary>
 /// <remarks>
-/// The chain count grows with the level index without bound (about 1,000 things by level 630), far beyond what one
+/// The chain count grows with the level index without bound (about 1,000 things by level 570), far beyond what one
 /// arena can show: a full arena is a heap nobody can play, and things pushed over its walls fall for ever, so the
 /// level could never be cleared. So the arena holds at most <see cref="Capacity"/> things at once, and the rest of the
 /// level's chains arrive as merges empty it. Every thing on the board then still has its chain's other things on the
