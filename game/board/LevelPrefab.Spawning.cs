@@ -52,14 +52,14 @@ public partial class LevelPrefab
         set => _capacity = value;
     }
 
-    /// <summary>The lowest corner of the box things start in: the near-left end of the floor area they fall onto, and the lowest height.</summary>
+    /// <summary>The corner of the box things start in with the least x, height and z.</summary>
     public Vector3 SpawnMin
     {
         get => _spawnMin;
         set => _spawnMin = value;
     }
 
-    /// <summary>The highest corner of the box things start in.</summary>
+    /// <summary>The corner of the box things start in with the greatest x, height and z.</summary>
     public Vector3 SpawnMax
     {
         get => _spawnMax;
@@ -138,8 +138,8 @@ public partial class LevelPrefab
     }
 
     /// <summary>
-    /// One draw of a spawn point: a height, x and z within the spawn area, then a rotation. False when a thing already there (other than <paramref name="ignore"/>) would overlap one of
-    /// <paramref name="radius"/> at that point.
+    /// One draw of a spawn point: a height, x and z within the spawn area, then a rotation. False when a thing already
+    /// there (other than <paramref name="ignore"/>) would overlap one of <paramref name="radius"/> at that point.
     /// </summary>
     private bool TryDrawSpawnPoint(float radius, Thing? ignore, out Vector3 position, out Quaternion rotation)
     {
