@@ -88,7 +88,7 @@ public sealed class ContentReader
             }
 
             var before = _problems.Count;
-            var value = Read(property.Value, field.Info.FieldType, fieldPath, field.Nullability);
+            var value = Read(property.Value, field.Member.Type, fieldPath, field.Nullability);
             var read = _problems.Count == before;
             if (read && field.Range is { } range && !InRange(property.Value, value, range, fieldPath))
             {
@@ -98,8 +98,21 @@ public sealed class ContentReader
             // A record or list with a bad entry is still kept, so later checks do not report its loss as well.
             if (read || value is not null)
             {
-                field.Info.SetValue(target, value);
+                Set(target, field, value, property.Value, fieldPath);
             }
+        }
+    }
+
+    /// <summary>Writes a value read; a property's setter may still refuse it, and that is a problem too, not a crash.</summary>
+    private void Set(object target, ContentField field, object? value, JsonElement json, string path)
+    {
+        try
+        {
+            field.Member.SetValue(target, value);
+        }
+        catch (ArgumentException ex)
+        {
+            Problem(path, $"{target.GetType().Name}.{field.Member.Name} refuses {Kind(json)}: {ex.Message}");
         }
     }
 
