@@ -7,6 +7,7 @@ using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Engine.UI.Drawing;
+using Mergefall.TestSupport;
 using RL = Raylib_cs.Raylib;
 
 namespace Mergefall.Bench;

@@ -100,7 +100,10 @@ internal sealed unsafe class DisplayCheck : IDisposable
             // A resetting server accepts again within milliseconds; a display that is not there never does.
             if (i + 1 < attempts)
             {
+                // No frame runs yet: the window waits on this answer, so a short pause is all there is to do.
+#pragma warning disable RS0030
                 Thread.Sleep(50 << i);
+#pragma warning restore RS0030
             }
         }
 

@@ -31,7 +31,7 @@ public sealed class RaylibAudioSession : IDisposable
         stage.Audio.UseDevice(device);
         if (device is RaylibAudioDevice card)
         {
-            card.Lost += () => stage.Audio.UseDevice(new SilentAudioDevice());
+            card.Lost += stage.Audio.UseSilentDevice;
         }
 
         return new RaylibAudioSession(stage, device);
@@ -44,7 +44,7 @@ public sealed class RaylibAudioSession : IDisposable
             return;
         }
 
-        _stage.Audio.UseDevice(new SilentAudioDevice());
+        _stage.Audio.UseSilentDevice();
         _device.Dispose();
         _device = null;
     }

@@ -36,6 +36,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Switches to a silent device of the stage's own, as when the sound card goes.</summary>
+    public void UseSilentDevice() => UseDevice(new SilentAudioDevice());
+
     public void Update(float deltaTime)
     {
         for (var i = 0; i < _sources.Count; i++)

@@ -14,10 +14,23 @@ namespace Mergefall.Engine.Content;
 /// a template by its name (a string) or an object of the template being read by its path (<c>{"ref": "A/B"}</c>).
 /// Every mistake is added to the problem list with the file and JSON path, and reading goes on.
 /// </summary>
-public sealed class ContentReader
+public sealed partial class ContentReader
 {
-    private static readonly System.Buffers.SearchValues<char> LineBreaking = System.Buffers.SearchValues.Create(
-        "\0\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000B\f\r\u000E\u000F\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F\u007F\u0085\u2028\u2029");
+    /// <summary>How each type with a fixed JSON form is read: numbers, text, vectors, colours, rotations, pictures.</summary>
+    private static readonly Dictionary<Type, Func<ContentReader, JsonElement, string, object?>> ValueReaders = new()
+    {
+        [typeof(string)] = static (reader, json, path) => reader.ReadString(json, path),
+        [typeof(bool)] = static (reader, json, path) => reader.ReadBool(json, path),
+        [typeof(int)] = static (reader, json, path) => reader.ReadInt(json, path),
+        [typeof(long)] = static (reader, json, path) => reader.ReadLong(json, path),
+        [typeof(float)] = static (reader, json, path) => reader.ReadFloat(json, path),
+        [typeof(double)] = static (reader, json, path) => reader.ReadDouble(json, path),
+        [typeof(Vector2)] = static (reader, json, path) => reader.ReadVector2(json, path),
+        [typeof(Vector3)] = static (reader, json, path) => reader.ReadVector3(json, path),
+        [typeof(Vector4)] = static (reader, json, path) => reader.ReadColourOrVector4(json, path),
+        [typeof(Quaternion)] = static (reader, json, path) => reader.ReadRotation(json, path),
+        [typeof(TextureRef)] = static (reader, json, path) => reader.ReadTexture(json, path),
+    };
 
     private readonly List<ContentProblem> _problems;
     private readonly Dictionary<Type, Func<JsonElement, string, object?>> _converters = [];
@@ -88,7 +101,7 @@ public sealed class ContentReader
             }
 
             var before = _problems.Count;
-            var value = Read(property.Value, field.Info.FieldType, fieldPath, field.Nullability);
+            var value = Read(property.Value, field.Member.Type, fieldPath, field.Nullability);
             var read = _problems.Count == before;
             if (read && field.Range is { } range && !InRange(property.Value, value, range, fieldPath))
             {
@@ -98,8 +111,21 @@ public sealed class ContentReader
             // A record or list with a bad entry is still kept, so later checks do not report its loss as well.
             if (read || value is not null)
             {
-                field.Info.SetValue(target, value);
+                Set(target, field, value, property.Value, fieldPath);
             }
+        }
+    }
+
+    /// <summary>Writes a value read; a property's setter may still refuse it, and that is a problem too, not a crash.</summary>
+    private void Set(object target, ContentField field, object? value, JsonElement json, string path)
+    {
+        try
+        {
+            field.Member.SetValue(target, value);
+        }
+        catch (ArgumentException ex)
+        {
+            Problem(path, $"{target.GetType().Name}.{field.Member.Name} refuses {Kind(json)}: {ex.Message}");
         }
     }
 
@@ -122,46 +148,13 @@ public sealed class ContentReader
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (underlying is not null || (!type.IsValueType && nullability?.ReadState != NullabilityState.NotNull))
-            {
-                return null;
-            }
-
-            // A record, list or text the code takes as always there would fail far from here, in play.
-            return Fail(path, $"expected {Describe(type)}, found null");
+            return ReadNull(type, underlying is not null, path, nullability);
         }
 
         type = underlying ?? type;
-        if (type == typeof(string))
+        if (ValueReaders.TryGetValue(type, out var read))
         {
-            return json.ValueKind == JsonValueKind.String ? json.GetString() : Fail(path, $"expected a string, found {Kind(json)}");
-        }
-
-        if (type == typeof(bool))
-        {
-            return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : Fail(path, $"expected true or false, found {Kind(json)}");
-        }
-
-        if (type == typeof(int))
-        {
-            return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : Fail(path, $"expected a whole number, found {Kind(json)}");
-        }
-
-        if (type == typeof(long))
-        {
-            return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : Fail(path, $"expected a whole number, found {Kind(json)}");
-        }
-
-        if (type == typeof(float))
-        {
-            return json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
-                : float.IsFinite(json.GetSingle()) ? json.GetSingle() : Fail(path, TooLarge(json));
-        }
-
-        if (type == typeof(double))
-        {
-            return json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
-                : double.IsFinite(json.GetDouble()) ? json.GetDouble() : Fail(path, TooLarge(json));
+            return read(this, json, path);
         }
 
         if (type.IsEnum)
@@ -169,34 +162,9 @@ public sealed class ContentReader
             return ReadEnum(json, type, path);
         }
 
-        if (type == typeof(Vector2))
-        {
-            return ReadFloats(json, 2, path) is { } v ? new Vector2(v[0], v[1]) : null;
-        }
-
-        if (type == typeof(Vector3))
-        {
-            return ReadFloats(json, 3, path) is { } v ? new Vector3(v[0], v[1], v[2]) : null;
-        }
-
-        if (type == typeof(Vector4))
-        {
-            return ReadColourOrVector4(json, path);
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            return ReadRotation(json, path);
-        }
-
-        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        if (IsReference(type))
         {
             return ReadReference(json, type, path);
-        }
-
-        if (type == typeof(TextureRef))
-        {
-            return ReadTexture(json, path);
         }
 
         if (type.IsArray)
@@ -204,25 +172,71 @@ public sealed class ContentReader
             return ReadArray(json, type.GetElementType()!, path, nullability?.ElementType);
         }
 
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (IsList(type))
         {
             return ReadList(json, type, path, nullability?.GenericTypeArguments[0]);
         }
 
-        if (json.ValueKind == JsonValueKind.Object && (type.IsClass || type.IsValueType) && !type.IsAbstract && !type.IsPrimitive)
-        {
-            var instance = Activator.CreateInstance(type);
-            if (instance is null)
-            {
-                return Fail(path, $"{Describe(type)} cannot be made from content");
-            }
+        return ReadRecord(json, type, path);
+    }
 
-            Fill(instance, json, path);
-            return instance;
+    private object? ReadNull(Type type, bool isNullableValue, string path, NullabilityInfo? nullability)
+    {
+        if (isNullableValue || (!type.IsValueType && nullability?.ReadState != NullabilityState.NotNull))
+        {
+            return null;
         }
 
-        return Fail(path, $"expected {Describe(type)}, found {Kind(json)}");
+        // A record, list or text the code takes as always there would fail far from here, in play.
+        return Fail(path, $"expected {Describe(type)}, found null");
     }
+
+    private object? ReadString(JsonElement json, string path) =>
+        json.ValueKind == JsonValueKind.String ? json.GetString() : Fail(path, $"expected a string, found {Kind(json)}");
+
+    private object? ReadBool(JsonElement json, string path) =>
+        json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : Fail(path, $"expected true or false, found {Kind(json)}");
+
+    private object? ReadInt(JsonElement json, string path) =>
+        json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : Fail(path, $"expected a whole number, found {Kind(json)}");
+
+    private object? ReadLong(JsonElement json, string path) =>
+        json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : Fail(path, $"expected a whole number, found {Kind(json)}");
+
+    private object? ReadFloat(JsonElement json, string path) =>
+        json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
+            : float.IsFinite(json.GetSingle()) ? json.GetSingle() : Fail(path, TooLarge(json));
+
+    private object? ReadDouble(JsonElement json, string path) =>
+        json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
+            : double.IsFinite(json.GetDouble()) ? json.GetDouble() : Fail(path, TooLarge(json));
+
+    private object? ReadVector2(JsonElement json, string path) => ReadFloats(json, 2, path) is { } v ? new Vector2(v[0], v[1]) : null;
+
+    private object? ReadVector3(JsonElement json, string path) => ReadFloats(json, 3, path) is { } v ? new Vector3(v[0], v[1], v[2]) : null;
+
+    /// <summary>A plain record (class or struct) from an object of its fields.</summary>
+    private object? ReadRecord(JsonElement json, Type type, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !(type.IsClass || type.IsValueType) || type.IsAbstract || type.IsPrimitive)
+        {
+            return Fail(path, $"expected {Describe(type)}, found {Kind(json)}");
+        }
+
+        var instance = Activator.CreateInstance(type);
+        if (instance is null)
+        {
+            return Fail(path, $"{Describe(type)} cannot be made from content");
+        }
+
+        Fill(instance, json, path);
+        return instance;
+    }
+
+    private static bool IsReference(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private object? ReadEnum(JsonElement json, Type type, string path)
     {
@@ -522,122 +536,9 @@ public sealed class ContentReader
         }
     }
 
-    private static string Number(double value) => value.ToString("0.##########", CultureInfo.InvariantCulture);
-
     private object? Fail(string path, string message)
     {
         Problem(path, message);
         return null;
-    }
-
-    private static string Describe(Type type) => type switch
-    {
-        _ when type == typeof(float) || type == typeof(double) => "a number",
-        _ when type == typeof(int) || type == typeof(long) => "a whole number",
-        _ when type == typeof(string) => "a string",
-        _ when type == typeof(bool) => "true or false",
-        _ when type.IsArray => $"an array of {Plural(type.GetElementType()!)}",
-        _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => $"an array of {Plural(type.GetGenericArguments()[0])}",
-        _ when type.IsClass && type != typeof(SceneObject) && type != typeof(Transform) && !typeof(Component).IsAssignableFrom(type) => "an object with the fields of " + type.Name,
-        _ => ("AEIOU".Contains(type.Name[0], StringComparison.Ordinal) ? "an " : "a ") + type.Name,
-    };
-
-    private static string Plural(Type type) => type switch
-    {
-        _ when type == typeof(float) || type == typeof(double) => "numbers",
-        _ when type == typeof(int) || type == typeof(long) => "whole numbers",
-        _ when type == typeof(string) => "strings",
-        _ => (Nullable.GetUnderlyingType(type) ?? type).Name,
-    };
-
-    private static string TooLarge(JsonElement number) =>
-        $"expected a number that fits in 32 bits (at most about 3.4e38 either way), found {Kind(number)}";
-
-    /// <summary>How a JSON value reads in a message.</summary>
-    public static string Kind(JsonElement json) => json.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => $"an array of {json.GetArrayLength()}",
-        JsonValueKind.String => "the string " + Quote(json.GetString() ?? ""),
-        JsonValueKind.Number => $"the number {Shorten(json.GetRawText())}",
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
-
-    /// <summary>
-    /// Authored text as a message shows it: quoted, on one line, cut short (a stray ten-megabyte string does not
-    /// become a ten-megabyte line), with control characters, invisible formatting characters and halves of
-    /// surrogate pairs escaped.
-    /// </summary>
-    public static string Quote(string text)
-    {
-        const int Longest = 60;
-        var cut = text.Length <= Longest ? text.Length : char.IsHighSurrogate(text[Longest - 1]) ? Longest - 1 : Longest;
-        var builder = new System.Text.StringBuilder(cut + 8).Append('"');
-        for (var i = 0; i < cut; i++)
-        {
-            var c = text[i];
-            var paired = char.IsHighSurrogate(c) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
-                : char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1]);
-            _ = c switch
-            {
-                '"' => builder.Append("\\\""),
-                '\\' => builder.Append("\\\\"),
-                '\n' => builder.Append("\\n"),
-                '\r' => builder.Append("\\r"),
-                '\t' => builder.Append("\\t"),
-                _ when char.IsControl(c) || (char.IsSurrogate(c) && !paired) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format
-                    or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator => builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
-                _ => builder.Append(c),
-            };
-        }
-
-        return builder.Append(cut < text.Length ? "\"..." : "\"").ToString();
-    }
-
-    /// <summary>Text with its line breaks and other control characters escaped, so a problem stays one line.</summary>
-    private static string OneLine(string text)
-    {
-        if (!text.AsSpan().ContainsAny(LineBreaking))
-        {
-            return text;
-        }
-
-        var builder = new System.Text.StringBuilder(text.Length + 16);
-        foreach (var c in text)
-        {
-            _ = c switch
-            {
-                '\n' => builder.Append("\\n"),
-                '\r' => builder.Append("\\r"),
-                '\t' => builder.Append("\\t"),
-                < ' ' or '\u007F' or '\u0085' or '\u2028' or '\u2029' => builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
-                _ => builder.Append(c),
-            };
-        }
-
-        return builder.ToString();
-    }
-
-    private static string Bounded(string text)
-    {
-        const int Longest = 2000;
-        text = OneLine(text);
-        return text.Length <= Longest ? text : text[..Longest] + "...";
-    }
-
-    private static string Shorten(string text) => text.Length > 60 ? text[..60] + "..." : text;
-
-    private static string Numbers(ReadOnlySpan<float> values)
-    {
-        var parts = new string[values.Length];
-        for (var i = 0; i < values.Length; i++)
-        {
-            parts[i] = values[i].ToString(CultureInfo.InvariantCulture);
-        }
-
-        return "[" + string.Join(", ", parts) + "]";
     }
 }

@@ -96,6 +96,7 @@ public sealed class FrameLoop
         PhaseObserver?.Invoke("destroy");
 
         _stage.Audio.Update(deltaTime);
+        PhaseObserver?.Invoke("audio");
 
         Renderer?.Draw();
         PhaseObserver?.Invoke("draw");

@@ -15,27 +15,27 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
     [Setting]
     [SettingRange(1, 179)]
-    public float FieldOfView = 50f;
+    public float FieldOfView { get; set => field = SettingGuard.Within(value, 1f, 179f); } = 50f;
 
     [Setting]
     [SettingRange(0.001, 1000)]
-    public float NearPlane = 0.1f;
+    public float NearPlane { get; set => field = SettingGuard.Positive(value); } = 0.1f;
 
     [Setting]
     [SettingRange(0.01, 100000)]
-    public float FarPlane = 200f;
+    public float FarPlane { get; set => field = SettingGuard.Positive(value); } = 200f;
 
     [Setting]
-    public bool Orthographic;
+    public bool Orthographic { get; set; }
 
     /// <summary>Half the view height in world units (orthographic cameras).</summary>
     [Setting]
     [SettingRange(0.001, 10000)]
-    public float OrthographicSize = 5f;
+    public float OrthographicSize { get; set => field = SettingGuard.NotNegative(value); } = 5f;
 
     /// <summary>Colour the view is cleared to, r g b a in 0..1.</summary>
     [Setting]
-    public Vector4 Background = new(0.53f, 0.75f, 0.92f, 1f);
+    public Vector4 Background { get; set; } = new(0.53f, 0.75f, 0.92f, 1f);
 
     public Vector2 ScreenSize
     {

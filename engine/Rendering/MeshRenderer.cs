@@ -10,30 +10,30 @@ namespace Mergefall.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     [Setting]
-    public MeshShape Shape = MeshShape.Box;
+    public MeshShape Shape { get; set; } = MeshShape.Box;
 
     /// <summary>Full size along local x, y and z.</summary>
     [Setting]
     [SettingRange(0, 1000)]
-    public Vector3 Size = Vector3.One;
+    public Vector3 Size { get; set => field = SettingGuard.NotNegative(value); } = Vector3.One;
 
     /// <summary>Radius of the rounded edges of a <see cref="MeshShape.RoundedBox"/>.</summary>
     [Setting]
     [SettingRange(0, 1000)]
-    public float CornerRadius = 0.1f;
+    public float CornerRadius { get; set => field = SettingGuard.NotNegative(value); } = 0.1f;
 
     /// <summary>Segments around round shapes; more is smoother.</summary>
     [Setting]
     [SettingRange(MeshDescription.MinSegments, MeshDescription.MaxSegments)]
-    public int Segments = 24;
+    public int Segments { get; set; } = 24;
 
     /// <summary>Material colour, r g b a in 0..1. An alpha below 1 draws the mesh see-through.</summary>
     [Setting]
-    public Vector4 Color = new(0.8f, 0.8f, 0.8f, 1f);
+    public Vector4 Color { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
 
     /// <summary>Whether a soft round shadow is drawn on the floor under the object.</summary>
     [Setting]
-    public bool CastsShadow = true;
+    public bool CastsShadow { get; set; } = true;
 
     public MeshDescription Description => MeshDescription.Create(Shape, Size, CornerRadius, Segments);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Hosting;
 
 namespace Mergefall.Engine.Rendering;
 
@@ -8,21 +9,12 @@ namespace Mergefall.Engine.Rendering;
 /// </summary>
 internal struct ParticleRandom
 {
-    private uint _state;
+    private XorShift32 _generator;
 
-    public ParticleRandom(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public ParticleRandom(uint seed) => _generator = new XorShift32(seed);
 
     /// <summary>A uniform float in [0, 1).</summary>
-    public float Next()
-    {
-        // xorshift32
-        var x = _state;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _state = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    public float Next() => _generator.NextUnit();
 
     public float Range(float min, float max) => min + ((max - min) * Next());
 

@@ -19,101 +19,101 @@ public sealed class ParticleSystem : Component, IUpdatable
 {
     [Setting]
     [SettingRange(1, 10000)]
-    public int MaxParticles = 128;
+    public int MaxParticles { get; set => field = SettingGuard.NotNegative(value); } = 128;
 
     [Setting]
-    public bool PlayOnStart = true;
+    public bool PlayOnStart { get; set; } = true;
 
     [Setting]
     [SettingRange(0, 10000)]
-    public int BurstCount = 24;
+    public int BurstCount { get; set => field = SettingGuard.NotNegative(value); } = 24;
 
     [Setting]
     [SettingRange(0, 1000)]
-    public int Bursts = 1;
+    public int Bursts { get; set => field = SettingGuard.NotNegative(value); } = 1;
 
     [Setting]
     [SettingRange(0, 60)]
-    public float BurstInterval = 0.1f;
+    public float BurstInterval { get; set => field = SettingGuard.NotNegative(value); } = 0.1f;
 
     /// <summary>Particles per second emitted continuously while the system emits.</summary>
     [Setting]
     [SettingRange(0, 10000)]
-    public float EmissionRate;
+    public float EmissionRate { get; set => field = SettingGuard.NotNegative(value); }
 
     /// <summary>Seconds one play emits for (at least as long as its bursts take).</summary>
     [Setting]
     [SettingRange(0, 3600)]
-    public float Duration = 1f;
+    public float Duration { get; set => field = SettingGuard.NotNegative(value); } = 1f;
 
     [Setting]
-    public bool Loop;
-
-    [Setting]
-    [SettingRange(-1000, 1000)]
-    public float MinSpeed = 2f;
+    public bool Loop { get; set; }
 
     [Setting]
     [SettingRange(-1000, 1000)]
-    public float MaxSpeed = 4f;
+    public float MinSpeed { get; set; } = 2f;
+
+    [Setting]
+    [SettingRange(-1000, 1000)]
+    public float MaxSpeed { get; set; } = 4f;
 
     [Setting]
     [SettingRange(0, 60)]
-    public float MinLifetime = 0.6f;
+    public float MinLifetime { get; set => field = SettingGuard.NotNegative(value); } = 0.6f;
 
     [Setting]
     [SettingRange(0, 60)]
-    public float MaxLifetime = 1f;
+    public float MaxLifetime { get; set => field = SettingGuard.NotNegative(value); } = 1f;
 
     [Setting]
-    public Vector4 StartColor = Vector4.One;
+    public Vector4 StartColor { get; set; } = Vector4.One;
 
     [Setting]
-    public Vector4 EndColor = new(1f, 1f, 1f, 0f);
+    public Vector4 EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Diameter of a particle at birth, world units.</summary>
     [Setting]
     [SettingRange(0, 100)]
-    public float StartSize = 0.25f;
+    public float StartSize { get; set => field = SettingGuard.NotNegative(value); } = 0.25f;
 
     [Setting]
     [SettingRange(0, 100)]
-    public float EndSize = 0.05f;
+    public float EndSize { get; set => field = SettingGuard.NotNegative(value); } = 0.05f;
 
     /// <summary>Acceleration of every particle, units per second squared.</summary>
     [Setting]
     [SettingRange(-1000, 1000)]
-    public Vector3 Gravity = new(0f, -9.81f, 0f);
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Fraction of speed lost per second.</summary>
     [Setting]
     [SettingRange(0, 100)]
-    public float Drag;
+    public float Drag { get; set => field = SettingGuard.NotNegative(value); }
 
     [Setting]
-    public ParticleShape Shape = ParticleShape.Sphere;
+    public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
 
     /// <summary>Half-angle of the <see cref="ParticleShape.Cone"/> in degrees.</summary>
     [Setting]
     [SettingRange(0, 180)]
-    public float ConeAngle = 25f;
+    public float ConeAngle { get; set => field = SettingGuard.Within(value, 0f, 180f); } = 25f;
 
     /// <summary>Particles are born anywhere up to this distance from the emitter along their direction.</summary>
     [Setting]
     [SettingRange(0, 1000)]
-    public float Radius;
+    public float Radius { get; set => field = SettingGuard.NotNegative(value); }
 
     /// <summary>World-space particles stay where they were born when the emitter moves; local ones move along.</summary>
     [Setting]
-    public bool WorldSpace = true;
+    public bool WorldSpace { get; set; } = true;
 
     /// <summary>Drawn by adding light (sparks, glows) rather than covering what is behind.</summary>
     [Setting]
-    public bool Additive;
+    public bool Additive { get; set; }
 
     /// <summary>Destroys the object once a play has finished and its last particle has died.</summary>
     [Setting]
-    public bool DestroyWhenDone;
+    public bool DestroyWhenDone { get; set; }
 
     private Vector3[] _positions = [];
     private Vector3[] _velocities = [];
@@ -292,7 +292,7 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     private void EnsureCapacity()
     {
-        var capacity = Math.Max(0, MaxParticles);
+        var capacity = MaxParticles;
         if (_positions.Length == capacity)
         {
             return;

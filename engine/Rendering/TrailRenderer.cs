@@ -15,34 +15,34 @@ public sealed class TrailRenderer : Component, ILateUpdatable
     /// <summary>Seconds a point of the ribbon lasts.</summary>
     [Setting]
     [SettingRange(0, 60)]
-    public float Time = 0.5f;
+    public float Time { get; set => field = SettingGuard.NotNegative(value); } = 0.5f;
 
     [Setting]
     [SettingRange(0, 100)]
-    public float Width = 0.2f;
+    public float Width { get; set => field = SettingGuard.NotNegative(value); } = 0.2f;
 
     [Setting]
     [SettingRange(0, 100)]
-    public float EndWidth;
+    public float EndWidth { get; set => field = SettingGuard.NotNegative(value); }
 
     [Setting]
-    public Vector4 Color = Vector4.One;
+    public Vector4 Color { get; set; } = Vector4.One;
 
     [Setting]
-    public Vector4 EndColor = new(1f, 1f, 1f, 0f);
+    public Vector4 EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     [Setting]
     [SettingRange(0, 1000)]
-    public float MinVertexDistance = 0.05f;
+    public float MinVertexDistance { get; set => field = SettingGuard.NotNegative(value); } = 0.05f;
 
     /// <summary>Points the ribbon holds at most; the oldest go first.</summary>
     [Setting]
     [SettingRange(2, 4096)]
-    public int MaxPoints = 64;
+    public int MaxPoints { get; set => field = SettingGuard.NotNegative(value); } = 64;
 
     /// <summary>While false the ribbon takes no new points but the old ones still fade.</summary>
     [Setting]
-    public bool Emitting = true;
+    public bool Emitting { get; set; } = true;
 
     private Vector3[] _points = [];
     private float[] _born = [];

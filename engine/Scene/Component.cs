@@ -68,7 +68,7 @@ public abstract class Component
 
     /// <summary>
     /// Copies this component's settings from the template component it is being cloned from. The default copies
-    /// every field marked <see cref="SettingAttribute"/>, remapping references that point into the copied tree.
+    /// every field and property marked <see cref="SettingAttribute"/>, remapping references that point into the copied tree.
     /// </summary>
     protected internal virtual void CopySettings(Component source, CloneMap map) => SettingsCopier.Copy(source, this, map);
 }

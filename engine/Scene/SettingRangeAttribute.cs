@@ -6,7 +6,7 @@ namespace Mergefall.Engine.Scene;
 /// physics carry one, so a slip in a template is refused when the content is checked instead of exhausting memory,
 /// freezing a tween or blowing up the physics world in play.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SettingRangeAttribute : Attribute
 {
     public SettingRangeAttribute(double min, double max)

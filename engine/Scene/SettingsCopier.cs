@@ -5,37 +5,48 @@ using System.Reflection;
 namespace Mergefall.Engine.Scene;
 
 /// <summary>
-/// Copies the <see cref="SettingAttribute"/> fields of one component onto another of the same type. The field
-/// list of each type is looked up once. Arrays and lists are copied, not shared, and their scene references are
-/// remapped into the copied tree.
+/// Copies the <see cref="SettingAttribute"/> fields and properties of one component onto another of the same type.
+/// The settings of each type are looked up once. Arrays and lists are copied, not shared, and their scene references
+/// are remapped into the copied tree.
 /// </summary>
 internal static class SettingsCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly ConcurrentDictionary<Type, SettingMember[]> Members = new();
 
     public static void Copy(Component source, Component target, CloneMap map)
     {
-        foreach (var field in SettingFields(source.GetType()))
+        foreach (var setting in Settings(source.GetType()))
         {
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
+            setting.SetValue(target, CopyValue(setting.GetValue(source), map));
         }
     }
 
-    public static FieldInfo[] SettingFields(Type type) => Fields.GetOrAdd(type, static t =>
+    /// <summary>The settings of a component type, its own before those of its base types.</summary>
+    public static SettingMember[] Settings(Type type) => Members.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var settings = new List<SettingMember>();
         for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
         {
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var field in current.GetFields(Declared))
             {
                 if (field.IsDefined(typeof(SettingAttribute), inherit: true))
                 {
-                    fields.Add(field);
+                    settings.Add(new SettingMember(field));
+                }
+            }
+
+            foreach (var property in current.GetProperties(Declared))
+            {
+                if (property.IsDefined(typeof(SettingAttribute), inherit: true))
+                {
+                    settings.Add(new SettingMember(property));
                 }
             }
         }
 
-        return [.. fields];
+        return [.. settings];
     });
 
     private static object? CopyValue(object? value, CloneMap map)

@@ -17,19 +17,19 @@ public sealed class Canvas : Component
     /// <summary>The screen size, in pixels, the layout is authored for.</summary>
     [Setting]
     [SettingRange(1, 16384)]
-    public Vector2 ReferenceResolution = new(1080, 1920);
+    public Vector2 ReferenceResolution { get; set => field = SettingGuard.NotNegative(value); } = new(1080, 1920);
 
     [Setting]
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 fits the width, 1 the height.</summary>
     [Setting]
     [SettingRange(0, 1)]
-    public float MatchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight { get; set => field = SettingGuard.Within(value, 0f, 1f); } = 0.5f;
 
     /// <summary>Canvases with a higher order are drawn later, on top.</summary>
     [Setting]
-    public int SortOrder;
+    public int SortOrder { get; set; }
 
     private RectTransform? _rect;
 
@@ -59,7 +59,7 @@ public sealed class Canvas : Component
         {
             CanvasScaleMode.ConstantPixelSize => 1f,
             CanvasScaleMode.Expand => MathF.Min(ratio.X, ratio.Y),
-            _ => MathF.Exp(float.Lerp(MathF.Log(ratio.X), MathF.Log(ratio.Y), Math.Clamp(MatchWidthOrHeight, 0f, 1f))),
+            _ => MathF.Exp(float.Lerp(MathF.Log(ratio.X), MathF.Log(ratio.Y), MatchWidthOrHeight)),
         };
         return scale > 1e-6f && float.IsFinite(scale) ? scale : 1f;
     }

@@ -16,10 +16,10 @@ namespace Mergefall.Engine.UI;
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
     [Setting]
-    public Text? CaptionText;
+    public Text? CaptionText { get; set; }
 
     [Setting]
-    public SceneObject? Template;
+    public SceneObject? Template { get; set; }
 
     [Setting]
     private List<string> _options = [];

@@ -12,11 +12,11 @@ public abstract class Graphic : Component, IAlphaTarget
 {
     /// <summary>Colour r, g, b, a in 0..1.</summary>
     [Setting]
-    public Vector4 Color = Vector4.One;
+    public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>Whether the pointer can hit this graphic; hits go to the top-most target under the pointer.</summary>
     [Setting]
-    public bool RaycastTarget = true;
+    public bool RaycastTarget { get; set; } = true;
 
     private RectTransform? _rect;
 
@@ -30,7 +30,7 @@ public abstract class Graphic : Component, IAlphaTarget
     public float Alpha
     {
         get => Color.W;
-        set => Color.W = value;
+        set => Color = Color with { W = value };
     }
 
     /// <summary>The colour drawn: <see cref="Color"/> with <see cref="Saturation"/> and <see cref="Tint"/> applied.</summary>

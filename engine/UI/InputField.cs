@@ -19,33 +19,33 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     /// <summary>The label that shows the text.</summary>
     [Setting]
-    public Text? TextComponent;
+    public Text? TextComponent { get; set; }
 
     /// <summary>Shown instead of the text while the text is empty.</summary>
     [Setting]
-    public Text? Placeholder;
+    public Text? Placeholder { get; set; }
 
     /// <summary>The most characters the field takes; 0 for no limit.</summary>
     [Setting]
     [SettingRange(0, 100000)]
-    public int CharacterLimit;
+    public int CharacterLimit { get; set => field = SettingGuard.NotNegative(value); }
 
     /// <summary>The field's frame, recoloured with <see cref="FrameFocusColor"/> while the field is focused.</summary>
     [Setting]
-    public Image? Frame;
+    public Image? Frame { get; set; }
 
     [Setting]
-    public Vector4 FrameFocusColor = new(0.3f, 0.55f, 0.96f, 1f);
+    public Vector4 FrameFocusColor { get; set; } = new(0.3f, 0.55f, 0.96f, 1f);
 
     /// <summary>The frame's colour while <see cref="IsMarkedInvalid"/>, focused or not.</summary>
     [Setting]
-    public Vector4 FrameInvalidColor = new(1f, 0.35f, 0.37f, 1f);
+    public Vector4 FrameInvalidColor { get; set; } = new(1f, 0.35f, 0.37f, 1f);
 
     [Setting]
-    public Vector4 CaretColor = new(0.15f, 0.18f, 0.24f, 1f);
+    public Vector4 CaretColor { get; set; } = new(0.15f, 0.18f, 0.24f, 1f);
 
     [Setting]
-    public Vector4 SelectionColor = new(0.55f, 0.75f, 1f, 0.55f);
+    public Vector4 SelectionColor { get; set; } = new(0.55f, 0.75f, 1f, 0.55f);
 
     [Setting]
     private string _text = "";

@@ -14,37 +14,37 @@ namespace Mergefall.Engine.UI;
 public sealed class LayoutGroup : Component, ILayoutController
 {
     [Setting]
-    public bool Vertical = true;
+    public bool Vertical { get; set; } = true;
 
     [Setting]
     [SettingRange(-10000, 10000)]
-    public float Spacing = 8f;
+    public float Spacing { get; set; } = 8f;
 
     [Setting]
     [SettingRange(-10000, 10000)]
-    public float PaddingLeft;
+    public float PaddingLeft { get; set; }
 
     [Setting]
     [SettingRange(-10000, 10000)]
-    public float PaddingRight;
+    public float PaddingRight { get; set; }
 
     [Setting]
     [SettingRange(-10000, 10000)]
-    public float PaddingTop;
+    public float PaddingTop { get; set; }
 
     [Setting]
     [SettingRange(-10000, 10000)]
-    public float PaddingBottom;
+    public float PaddingBottom { get; set; }
 
     [Setting]
-    public TextAnchor ChildAlignment = TextAnchor.UpperCenter;
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperCenter;
 
     [Setting]
-    public bool StretchChildren;
+    public bool StretchChildren { get; set; }
 
     /// <summary>Sets the own size along the stacking axis to the children's total plus the paddings.</summary>
     [Setting]
-    public bool FitContent;
+    public bool FitContent { get; set; }
 
     public void UpdateLayout()
     {

@@ -12,19 +12,19 @@ namespace Mergefall.Engine.UI;
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IScrollHandler, ILayoutController
 {
     [Setting]
-    public RectTransform? Viewport;
+    public RectTransform? Viewport { get; set; }
 
     [Setting]
-    public RectTransform? Content;
+    public RectTransform? Content { get; set; }
 
     /// <summary>A bar whose length and place along its parent show the visible part of the content.</summary>
     [Setting]
-    public RectTransform? Indicator;
+    public RectTransform? Indicator { get; set; }
 
     /// <summary>Canvas units scrolled per wheel notch.</summary>
     [Setting]
     [SettingRange(0, 10000)]
-    public float ScrollSensitivity = 80f;
+    public float ScrollSensitivity { get; set => field = SettingGuard.NotNegative(value); } = 80f;
 
     /// <summary>How far the content can be scrolled, in canvas units (0 when it fits).</summary>
     public float ScrollRange

@@ -12,32 +12,32 @@ public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, 
 {
     /// <summary>When false the widget is greyed and ignores the pointer.</summary>
     [Setting]
-    public bool Interactable = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>The image that shows the widget's state; its own colour can be set freely.</summary>
     [Setting]
-    public Graphic? TargetGraphic;
+    public Graphic? TargetGraphic { get; set; }
 
     [Setting]
-    public Vector4 NormalTint = Vector4.One;
+    public Vector4 NormalTint { get; set; } = Vector4.One;
 
     [Setting]
-    public Vector4 HighlightedTint = new(0.93f, 0.93f, 0.93f, 1f);
+    public Vector4 HighlightedTint { get; set; } = new(0.93f, 0.93f, 0.93f, 1f);
 
     [Setting]
-    public Vector4 PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
+    public Vector4 PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
 
     [Setting]
-    public Vector4 DisabledTint = new(0.9f, 0.9f, 0.9f, 1f);
+    public Vector4 DisabledTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
 
     /// <summary>The target's saturation while not interactable: greyed.</summary>
     [Setting]
-    public float DisabledSaturation = 0.12f;
+    public float DisabledSaturation { get; set; } = 0.12f;
 
     /// <summary>Seconds to blend from one look to the next; 0 switches at once.</summary>
     [Setting]
     [SettingRange(0, 60)]
-    public float FadeDuration = 0.08f;
+    public float FadeDuration { get; set => field = SettingGuard.NotNegative(value); } = 0.08f;
 
     public bool IsHovered { get; private set; }
 

@@ -11,21 +11,21 @@ namespace Mergefall.Engine.UI;
 public sealed class Slider : Selectable, IDragHandler, ILayoutController
 {
     [Setting]
-    public float MinValue;
+    public float MinValue { get; set; }
 
     [Setting]
-    public float MaxValue = 1f;
+    public float MaxValue { get; set; } = 1f;
 
     [Setting]
-    public bool WholeNumbers;
+    public bool WholeNumbers { get; set; }
 
     /// <summary>Stretched from the left of its parent up to the value.</summary>
     [Setting]
-    public RectTransform? FillRect;
+    public RectTransform? FillRect { get; set; }
 
     /// <summary>Anchored at the value along its parent, the handle slide area.</summary>
     [Setting]
-    public RectTransform? HandleRect;
+    public RectTransform? HandleRect { get; set; }
 
     [Setting]
     private float _value;

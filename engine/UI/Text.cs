@@ -14,37 +14,37 @@ public sealed class Text : Graphic
     /// <summary>Font size in canvas units (the height of a line).</summary>
     [Setting]
     [SettingRange(0, 1000)]
-    public float FontSize = 40f;
+    public float FontSize { get; set => field = SettingGuard.NotNegative(value); } = 40f;
 
     [Setting]
-    public bool Bold;
+    public bool Bold { get; set; }
 
     [Setting]
-    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>When the text is wider than the rectangle it is drawn smaller to fit.</summary>
     [Setting]
-    public bool ShrinkToFit;
+    public bool ShrinkToFit { get; set; }
 
     /// <summary>Long text is broken into lines at spaces to fit the rectangle's width (a line break in it stays one).</summary>
     [Setting]
-    public bool WrapWords;
+    public bool WrapWords { get; set; }
 
     /// <summary>An outline around each glyph, in canvas units; 0 means none.</summary>
     [Setting]
     [SettingRange(0, 100)]
-    public float OutlineWidth;
+    public float OutlineWidth { get; set => field = SettingGuard.NotNegative(value); }
 
     [Setting]
-    public Vector4 OutlineColor = new(0f, 0f, 0f, 0.8f);
+    public Vector4 OutlineColor { get; set; } = new(0f, 0f, 0f, 0.8f);
 
     /// <summary>A drop shadow; fully transparent means none.</summary>
     [Setting]
-    public Vector4 ShadowColor;
+    public Vector4 ShadowColor { get; set; }
 
     [Setting]
     [SettingRange(-1000, 1000)]
-    public Vector2 ShadowOffset = new(0f, -3f);
+    public Vector2 ShadowOffset { get; set; } = new(0f, -3f);
 
     private string _value = "";
     private bool _valueCurrent = true;

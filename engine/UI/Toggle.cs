@@ -8,7 +8,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     /// <summary>Shown while the toggle is on.</summary>
     [Setting]
-    public Graphic? Checkmark;
+    public Graphic? Checkmark { get; set; }
 
     [Setting]
     private bool _isOn;

@@ -180,7 +180,7 @@ public static class UiBuilder
         box.CornerRadius = side * 0.26f;
         var inner = Shape(box.Object, "Fill", ImageShape.RoundedRectangle, Vector2.Zero, theme.Field);
         inner.RectTransform.Stretch(3, 3, 3, 3);
-        inner.CornerRadius = (side * 0.26f) - 3f;
+        inner.CornerRadius = MathF.Max(0f, (side * 0.26f) - 3f);
         var check = Shape(box.Object, "Checkmark", ImageShape.Check, new Vector2(side * 0.62f, side * 0.62f), theme.Primary);
         check.Thickness = MathF.Max(4f, side * 0.15f);
 

@@ -47,12 +47,12 @@ public sealed class GameScene
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
-        camera.Transform.Rotation = LookRotation(CameraTarget - CameraPosition);
+        camera.Transform.Rotation = Rotations.LookAlong(CameraTarget - CameraPosition);
         AddConfetti(stage, camera);
 
         var light = stage.CreateObject("Directional Light");
         light.AddComponent<DirectionalLight>();
-        light.Transform.Rotation = FacingAlong(DirectionalLight.DefaultDirection);
+        light.Transform.Rotation = Rotations.FaceAlong(DirectionalLight.DefaultDirection);
 
         var volumes = new VolumeSettings(preferences);
         var audio = stage.CreateObject("Audio").AddComponent<Audio>();
@@ -110,11 +110,4 @@ public sealed class GameScene
         burst.Gravity = new Vector3(0f, -7f, 0f);
         burst.Drag = 0.6f;
     }
-
-    /// <summary>A rotation whose local −z (where cameras look) points along <paramref name="direction"/>, keeping y up.</summary>
-    public static Quaternion LookRotation(Vector3 direction) =>
-        Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, Vector3.Normalize(direction), Vector3.UnitY));
-
-    /// <summary>A rotation whose local +z (a light's forward) points along <paramref name="direction"/>.</summary>
-    public static Quaternion FacingAlong(Vector3 direction) => LookRotation(-direction);
 }

@@ -1,5 +1,6 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Audio.Synthesis;
+using Mergefall.Engine.Hosting;
 
 namespace Mergefall.Game.Services;
 
@@ -55,11 +56,11 @@ internal static class AmbientLoopComposer
         Parallel.For(0, 2, channel =>
         {
             var side = sides[channel] = new ClipCanvas(sampleRate, seconds, channels: 2, loop: true);
-            var noise = new NoiseGenerator(channel == 0 ? 0x1234567u : 0x7654321u);
+            var noise = new XorShift32(channel == 0 ? 0x1234567u : 0x7654321u);
             var samples = new float[frames];
             for (var i = 0; i < frames; i++)
             {
-                samples[i] = noise.Next();
+                samples[i] = noise.NextSigned();
             }
 
             var low1 = new OnePoleFilter(700f, sampleRate);

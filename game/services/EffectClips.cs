@@ -1,5 +1,6 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Audio.Synthesis;
+using Mergefall.Engine.Hosting;
 
 namespace Mergefall.Game.Services;
 
@@ -26,13 +27,13 @@ internal static class EffectClips
     {
         var canvas = new ClipCanvas(rate, 0.2f, channels: 1);
         canvas.AddNote(new Note(0f, 0.18f, 230f, 1f) { EndFrequency = 105f, Attack = 0.003f, Decay = 14f, Release = 0.05f, Timbre = Round });
-        var noise = new NoiseGenerator(0xD20Fu);
+        var noise = new XorShift32(0xD20Fu);
         var filter = new OnePoleFilter(350f, rate);
         var frames = (int)(0.05f * rate);
         for (var i = 0; i < frames; i++)
         {
             var envelope = MathF.Sin(MathF.PI * i / frames);
-            var value = 0.6f * envelope * filter.LowPass(noise.Next());
+            var value = 0.6f * envelope * filter.LowPass(noise.NextSigned());
             canvas.Mix(i, value, value);
         }
 

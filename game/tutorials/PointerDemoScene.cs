@@ -50,7 +50,7 @@ public sealed class PointerDemoScene
         var light = stage.CreateObject("Directional Light");
         light.AddComponent<DirectionalLight>();
         // From over the viewer's right shoulder, into the screen.
-        light.Transform.Rotation = GameScene.FacingAlong(Vector3.Normalize(new Vector3(-0.35f, -0.55f, -1f)));
+        light.Transform.Rotation = Rotations.FaceAlong(Vector3.Normalize(new Vector3(-0.35f, -0.55f, -1f)));
 
         Spinner(stage, "Gem", MeshShape.Diamond, new Vector4(0.95f, 0.85f, 0.35f, 1f), new Vector3(-2f, 2.6f, 0f), new Vector3(0f, 90f, 0f), 1f);
         Spinner(stage, "Crystal", MeshShape.Crystal, new Vector4(0.55f, 0.8f, 1f, 1f), new Vector3(0f, 2.6f, 0f), new Vector3(30f, 60f, 0f), 1.5f);

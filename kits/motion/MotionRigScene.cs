@@ -69,11 +69,11 @@ public sealed class MotionRigScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.Rotation = Looking(CameraTarget - CameraPosition);
+        cameraObject.Transform.Rotation = Rotations.LookAlong(CameraTarget - CameraPosition);
 
         var light = stage.CreateObject("Directional Light");
         light.AddComponent<DirectionalLight>();
-        light.Transform.Rotation = Looking(-DirectionalLight.DefaultDirection);
+        light.Transform.Rotation = Rotations.LookAlong(-DirectionalLight.DefaultDirection);
 
         Block(stage, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(FloorWidth, 1f, FloorDepth), new Vector4(0.55f, 0.7f, 0.5f, 1f));
         // Walls and ball without friction: a ball pressed against a wall would climb it on its own spin, since the
@@ -179,8 +179,4 @@ public sealed class MotionRigScene
         look.Color = color;
         look.CastsShadow = false;
     }
-
-    /// <summary>A rotation whose local −z (where cameras look) points along <paramref name="direction"/>, y up.</summary>
-    private static Quaternion Looking(Vector3 direction) =>
-        Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, Vector3.Normalize(direction), Vector3.UnitY));
 }

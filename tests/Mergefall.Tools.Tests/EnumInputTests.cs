@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using Mergefall.TestSupport;
 
 namespace Mergefall.Tools.Tests;
 
@@ -63,7 +62,7 @@ public class EnumInputTests
         Directory.CreateDirectory(output);
         File.WriteAllText(folder.File("elsewhere.cs"), "kept");
         var asset = folder.File("asset.json");
-        File.WriteAllBytes(asset, Bytes(assetText.Replace("{out}", output, StringComparison.Ordinal)));
+        File.WriteAllBytes(asset, EscapedBytes.From(assetText.Replace("{out}", output, StringComparison.Ordinal)));
         var parts = setUp.Split(' ');
         switch (parts[0])
         {
@@ -135,24 +134,5 @@ public class EnumInputTests
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    private static byte[] Bytes(string text)
-    {
-        var bytes = new List<byte>();
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\\' && i + 3 < text.Length && text[i + 1] == 'x')
-            {
-                bytes.Add(byte.Parse(text.AsSpan(i + 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
-                i += 3;
-            }
-            else
-            {
-                bytes.AddRange(Encoding.UTF8.GetBytes(text[i].ToString()));
-            }
-        }
-
-        return [.. bytes];
     }
 }

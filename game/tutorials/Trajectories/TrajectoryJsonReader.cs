@@ -75,8 +75,6 @@ public static class TrajectoryJsonReader
     /// <summary>Reads the bytes of a trajectory file.</summary>
     public static TrajectoryReading Read(ReadOnlySpan<byte> utf8)
     {
-        var errors = new TrajectoryProblemList();
-        var warnings = new TrajectoryProblemList();
         var bom = utf8.StartsWith("\uFEFF"u8) ? 3 : 0;
         utf8 = utf8[bom..];
         if (utf8.IndexOfAnyExcept(" \t\r\n"u8) < 0)
@@ -84,93 +82,108 @@ public static class TrajectoryJsonReader
             return new TrajectoryReading([], [], []);
         }
 
+        var errors = new TrajectoryProblemList();
         if (!Utf8.IsValid(utf8))
         {
             errors.Add("$", "not UTF-8 text: " + InvalidUtf8Position(utf8, bom));
             return new TrajectoryReading([], errors.ToList(), []);
         }
 
-        var list = new List<PointSetting>();
+        var warnings = new TrajectoryProblemList();
+        var points = ReadPoints(utf8, bom, errors, warnings);
+        return new TrajectoryReading([.. points], errors.ToList(), warnings.ToList());
+    }
+
+    /// <summary>The points of the array that is the whole text; a syntax error ends the reading, keeping the points read before it.</summary>
+    private static List<PointSetting> ReadPoints(ReadOnlySpan<byte> utf8, int bom, TrajectoryProblemList errors, TrajectoryProblemList warnings)
+    {
+        var points = new List<PointSetting>();
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
         var index = -1;
         string? member = null;
-        Span<bool> exact = stackalloc bool[FieldCount];
         var names = new HashSet<string>(StringComparer.Ordinal);
-        string Where() => index < 0 ? "$" : member is null ? $"$[{index}]" : $"$[{index}]{MemberPath(member)}";
-
         try
         {
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartArray)
             {
                 errors.Add("$", $"expected an array of trajectory points, found {Describe(reader.TokenType)}");
-                return new TrajectoryReading([], errors.ToList(), []);
+                return points;
             }
 
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
                 index++;
-                if (reader.TokenType != JsonTokenType.StartObject)
+                if (reader.TokenType == JsonTokenType.StartObject)
                 {
-                    errors.Add(Where(), $"expected an object (a trajectory point), found {Describe(reader.TokenType)}");
-                    SkipValue(ref reader, errors, Where());
+                    points.Add(ReadPoint(ref reader, index, ref member, names, errors, warnings));
                     continue;
                 }
 
-                var point = new PointSetting();
-                exact.Clear();
-                names.Clear();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-                {
-                    var name = TryGetText(ref reader);
-                    if (name is null)
-                    {
-                        errors.Add(Where(), "a member name holding a lone surrogate");
-                        reader.Read();
-                        SkipValue(ref reader, errors, Where());
-                        continue;
-                    }
-
-                    member = name;
-                    reader.Read();
-                    if (!names.Add(name))
-                    {
-                        errors.Add(Where(), $"a second member named {Quote(name)}: names in an object must differ");
-                        SkipValue(ref reader, errors, Where());
-                        member = null;
-                        continue;
-                    }
-
-                    var field = FindField(name, out var isExact);
-                    if (field < 0 || (!isExact && exact[field]))
-                    {
-                        SkipValue(ref reader, errors, Where());
-                    }
-                    else
-                    {
-                        exact[field] |= isExact;
-                        ReadValue(ref reader, field, point, errors, warnings, Where());
-                    }
-
-                    member = null;
-                }
-
-                list.Add(point);
+                errors.Add(PathOf(index, null), $"expected an object (a trajectory point), found {Describe(reader.TokenType)}");
+                SkipValue(ref reader, errors, PathOf(index, null));
             }
 
             index = -1;
-            member = null;
 
             // Anything but whitespace after the array makes the reader throw here.
             reader.Read();
         }
         catch (JsonException ex)
         {
-            errors.Add(Where(), "not valid JSON: " + SyntaxMessage(ex, bom));
+            errors.Add(PathOf(index, member), "not valid JSON: " + SyntaxMessage(ex, bom));
         }
 
-        return new TrajectoryReading([.. list], errors.ToList(), warnings.ToList());
+        return points;
     }
+
+    /// <summary>
+    /// One point, the reader on its opening brace. While a member's value is read <paramref name="member"/> holds its
+    /// name, so a syntax error inside the value is reported at the member.
+    /// </summary>
+    private static PointSetting ReadPoint(ref Utf8JsonReader reader, int index, ref string? member, HashSet<string> names, TrajectoryProblemList errors, TrajectoryProblemList warnings)
+    {
+        var point = new PointSetting();
+        Span<bool> exact = stackalloc bool[FieldCount];
+        names.Clear();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            var name = TryGetText(ref reader);
+            if (name is null)
+            {
+                errors.Add(PathOf(index, null), "a member name holding a lone surrogate");
+                reader.Read();
+                SkipValue(ref reader, errors, PathOf(index, null));
+                continue;
+            }
+
+            member = name;
+            var where = PathOf(index, name);
+            reader.Read();
+            var field = FindField(name, out var isExact);
+            if (!names.Add(name))
+            {
+                errors.Add(where, $"a second member named {Quote(name)}: names in an object must differ");
+                SkipValue(ref reader, errors, where);
+            }
+            else if (field < 0 || (!isExact && exact[field]))
+            {
+                SkipValue(ref reader, errors, where);
+            }
+            else
+            {
+                exact[field] |= isExact;
+                ReadValue(ref reader, field, point, errors, warnings, where);
+            }
+
+            member = null;
+        }
+
+        return point;
+    }
+
+    private static string PathOf(int index, string? member) =>
+        index < 0 ? "$" : member is null ? $"$[{index}]" : $"$[{index}]{MemberPath(member)}";
 
     /// <summary>The ease of a name, matched exactly and failing that regardless of case.</summary>
     public static bool TryParseEaseName(string name, out Ease ease)

@@ -4,6 +4,7 @@ using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
+using Mergefall.TestSupport;
 using Raylib_cs;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;

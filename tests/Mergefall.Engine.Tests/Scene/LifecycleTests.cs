@@ -1,3 +1,4 @@
+using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 
@@ -31,8 +32,11 @@ public class LifecycleTests
         var host = new HeadlessHost(frameTime: 0.02f);
         var phases = new List<string>();
         host.Loop.PhaseObserver = phases.Add;
+        host.Stage.Audio.UseDevice(new PhaseMarkingDevice(phases));
         host.RunFrame();
-        Assert.Equal(["input", "start", "fixed", "pointer", "update", "routines", "tweens", "late", "destroy", "draw"], phases);
+
+        // The device's own refill is seen where the loop says the audio step is.
+        Assert.Equal(["input", "start", "fixed", "pointer", "update", "routines", "tweens", "late", "destroy", "device refill", "audio", "draw"], phases);
     }
 
     [Fact]
@@ -144,5 +148,37 @@ public class LifecycleTests
 
         [Setting]
         public SceneObject? Outside;
+    }
+
+    /// <summary>A silent device that notes when the frame asks it to refill its streams.</summary>
+    private sealed class PhaseMarkingDevice(List<string> phases) : IAudioDevice
+    {
+        public bool IsAudible => false;
+
+        public int CreateVoice(AudioClip clip, bool loop) => 0;
+
+        public void ReleaseVoice(int voice)
+        {
+        }
+
+        public void Play(int voice)
+        {
+        }
+
+        public void Stop(int voice)
+        {
+        }
+
+        public bool IsPlaying(int voice) => false;
+
+        public void SetGain(int voice, float gain)
+        {
+        }
+
+        public void Update(float deltaTime) => phases.Add("device refill");
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -5,7 +5,7 @@ using Mergefall.Game.Progress;
 namespace Mergefall.Game.Tests.Board;
 
 /// <summary>The bot stops, naming both levels, when the level on the board is not the one the stored progress asks for.</summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class AutoplayProgressTests
 {
     private const int FrameLimit = 60 * 600;

@@ -4,7 +4,7 @@ using Mergefall.Game.Board;
 
 namespace Mergefall.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class DraggingTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using Mergefall.Game.Board;
 
 namespace Mergefall.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ExtendedShuffleTests : IDisposable
 {
     private readonly Random _saved = Extended.rng;

@@ -5,7 +5,7 @@ using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class LevelPlayTests
 {
     [Theory]

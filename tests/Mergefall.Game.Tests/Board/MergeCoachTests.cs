@@ -9,7 +9,7 @@ namespace Mergefall.Game.Tests.Board;
 /// What the board shows the player about merging, driven by real drags. The dragged thing is taken far past a corner,
 /// where the drag area pins it to an exact point, so the distances to twins pinned nearby are exact.
 /// </summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MergeCoachTests
 {
     private static readonly Vector3 FarCorner = new(7f, 0f, 13f);

@@ -8,7 +8,7 @@ namespace Mergefall.Game.Tests.Board;
 /// The released thing is dragged far past a corner, where the drag area pins it to an exact point, so distances
 /// to twins pinned nearby are exact.
 /// </summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MergeRulesTests
 {
     private static readonly Vector3 FarCorner = new(7f, 0f, 13f);

@@ -6,7 +6,7 @@ using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Tests.Board;
 
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MissionTests
 {
     [Fact]

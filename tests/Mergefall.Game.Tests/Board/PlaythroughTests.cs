@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Mergefall.Game.Tests.Board;
 
 /// <summary>Whole generated levels played by the autoplay bot through the pointer, as a player plays them.</summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class PlaythroughTests(ITestOutputHelper output)
 {
     [Theory]

@@ -13,7 +13,7 @@ namespace Mergefall.Game.Tests.Board;
 /// The shipped prices and payouts as a new player meets them, played by the autoplay bot (which buys the cheapest
 /// kind as soon as the money covers it): a first kind within the first few levels, and kinds still to buy long after.
 /// </summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ShippedEconomyTests(ITestOutputHelper output)
 {
     private const int Levels = 12;

@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Mergefall.Game.Tests.Board;
 
 /// <summary>How a level's things come onto an arena that cannot hold them all at once, and stay on it.</summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class SpawningTests(ITestOutputHelper output)
 {
     [Theory]

@@ -5,7 +5,7 @@ using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Flow;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class CompositionRootTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Mergefall.TestSupport;
 
 namespace Mergefall.Game.Tests.Flow;
 
@@ -43,10 +44,10 @@ internal static class ContentEdits
                 var file = FileOf(folder, parts[1]);
                 var halves = parts[2].Split(" => ", 2);
                 var bytes = File.ReadAllBytes(file);
-                var old = Bytes(halves[0]);
+                var old = EscapedBytes.From(halves[0]);
                 var at = bytes.AsSpan().IndexOf(old);
                 Assert.True(at >= 0, $"\"{halves[0]}\" is not in {file}");
-                File.WriteAllBytes(file, [.. bytes[..at], .. Bytes(halves[1]), .. bytes[(at + old.Length)..]]);
+                File.WriteAllBytes(file, [.. bytes[..at], .. EscapedBytes.From(halves[1]), .. bytes[(at + old.Length)..]]);
                 return;
             case "bom":
                 var text = File.ReadAllBytes(FileOf(folder, parts[1]));
@@ -113,25 +114,6 @@ internal static class ContentEdits
     }
 
     private static int Index(string key) => int.Parse(key[1..^1], CultureInfo.InvariantCulture);
-
-    private static byte[] Bytes(string text)
-    {
-        var bytes = new List<byte>();
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\\' && i + 3 < text.Length && text[i + 1] == 'x')
-            {
-                bytes.Add(byte.Parse(text.AsSpan(i + 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
-                i += 3;
-            }
-            else
-            {
-                bytes.AddRange(Encoding.UTF8.GetBytes(text[i].ToString()));
-            }
-        }
-
-        return [.. bytes];
-    }
 
     private static void Run(string program, string argument)
     {

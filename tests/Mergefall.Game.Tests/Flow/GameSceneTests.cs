@@ -10,7 +10,7 @@ using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Flow;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class GameSceneTests
 {
     private static (HeadlessHost Host, GameScene Scene, MemoryPreferenceStore Store) Boot(DebugTools? debugTools = null)

@@ -3,7 +3,7 @@ using Mergefall.Game.Flow;
 
 namespace Mergefall.Game.Tests.Flow;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class GameStateMachineTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Mergefall.Game.Tests.Flow;
 
 namespace Mergefall.Game.Tests.Progress;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class LevelLauncherTests
 {
     [Theory]

@@ -3,7 +3,7 @@ using Mergefall.Game.Tests.Board;
 
 namespace Mergefall.Game.Tests.Services;
 
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class ActionSoundTests
 {
     [Fact]

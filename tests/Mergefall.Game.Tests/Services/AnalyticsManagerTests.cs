@@ -6,7 +6,7 @@ using Mergefall.Game.Tests.Flow;
 
 namespace Mergefall.Game.Tests.Services;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class AnalyticsManagerTests
 {
     private static (ProgressionStatus, string) Start(int level) => (ProgressionStatus.Start, $"Level - {level}");

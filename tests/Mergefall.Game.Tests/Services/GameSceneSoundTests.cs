@@ -3,12 +3,11 @@ using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Services;
-using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Services;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class GameSceneSoundTests
 {
     [Fact]

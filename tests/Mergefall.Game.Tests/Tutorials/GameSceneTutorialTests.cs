@@ -5,13 +5,12 @@ using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Progress;
-using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Tests.Tutorials;
 
 /// <summary>The two tutorials in the game scene on the shipped content: which hand teaches when.</summary>
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class GameSceneTutorialTests
 {
     private const string PastTheTutorial = """{"LevelIndex":3,"LevelSortIndex":0,"Money":0,"IsTutorialComplete":true,"BoughtCategoryIndex":[0]}""";

@@ -10,7 +10,7 @@ namespace Mergefall.Game.Tests.Tutorials;
 /// The first-merge tutorial on the board with the shipped hand template. The two tutorial things are pinned where
 /// the test wants them, so the hand's path is known; times count from the frame the hand first glides.
 /// </summary>
-[Collection(BoardCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class HandTutorialTests
 {
     private static readonly Vector3 First = new(-2f, 0.5f, 0f);

@@ -3,12 +3,11 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Ui;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class HudLayoutTests
 {
     [Theory]

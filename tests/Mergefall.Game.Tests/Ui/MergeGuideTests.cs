@@ -4,13 +4,12 @@ using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Tests.Board;
-using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Ui;
 
 /// <summary>The HUD's merge guide as the mediator shows it, on the shipped content and on a long chain.</summary>
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class MergeGuideTests
 {
     [Theory]

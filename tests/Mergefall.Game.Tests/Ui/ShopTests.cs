@@ -3,12 +3,11 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Ui;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class ShopTests
 {
     [Theory]

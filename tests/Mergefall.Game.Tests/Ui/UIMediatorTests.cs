@@ -1,10 +1,9 @@
 using Mergefall.Engine.Input;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Tests.Flow;
 
 namespace Mergefall.Game.Tests.Ui;
 
-[Collection(GameSceneCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class UIMediatorTests
 {
     [Theory]

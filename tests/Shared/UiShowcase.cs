@@ -1,14 +1,15 @@
 using System.Numerics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 
-namespace Mergefall.Engine.UI;
+namespace Mergefall.TestSupport;
 
 /// <summary>
 /// A portrait canvas holding every kind of widget in the looks a game screen uses (a HUD with mission icons, an
 /// editor card, a result popup, the finger indicator and a trail), for looking at the interface and measuring it.
 /// </summary>
-public static class UiShowcase
+internal static class UiShowcase
 {
     /// <summary>Names of the 38 eases, as the trajectory editor lists them.</summary>
     public static readonly string[] EaseNames =

@@ -1,0 +1,1 @@
+[assembly: Mergefall.Game.Tests.ProcessStateGuard]
