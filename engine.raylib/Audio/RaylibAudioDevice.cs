@@ -29,9 +29,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// How long the audio thread may go without mixing before the device counts as lost. It mixes every few
-    /// milliseconds, on its own thread, so a slow frame of the game does not delay it.
+    /// milliseconds, on its own thread, so a slow frame of the game does not delay it; but it mixes through managed
+    /// code (the limiter, the heartbeat), which waits out the runtime's pauses, and a busy machine's start-up was
+    /// seen to hold it for 1.6 s while the sound server was well. Four seconds take no working device for lost.
     /// </summary>
-    public static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(1.5);
+    public static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(4);
 
     /// <summary>The longest closing waits for raylib's audio thread before the process is left to end it.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);

@@ -12,7 +12,7 @@ public sealed class SoundServerLossTests : CommandLineTest
         using var server = new PrivateSoundServer();
         var shot = Path.Combine(_data, "last.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "mergefall.dll"), "--frames", "300", "--screenshot", shot, "--seed", "1", "--data-dir", _data })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "mergefall.dll"), "--frames", "600", "--screenshot", shot, "--seed", "1", "--data-dir", _data })
         {
             start.ArgumentList.Add(argument);
         }
@@ -34,7 +34,7 @@ public sealed class SoundServerLossTests : CommandLineTest
         try
         {
             // The game plays into the server from before its window opens, so killing the server once the stream is
-            // there is a kill in the middle of the run: its 300 frames take seconds.
+            // there is a kill in the middle of the run: its 600 frames take longer than the device takes to count as lost.
             while (server.Streams() == 0)
             {
                 Assert.False(game.HasExited, "the game ended before it played a sound: " + string.Join(" | ", said.Select(s => s.Line)));
