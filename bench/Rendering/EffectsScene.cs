@@ -64,7 +64,7 @@ internal static class EffectsScene
 
         public void Update()
         {
-            _angle += World.Time.DeltaTime * 3f;
+            _angle += Stage.Time.DeltaTime * 3f;
             Transform.Position = _centre + new Vector3(MathF.Cos(_angle), 0f, MathF.Sin(_angle));
         }
     }

@@ -87,7 +87,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var system = World.Audio;
+        var system = Stage.Audio;
         if (_voice >= 0 && (!ReferenceEquals(_voiceClip, _clip) || _voiceLoop != _loop || _system != system))
         {
             ReleaseVoice();

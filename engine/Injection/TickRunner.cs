@@ -19,7 +19,7 @@ internal sealed class TickRunner : Component, IUpdatable
             catch (Exception ex)
             {
                 // One failing service must not stop the others from ticking this frame.
-                World.Errors.Exception(ex, $"{TypeNames.Of(tickable.GetType())}.Tick");
+                Stage.Errors.Exception(ex, $"{TypeNames.Of(tickable.GetType())}.Tick");
             }
         }
     }

@@ -96,7 +96,10 @@ public abstract class Collider : Component
 
         if (link.Owner is null)
         {
-            Stage?.Physics.RemoveBody(link);
+            if (IsOnStage)
+            {
+                Stage.Physics.RemoveBody(link);
+            }
             Forget();
         }
         else
@@ -119,7 +122,10 @@ public abstract class Collider : Component
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            Stage?.Errors.Exception(ex, $"{GetType().Name} on '{Object.Name}'");
+            if (IsOnStage)
+            {
+                Stage.Errors.Exception(ex, $"{GetType().Name} on '{Object.Name}'");
+            }
             return false;
         }
 
@@ -156,7 +162,7 @@ public abstract class Collider : Component
     /// <summary>Stands the collider on a static body of its own, at the object's pose.</summary>
     internal void BecomeStatic()
     {
-        var physics = World.Physics;
+        var physics = Stage.Physics;
         var link = physics.CreateBody(Transform, null, MotionType.Static);
         if (!AttachTo(link))
         {
@@ -178,7 +184,10 @@ public abstract class Collider : Component
             DetachFromBody();
             if (!AttachTo(link))
             {
-                Stage?.Physics.RemoveBody(link);
+                if (IsOnStage)
+                {
+                    Stage.Physics.RemoveBody(link);
+                }
             }
         }
         else

@@ -281,7 +281,7 @@ public sealed class RigidBody : Component
             return;
         }
 
-        var link = World.Physics.CreateBody(Transform, this, MotionType);
+        var link = Stage.Physics.CreateBody(Transform, this, MotionType);
         _link = link;
         var body = link.Body;
         body.AffectedByGravity = _useGravity;
@@ -299,7 +299,7 @@ public sealed class RigidBody : Component
                 // It stood as a static shape of its own until this body arrived.
                 var own = collider.Link;
                 collider.DetachFromBody();
-                World.Physics.RemoveBody(own);
+                Stage.Physics.RemoveBody(own);
             }
 
             collider.AttachTo(link);
@@ -325,7 +325,10 @@ public sealed class RigidBody : Component
         _link = null;
         _found.Clear();
         _found.AddRange(link.Colliders);
-        Stage?.Physics.RemoveBody(link);
+        if (IsOnStage)
+        {
+            Stage.Physics.RemoveBody(link);
+        }
         foreach (var collider in _found)
         {
             collider.Forget();

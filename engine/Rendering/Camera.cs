@@ -41,7 +41,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var input = Stage?.Input;
+            var input = IsOnStage ? Stage.Input : null;
             return input is null ? new Vector2(1080, 1920) : new Vector2(input.ScreenWidth, input.ScreenHeight);
         }
     }

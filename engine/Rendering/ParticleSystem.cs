@@ -246,10 +246,10 @@ public sealed class ParticleSystem : Component, IUpdatable
 
     public void Update()
     {
-        Simulate(World.Time.DeltaTime);
+        Simulate(Stage.Time.DeltaTime);
         if (DestroyWhenDone && _played && !IsPlaying)
         {
-            World.Destroy(Object);
+            Stage.Destroy(Object);
         }
     }
 

@@ -88,7 +88,7 @@ public sealed class TrailRenderer : Component, ILateUpdatable
         color = Vector4.Lerp(Color, EndColor, t);
     }
 
-    public void LateUpdate() => Advance(World.Time.DeltaTime, Transform.Position);
+    public void LateUpdate() => Advance(Stage.Time.DeltaTime, Transform.Position);
 
     /// <summary>Ages the ribbon by <paramref name="deltaTime"/> and follows the object to <paramref name="position"/>.</summary>
     public void Advance(float deltaTime, Vector3 position)

@@ -25,11 +25,11 @@ public abstract class Component
 
     public Transform Transform => Object.Transform;
 
-    /// <summary>The live stage, or null while the component sits on a template.</summary>
-    public Stage? Stage => _object?.Stage;
+    /// <summary>Whether the component is on a live stage; false while it sits on a template.</summary>
+    public bool IsOnStage => _object?.Stage is not null;
 
-    /// <summary>The live stage; fails fast when the component is on a template.</summary>
-    protected Stage World => Stage ?? throw new InvalidOperationException($"{GetType().Name} on '{_object?.Name}' is not on a live stage.");
+    /// <summary>The live stage; fails fast when the component is on a template (ask <see cref="IsOnStage"/> first where it may be).</summary>
+    public Stage Stage => _object?.Stage ?? throw new InvalidOperationException($"{GetType().Name} on '{_object?.Name}' is not on a live stage.");
 
     public bool Enabled { get; set; } = true;
 
@@ -47,9 +47,15 @@ public abstract class Component
     internal void Attach(SceneObject owner) => _object = owner;
 
     /// <summary>Starts a frame-stepped routine owned by this component; its first step runs now.</summary>
-    public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => World.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Stage.Routines.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle? handle) => Stage?.Routines.Stop(handle);
+    public void StopRoutine(RoutineHandle? handle)
+    {
+        if (IsOnStage)
+        {
+            Stage.Routines.Stop(handle);
+        }
+    }
 
     /// <summary>Called once when the component joins a live stage; siblings and children already exist.</summary>
     protected internal virtual void OnCreated()

@@ -38,7 +38,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var input = Stage?.Input;
+            var input = IsOnStage ? Stage.Input : null;
             return input is null ? ReferenceResolution : new Vector2(input.ScreenWidth, input.ScreenHeight);
         }
     }

@@ -63,14 +63,14 @@ public sealed class DebugConsole : Component, IUpdatable
     {
         if (_overlay is not null)
         {
-            World.DestroyImmediate(_overlay.Object);
+            Stage.DestroyImmediate(_overlay.Object);
             _overlay = null;
         }
     }
 
     public void Update()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         if (input.GetKeyDown(Key.F1) || input.GetKeyDown(Key.Backquote))
         {
             if (IsOpen)
@@ -108,7 +108,7 @@ public sealed class DebugConsole : Component, IUpdatable
     {
         Close();
         Selected = _actions.Count == 0 ? 0 : Math.Clamp(Selected, 0, _actions.Count - 1);
-        _overlay = UiBuilder.Canvas(World, ObjectName + "Overlay", sortOrder: 1000);
+        _overlay = UiBuilder.Canvas(Stage, ObjectName + "Overlay", sortOrder: 1000);
         var rows = 1 + _actions.Count + _actions.Select(a => a.Category).Distinct().Count();
         var height = (rows * RowHeight) + 60f;
         var panel = UiBuilder.Panel(_overlay.Object, "Panel", new Vector2(Width, height), new Vector4(0.1f, 0.12f, 0.18f, 0.92f)).Object;

@@ -112,7 +112,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Opens the list of options.</summary>
     public void Show()
     {
-        if (IsExpanded || Template is null || Stage is null)
+        if (IsExpanded || Template is null || !IsOnStage)
         {
             return;
         }
@@ -145,13 +145,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (_list is not null && !_list.IsDestroyed)
         {
             _list.SetActive(false);
-            Stage?.Destroy(_list);
+            if (IsOnStage)
+            {
+                Stage.Destroy(_list);
+            }
         }
 
         if (_blocker is not null && !_blocker.IsDestroyed)
         {
             _blocker.SetActive(false);
-            Stage?.Destroy(_blocker);
+            if (IsOnStage)
+            {
+                Stage.Destroy(_blocker);
+            }
         }
 
         _list = null;

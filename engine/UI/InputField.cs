@@ -146,7 +146,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     public override void Update()
     {
         base.Update();
-        if (!IsFocused || Stage is null)
+        if (!IsFocused || !IsOnStage)
         {
             return;
         }
@@ -304,7 +304,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private void MoveCaret(int caret)
     {
         CaretIndex = caret;
-        CaretMovedAt = Stage?.Time.Time ?? 0;
+        CaretMovedAt = IsOnStage ? Stage.Time.Time : 0;
     }
 
     private void Changed()

@@ -72,7 +72,7 @@ public abstract class Selectable : Component, IUpdatable, IPointerEnterHandler, 
             return;
         }
 
-        var dt = Stage?.Time.DeltaTime ?? 0f;
+        var dt = IsOnStage ? Stage.Time.DeltaTime : 0f;
         var step = FadeDuration <= 0f || dt >= FadeDuration ? 1f : Math.Clamp(dt / FadeDuration, 0f, 1f);
         TargetGraphic.Tint = Vector4.DistanceSquared(current, target) < 1e-5f ? target : Vector4.Lerp(current, target, step);
         var nextSaturation = float.Lerp(TargetGraphic.Saturation, saturation, step);

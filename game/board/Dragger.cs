@@ -39,7 +39,7 @@ public sealed class Dragger : Component, IPointerHandler
         }
 
         body.IsKinematic = true;
-        _camera = Camera.FindMain(World);
+        _camera = Camera.FindMain(Stage);
         SoundEffects.In(Stage)?.PlayPickUp();
         MergeCoach.In(Stage)?.Lifted(_thing!);
     }
@@ -51,7 +51,7 @@ public sealed class Dragger : Component, IPointerHandler
             return;
         }
 
-        var ray = camera.ScreenPointToRay(World.Input.PointerPosition);
+        var ray = camera.ScreenPointToRay(Stage.Input.PointerPosition);
         var hit = GetIntersectWithLineAndPlane(ray.Origin, ray.Direction, BoardGeometry.BoardNormal, BoardGeometry.BoardPoint);
 
         // A ray parallel to the board meets it nowhere: the thing stays where it is rather than jumping to NaN.

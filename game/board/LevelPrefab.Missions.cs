@@ -35,7 +35,7 @@ public partial class LevelPrefab
         }
 
         distinct.Shuffle();
-        var random = World.Random;
+        var random = Stage.Random;
         var k = Math.Min(random.Range(3, 6), _missionCategory.Count);
         for (var i = 0; i < k && i < distinct.Count; i++)
         {
@@ -66,7 +66,7 @@ public partial class LevelPrefab
         }
 
         _completing = true;
-        var camera = Camera.FindMain(World);
+        var camera = Camera.FindMain(Stage);
         camera?.Object.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
         _uiMediator!.SetMoneyForLevel(_moneyForLevel);
         yield return new Wait(CompleteStateDelay);

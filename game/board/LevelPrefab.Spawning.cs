@@ -143,7 +143,7 @@ public partial class LevelPrefab
     /// </summary>
     private bool TryDrawSpawnPoint(float radius, Thing? ignore, out Vector3 position, out Quaternion rotation)
     {
-        var random = World.Random;
+        var random = Stage.Random;
         var height = random.Range(_spawnMin.Y, _spawnMax.Y);
         var x = random.Range(_spawnMin.X, _spawnMax.X);
         var z = random.Range(_spawnMin.Z, _spawnMax.Z);

@@ -97,11 +97,11 @@ public partial class LevelPrefab : Component, IUpdatable
     public int GetRandomTypeIndex()
     {
         var bought = _saveSystem!.GetSaveData.BoughtCategoryIndex;
-        return bought[World.Random.Range(0, bought.Count)];
+        return bought[Stage.Random.Range(0, bought.Count)];
     }
 
     public int GetRandomThingIndex(int randomType) =>
-        World.Random.Range(0, Chain.HighestStartGrade(GradeCount(randomType)) + 1);
+        Stage.Random.Range(0, Chain.HighestStartGrade(GradeCount(randomType)) + 1);
 
     /// <summary>The two-thing tutorial: the pair below the top grade of category 0, then the hand that shows the merge.</summary>
     public IEnumerator<Wait> SpawnTutorialLevel()
@@ -117,7 +117,7 @@ public partial class LevelPrefab : Component, IUpdatable
         var hand = _config.LevelAssets.Hand3DTutorial;
         if (hand is not null)
         {
-            var tutorial = World.Instantiate(hand.Object, Transform).GetComponent<Hand3DTutorial>()!;
+            var tutorial = Stage.Instantiate(hand.Object, Transform).GetComponent<Hand3DTutorial>()!;
             tutorial.Init(_merger!, _saveSystem!);
             if (first.IsDestroyed || first.IsMerging || second.IsDestroyed || second.IsMerging)
             {

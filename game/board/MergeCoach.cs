@@ -137,7 +137,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
     public void LateUpdate()
     {
         var level = CurrentLevel();
-        var seconds = World.Time.DeltaTime;
+        var seconds = Stage.Time.DeltaTime;
         if (_held is not null && (_held.IsDestroyed || _held.IsMerging || _held.Body is null || level is null))
         {
             // The held thing left without a release reaching us (its level was replaced, say).
@@ -232,7 +232,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
         var position = held.Transform.Position;
 
         // The rings of twins in reach breathe a little, so the eye finds them among the others.
-        var breath = 1f + (InReachBreath * MathF.Sin(MathF.Tau * (float)World.Time.Time / ScaleBeat.PulseSeconds));
+        var breath = 1f + (InReachBreath * MathF.Sin(MathF.Tau * (float)Stage.Time.Time / ScaleBeat.PulseSeconds));
         _inReach.Clear();
         rings.Begin();
         rings.ReachCircle(position);

@@ -47,7 +47,7 @@ public class MissionIcon : Component
     {
         get
         {
-            var camera = Stage is null ? null : Camera.FindMain(Stage);
+            var camera = IsOnStage ? Camera.FindMain(Stage) : null;
             var rect = Object.GetComponent<RectTransform>();
             if (camera is null || rect is null)
             {
@@ -76,7 +76,7 @@ public class MissionIcon : Component
         CategoryIndex = categoryIndex;
         if (icon is not null && _iconParrent is not null)
         {
-            World.Instantiate(icon, _iconParrent.Transform);
+            Stage.Instantiate(icon, _iconParrent.Transform);
         }
 
         _missionCounter?.SetNumber(countMerge);
@@ -98,8 +98,8 @@ public class MissionIcon : Component
 
         PlayParticle();
         SoundEffects.In(Stage)?.PlayMissionTick();
-        _popBack ??= () => World.Tweens.Scale(Transform, Vector3.One, PopSeconds);
-        World.Tweens.Scale(Transform, new Vector3(PopScale), PopSeconds).OnComplete(_popBack);
+        _popBack ??= () => Stage.Tweens.Scale(Transform, Vector3.One, PopSeconds);
+        Stage.Tweens.Scale(Transform, new Vector3(PopScale), PopSeconds).OnComplete(_popBack);
 
         if (_countMerge > 0)
         {
@@ -126,8 +126,8 @@ public class MissionIcon : Component
             return;
         }
 
-        var camera = Camera.FindMain(World);
+        var camera = Camera.FindMain(Stage);
         var forward = camera?.ViewDirection ?? Transform.Forward;
-        World.Instantiate(particle, WorldPos - forward, particle.Transform.LocalRotation);
+        Stage.Instantiate(particle, WorldPos - forward, particle.Transform.LocalRotation);
     }
 }

@@ -20,7 +20,7 @@ public class MissionPanel : Component
     public MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge)
     {
         var parent = MissionIconParent?.Transform ?? Transform;
-        var icon = World.Instantiate(_config!.LevelAssets.MissionIcon!.Object, parent).GetComponent<MissionIcon>()!;
+        var icon = Stage.Instantiate(_config!.LevelAssets.MissionIcon!.Object, parent).GetComponent<MissionIcon>()!;
         icon.Init(_config.TypeThingsConfigs[categoryIndex].BuyingPanelSitting.Icon, categoryIndex, countMerge, _config);
         _missionIcons.Add(icon);
         return icon;
@@ -30,7 +30,7 @@ public class MissionPanel : Component
     {
         foreach (var icon in _missionIcons)
         {
-            World.Destroy(icon.Object);
+            Stage.Destroy(icon.Object);
         }
 
         _missionIcons.Clear();

@@ -56,13 +56,13 @@ public class Thing : Component
     /// </summary>
     public void MoveToMerge(Vector3 point1, Vector3 point2, Action? action)
     {
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         var timing = _config!.MergeTimeConfig;
         IsMerging = true;
         _sequence = tweens.Sequence().SetOwner(this);
         foreach (var collider in _colliders)
         {
-            World.Destroy(collider);
+            Stage.Destroy(collider);
         }
 
         if (_rigidbody is not null)
@@ -70,8 +70,8 @@ public class Thing : Component
             tweens.KillTweensOf(_rigidbody, complete: false);
         }
 
-        World.Destroy(_dragger);
-        World.Destroy(_rigidbody);
+        Stage.Destroy(_dragger);
+        Stage.Destroy(_rigidbody);
         _rigidbody = null;
 
         var rotation = _config.TypeThingsConfigs[CategoryIndex].MergeRotation;
@@ -91,7 +91,7 @@ public class Thing : Component
         var multiplier = 1;
         if (time > 0)
         {
-            World.Destroy(_rigidbody);
+            Stage.Destroy(_rigidbody);
             _rigidbody = null;
             yield return new Wait(_config!.MergeTimeConfig.DurationBetweenMergeAndScale);
             StartExit(() => multiplier = 2);
@@ -103,13 +103,13 @@ public class Thing : Component
         level.Things.Remove(this);
         level.CheckPayout(this, multiplier);
         level.CheckComplete();
-        World.Destroy(Object);
+        Stage.Destroy(Object);
     }
 
     /// <summary>The flight into the first open mission icon of the category, if there is one, and the shrink.</summary>
     private void StartExit(Action doublePayout)
     {
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         var timing = _config!.MergeTimeConfig;
         var icon = FindOpenIcon();
         if (icon is not null)
@@ -117,7 +117,7 @@ public class Thing : Component
             var trail = _config.LevelAssets.MissionTrailParticle;
             if (trail is not null)
             {
-                World.Instantiate(trail, Transform.Position, trail.Transform.LocalRotation, Transform);
+                Stage.Instantiate(trail, Transform.Position, trail.Transform.LocalRotation, Transform);
             }
 
             tweens.Move(Transform, icon.WorldPos, timing.DurationMoveToMissions).OnComplete(() =>

@@ -47,7 +47,7 @@ public sealed class BootInstaller : Installer
     // reporting services, and whether the testers' shortcuts are on.
     private void BindPlatform()
     {
-        var stage = World;
+        var stage = Stage;
         Bindings.Instance(stage.Input);
         Bindings.Instance(stage.Random);
         Bindings.Instance(stage.Errors);

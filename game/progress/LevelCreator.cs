@@ -20,7 +20,7 @@ public sealed class LevelCreator : Component
         // Immediate, so the old level's teardown has run and none of its routines fires once the new one exists.
         if (_currentLevel is not null)
         {
-            World.DestroyImmediate(_currentLevel);
+            Stage.DestroyImmediate(_currentLevel);
         }
 
         _currentLevel = _levelFactory!.Create();

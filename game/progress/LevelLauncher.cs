@@ -20,7 +20,7 @@ public sealed class LevelLauncher
         _levelCreator = levelCreator;
         _saveSystem = saveSystem;
         _config = config;
-        _random = random ?? levelCreator.Stage?.Random ?? throw new InvalidOperationException("The level creator is not on a stage and no random generator was given.");
+        _random = random ?? (levelCreator.IsOnStage ? levelCreator.Stage.Random : null) ?? throw new InvalidOperationException("The level creator is not on a stage and no random generator was given.");
     }
 
     public void StartLevel()

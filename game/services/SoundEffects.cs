@@ -59,7 +59,7 @@ public sealed class SoundEffects : Component
 
     private void Play(int effect)
     {
-        if (IsDestroyed || Stage is null)
+        if (IsDestroyed || !IsOnStage)
         {
             return;
         }

@@ -50,11 +50,11 @@ public class Cursor : Component, IUpdatable
             return;
         }
 
-        var input = World.Input;
+        var input = Stage.Input;
         var pointer = input.PointerPosition;
         cursor!.Transform.Position = new Vector3(pointer.X + fixPosOnFinger.X, pointer.Y + fixPosOnFinger.Y, fixPosOnFinger.Z);
 
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         if (input.GetButtonDown(PointerButton.Primary))
         {
             tweens.Scale(click!.Transform, PressScale, PressSeconds * animSpeed).SetEase(Ease.OutQuad);

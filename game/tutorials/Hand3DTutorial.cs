@@ -51,12 +51,12 @@ public class Hand3DTutorial : Component, IUpdatable
         Unsubscribe();
         _saveSystem!.GetSaveData.IsTutorialComplete = true;
         _saveSystem.Save();
-        World.Destroy(Object);
+        Stage.Destroy(Object);
     }
 
     public void Update()
     {
-        if (World.Input.GetButton(PointerButton.Primary))
+        if (Stage.Input.GetButton(PointerButton.Primary))
         {
             Hand.Object.SetActive(false);
         }
@@ -68,7 +68,7 @@ public class Hand3DTutorial : Component, IUpdatable
     {
         Hand.Position = firstTarget.Position;
         Hand.Object.SetActive(true);
-        World.Tweens.Move(Hand, secondTarget.Position, GlideSeconds);
+        Stage.Tweens.Move(Hand, secondTarget.Position, GlideSeconds);
         yield return new Wait(GlideSeconds);
         Hand.Object.SetActive(false);
         yield return new Wait(HiddenSeconds);

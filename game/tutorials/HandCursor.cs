@@ -27,19 +27,19 @@ public class HandCursor : Component, IUpdatable
 
     public void Update()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         var onCamera = _camera!.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0f));
         var position = Transform.Position;
         Transform.Position = new Vector3(onCamera.X, onCamera.Y, position.Z);
 
         if (input.GetButtonDown(PointerButton.Primary))
         {
-            World.Tweens.Rotate(Transform, new Vector3(0f, 0f, _zRotate + TipDegrees), TipSeconds);
+            Stage.Tweens.Rotate(Transform, new Vector3(0f, 0f, _zRotate + TipDegrees), TipSeconds);
         }
 
         if (input.GetButtonUp(PointerButton.Primary))
         {
-            World.Tweens.Rotate(Transform, new Vector3(0f, 0f, _zRotate), TipSeconds);
+            Stage.Tweens.Rotate(Transform, new Vector3(0f, 0f, _zRotate), TipSeconds);
         }
     }
 }

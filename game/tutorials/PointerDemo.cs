@@ -32,7 +32,7 @@ public class PointerDemo : Component, IUpdatable
 
     public void Update()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Right))
         {
             Switch(1);

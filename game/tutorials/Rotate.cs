@@ -23,7 +23,7 @@ public class Rotate : Component, IUpdatable
 
     public void Update()
     {
-        var turn = eulerAngles * speed * World.Time.DeltaTime;
+        var turn = eulerAngles * speed * Stage.Time.DeltaTime;
         if (turn != Vector3.Zero)
         {
             Transform.RotateLocal(turn);

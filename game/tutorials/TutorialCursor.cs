@@ -133,7 +133,7 @@ public class TutorialCursor : Component, IUpdatable
 
     public void Update()
     {
-        if (isTutorialActive && World.Input.GetButton(PointerButton.Primary))
+        if (isTutorialActive && Stage.Input.GetButton(PointerButton.Primary))
         {
             RemoveTutorial();
             trailInfinitive!.Clear();
@@ -185,7 +185,7 @@ public class TutorialCursor : Component, IUpdatable
     {
         click!.Object.SetActive(false);
         isTutorialActive = false;
-        World.Tweens.KillTweensOf(Hand, complete: false);
+        Stage.Tweens.KillTweensOf(Hand, complete: false);
         sequence.Kill(complete: false);
         Hand.LocalPosition = RestPosition;
         Hand.Object.SetActive(false);
@@ -289,7 +289,7 @@ public class TutorialCursor : Component, IUpdatable
         HideTrails();
 
         // The position is left alone: after a removal the hand stands at its resting place.
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         var beforeTilt = Hand.LocalRotation;
         sequence = NewSequence()
             .Append(tweens.LocalRotate(Hand, beforeTilt, 0f).SetDelay(ShowDelay).OnComplete(_cursorToggle))
@@ -307,7 +307,7 @@ public class TutorialCursor : Component, IUpdatable
     private Transform Hand => handCursor!;
 
     /// <summary>Whether the running level shows, or is about to show, the first-merge hand.</summary>
-    private bool FirstMergeHandDue() => World.FindComponent<LevelPrefab>() is { ShowsFirstMergeHand: true };
+    private bool FirstMergeHandDue() => Stage.FindComponent<LevelPrefab>() is { ShowsFirstMergeHand: true };
 
     private void SwipeTutorial(Vector3[] motion, Action repeat)
     {
@@ -322,7 +322,7 @@ public class TutorialCursor : Component, IUpdatable
         trailUpDown.Object.SetActive(true);
         isTutorialActive = true;
 
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         var captured = Hand.LocalRotation;
         sequence = NewSequence()
             .Append(tweens.LocalRotate(Hand, captured, 0f).SetDelay(ShowDelay).OnComplete(_cursorToggle))
@@ -332,9 +332,9 @@ public class TutorialCursor : Component, IUpdatable
     }
 
     private Tween Lap(Vector3[] motion) =>
-        World.Tweens.LocalPath(Hand, motion, LapSeconds, PathType.CatmullRom, LapCurveResolution).SetEase(Ease.Linear);
+        Stage.Tweens.LocalPath(Hand, motion, LapSeconds, PathType.CatmullRom, LapCurveResolution).SetEase(Ease.Linear);
 
-    private Sequence NewSequence() => World.Tweens.Sequence().SetOwner(this);
+    private Sequence NewSequence() => Stage.Tweens.Sequence().SetOwner(this);
 
     private void HideTrails()
     {

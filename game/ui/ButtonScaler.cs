@@ -20,5 +20,5 @@ public sealed class ButtonScaler : Component
     public float time = 0.6f;
 
     protected override void Start() =>
-        World.Tweens.Scale(Transform, MaxScale, time).SetEase(Easing).SetLoops(-1, LoopType.Yoyo);
+        Stage.Tweens.Scale(Transform, MaxScale, time).SetEase(Easing).SetLoops(-1, LoopType.Yoyo);
 }

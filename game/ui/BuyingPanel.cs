@@ -86,7 +86,7 @@ public sealed class BuyingPanel : Component, IUpdatable
         _analyticsManager = analyticsManager;
         _saveSystem = saveSystem;
         _price = sitting.Price;
-        World.Instantiate(sitting.Icon!, _iconParent!.Transform);
+        Stage.Instantiate(sitting.Icon!, _iconParent!.Transform);
         _nameText!.Value = sitting.NameText;
         _priceText.Value = _price.ToString(CultureInfo.InvariantCulture);
         _button!.OnClick += Buy;

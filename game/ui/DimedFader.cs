@@ -20,7 +20,7 @@ public sealed class DimedFader : Component
     {
         Object.SetActive(true);
         image!.Color = _color;
-        World.Tweens.Fade(image, 1f, timeAnimate);
+        Stage.Tweens.Fade(image, 1f, timeAnimate);
     }
 
     public void Hide() => Object.SetActive(false);

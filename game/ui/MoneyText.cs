@@ -38,5 +38,5 @@ public sealed class MoneyText : Component
     /// one is stepped after it every frame and ends later, so the label settles on the newest amount.
     /// </summary>
     public void SetMoneyAnimate(int money) =>
-        World.Tweens.Int(_readCurrent, _writeCurrent, money, AnimateSeconds).SetOwner(this).OnUpdate(_showCurrent);
+        Stage.Tweens.Int(_readCurrent, _writeCurrent, money, AnimateSeconds).SetOwner(this).OnUpdate(_showCurrent);
 }

@@ -159,9 +159,9 @@ public sealed class SoundSettingsOverlay : Component
         _audio?.ChangeVolume(value, parameter);
         _settings?.Set(parameter, value);
         ShowPercent(index, value);
-        if (parameter == Audio.EffectVolume && _effects is not null && Stage is { } stage && stage.Time.Time - _lastPreview > 0.15)
+        if (parameter == Audio.EffectVolume && _effects is not null && IsOnStage && Stage.Time.Time - _lastPreview > 0.15)
         {
-            _lastPreview = stage.Time.Time;
+            _lastPreview = Stage.Time.Time;
             _effects.PlayMissionTick();
         }
     }

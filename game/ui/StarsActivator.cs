@@ -29,7 +29,7 @@ public sealed class StarsActivator : Component
     {
         HideStars();
         _sequence.Kill(complete: false);
-        _sequence = World.Tweens.Sequence().SetOwner(this);
+        _sequence = Stage.Tweens.Sequence().SetOwner(this);
         _starsPanel!.SetActive(true);
 
         // A row authored with fewer stars than the progress earns lights all it has.
@@ -39,7 +39,7 @@ public sealed class StarsActivator : Component
             var star = _stars[i];
             star.Transform.LocalScale = Vector3.Zero;
             star.SetActive(true);
-            _sequence.Append(World.Tweens.Scale(star.Transform, Vector3.One, _duration).SetEase(_ease));
+            _sequence.Append(Stage.Tweens.Scale(star.Transform, Vector3.One, _duration).SetEase(_ease));
         }
     }
 

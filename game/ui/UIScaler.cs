@@ -61,7 +61,7 @@ public sealed class UIScaler : Component
         Object.SetActive(true);
         _effectManager!.Show();
         Transform.LocalScale = Vector3.Zero;
-        World.Tweens.Scale(Transform, _scale, _time).SetEase(_ease).OnComplete(() =>
+        Stage.Tweens.Scale(Transform, _scale, _time).SetEase(_ease).OnComplete(() =>
         {
             after?.Invoke();
             CountUp();
@@ -83,5 +83,5 @@ public sealed class UIScaler : Component
     }
 
     private void CountUp() =>
-        World.Tweens.Int(_readCurrent, _writeCurrent, _money, CountSeconds).SetOwner(this).OnUpdate(_showCurrent);
+        Stage.Tweens.Int(_readCurrent, _writeCurrent, _money, CountSeconds).SetOwner(this).OnUpdate(_showCurrent);
 }

@@ -35,7 +35,7 @@ public sealed class FingerDirection : Component, IUpdatable
             return;
         }
 
-        var input = World.Input;
+        var input = Stage.Input;
         var pointer = input.PointerPosition;
         var ring = externalCircle.Transform;
         var knob = internalCircle.Transform;

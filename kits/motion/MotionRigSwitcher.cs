@@ -80,7 +80,7 @@ public sealed class MotionRigSwitcher : Component, IUpdatable
 
     public void Update()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         for (var i = 0; i < SchemeKeys.Length; i++)
         {
             if (input.GetKeyDown(SchemeKeys[i]))

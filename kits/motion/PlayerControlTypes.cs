@@ -50,7 +50,7 @@ public class PlayerControlTypes : Component
     public void SwipeVertical(RigidBody objectRb, float motionForce, float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
         var (_, aY) = SwipeMeasures(sensetiveInput);
-        var fixedStep = World.Time.FixedDeltaTime;
+        var fixedStep = Stage.Time.FixedDeltaTime;
         var v = objectRb.Velocity;
         objectRb.Velocity = new Vector3(
             v.X,
@@ -61,14 +61,14 @@ public class PlayerControlTypes : Component
     public void SwipeVertical(SceneObject objectToMove, float motionForce, float velocityLimitY, float velocityLimitZ, float gravityForce = 0f, float sensetiveInput = 1f)
     {
         var (_, aY) = SwipeMeasures(sensetiveInput);
-        var dt = World.Time.DeltaTime;
+        var dt = Stage.Time.DeltaTime;
         Displace(objectToMove, 0f, Clamp(dt * gravityForce, velocityLimitY), Clamp(aY * motionForce * dt, velocityLimitZ));
     }
 
     public void SwipeHorizontal(RigidBody objectRb, float motionForce, float velocityLimitX, float velocityLimitY, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
         var (aX, _) = SwipeMeasures(sensetiveInput);
-        var fixedStep = World.Time.FixedDeltaTime;
+        var fixedStep = Stage.Time.FixedDeltaTime;
         var v = objectRb.Velocity;
         objectRb.Velocity = new Vector3(
             Clamp(aX * motionForce * fixedStep, velocityLimitX),
@@ -79,14 +79,14 @@ public class PlayerControlTypes : Component
     public void SwipeHorizontal(SceneObject objectToMove, float motionForce, float velocityLimitX, float velocityLimitY, float gravityForce = 0f, float sensetiveInput = 1f)
     {
         var (aX, _) = SwipeMeasures(sensetiveInput);
-        var dt = World.Time.DeltaTime;
+        var dt = Stage.Time.DeltaTime;
         Displace(objectToMove, Clamp(aX * motionForce * dt, velocityLimitX), Clamp(dt * gravityForce, velocityLimitY), 0f);
     }
 
     public void SwipeFree(RigidBody objectRb, float motionForce, float velocityLimitX, float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
         var (aX, aY) = SwipeMeasures(sensetiveInput);
-        var fixedStep = World.Time.FixedDeltaTime;
+        var fixedStep = Stage.Time.FixedDeltaTime;
         var v = objectRb.Velocity;
         objectRb.Velocity = new Vector3(
             Clamp(aX * motionForce * fixedStep, velocityLimitX),
@@ -97,7 +97,7 @@ public class PlayerControlTypes : Component
     public void SwipeFree(SceneObject objectToMove, float motionForce, float velocityLimitX, float velocityLimitY, float velocityLimitZ, float gravityForce = 0f, float sensetiveInput = 1f)
     {
         var (aX, aY) = SwipeMeasures(sensetiveInput);
-        var dt = World.Time.DeltaTime;
+        var dt = Stage.Time.DeltaTime;
         Displace(
             objectToMove,
             Clamp(aX * motionForce * dt, velocityLimitX),
@@ -108,9 +108,9 @@ public class PlayerControlTypes : Component
     public void MoveHorizontal(RigidBody objectRb, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitX, float velocityLimitY, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
+        var pointer = Stage.Input.PointerPosition * ScreenAxisSigns;
         var (h, _) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitX, forceApplyType);
-        var fixedStep = World.Time.FixedDeltaTime;
+        var fixedStep = Stage.Time.FixedDeltaTime;
         var v = objectRb.Velocity;
         objectRb.Velocity = new Vector3(
             Clamp(h * motionForce * fixedStep, velocityLimitX),
@@ -122,9 +122,9 @@ public class PlayerControlTypes : Component
     public void MoveHorizontal(SceneObject objectToMove, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitX, float velocityLimitY, float gravityForce = 0f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
+        var pointer = Stage.Input.PointerPosition * ScreenAxisSigns;
         var (h, _) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitX, forceApplyType);
-        var dt = World.Time.DeltaTime;
+        var dt = Stage.Time.DeltaTime;
         Displace(objectToMove, Clamp(h * motionForce * dt, velocityLimitX), Clamp(dt * gravityForce, velocityLimitY), 0f);
         Follow(ref pressPos, pointer, motionType);
     }
@@ -132,9 +132,9 @@ public class PlayerControlTypes : Component
     public void MoveVertical(RigidBody objectRb, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
+        var pointer = Stage.Input.PointerPosition * ScreenAxisSigns;
         var (_, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitY, forceApplyType);
-        var fixedStep = World.Time.FixedDeltaTime;
+        var fixedStep = Stage.Time.FixedDeltaTime;
         var velocity = objectRb.Velocity;
         objectRb.Velocity = new Vector3(
             velocity.X,
@@ -147,9 +147,9 @@ public class PlayerControlTypes : Component
     public void MoveVertical(SceneObject objectToMove, float motionForce, ref Vector2 pressPos, ForceApplyType forceApplyType, MotionType motionType,
         float velocityLimitY, float velocityLimitZ, float gravityForce = 0f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
+        var pointer = Stage.Input.PointerPosition * ScreenAxisSigns;
         var (_, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput) * Vector2.UnitY, forceApplyType);
-        var time = World.Time;
+        var time = Stage.Time;
         Displace(objectToMove, 0f, Clamp(time.DeltaTime * gravityForce, velocityLimitY), Clamp(v * motionForce * time.FixedDeltaTime, velocityLimitZ));
         Follow(ref pressPos, pointer, motionType);
     }
@@ -161,9 +161,9 @@ public class PlayerControlTypes : Component
     public void Joystick(RigidBody objectRb, float motionForceVertical, float motionForceHorizontal, ref Vector2 pressPos, ForceApplyType forceApplyType,
         MotionType motionType, float velocityLimitX, float velocityLimitY, float velocityLimitZ, float gravityForceCoef = 1f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
+        var pointer = Stage.Input.PointerPosition * ScreenAxisSigns;
         var (h, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput), forceApplyType);
-        var fixedStep = World.Time.FixedDeltaTime;
+        var fixedStep = Stage.Time.FixedDeltaTime;
         var velocity = objectRb.Velocity;
         objectRb.Velocity = new Vector3(
             Clamp(velocity.X + (h * motionForceHorizontal * fixedStep), velocityLimitX),
@@ -175,9 +175,9 @@ public class PlayerControlTypes : Component
     public void Joystick(SceneObject objectToMove, float motionForceVertical, float motionForceHorizontal, ref Vector2 pressPos, ForceApplyType forceApplyType,
         MotionType motionType, float velocityLimitX, float velocityLimitY, float velocityLimitZ, float gravityForce = 0f, float sensetiveInput = 1f)
     {
-        var pointer = World.Input.PointerPosition * ScreenAxisSigns;
+        var pointer = Stage.Input.PointerPosition * ScreenAxisSigns;
         var (h, v) = Applied(DragMeasures(pointer, pressPos, sensetiveInput), forceApplyType);
-        var dt = World.Time.DeltaTime;
+        var dt = Stage.Time.DeltaTime;
         Displace(
             objectToMove,
             Clamp(h * motionForceHorizontal * dt, velocityLimitX),
@@ -214,7 +214,7 @@ public class PlayerControlTypes : Component
 
     private (float X, float Y) SwipeMeasures(float sensetiveInput)
     {
-        var input = World.Input;
+        var input = Stage.Input;
         var signs = ScreenAxisSigns;
         return (
             signs.X * input.GetAxis("Mouse X") * 1000f / input.ScreenWidth * sensetiveInput,
@@ -223,7 +223,7 @@ public class PlayerControlTypes : Component
 
     private Vector2 DragMeasures(Vector2 pointer, Vector2 pressPos, float sensetiveInput)
     {
-        var input = World.Input;
+        var input = Stage.Input;
         return new Vector2(
             (pointer.X - pressPos.X) * 1000f / input.ScreenWidth * sensetiveInput,
             (pointer.Y - pressPos.Y) * 1000f / input.ScreenHeight * sensetiveInput);

@@ -125,7 +125,7 @@ public sealed class TestMotion : PlayerControlTypes, IUpdatable, IFixedUpdatable
 
     public void Update()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         if (input.GetButtonDown(PointerButton.Primary))
         {
             pressPoint = input.PointerPosition * ScreenAxisSigns;
@@ -148,7 +148,7 @@ public sealed class TestMotion : PlayerControlTypes, IUpdatable, IFixedUpdatable
 
     public void FixedUpdate()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         if (input.GetButton(PointerButton.Primary) && !input.GetButtonDown(PointerButton.Primary) && Target == MotionRigTarget.Body && rb is not null)
         {
             SteerBody(rb);

@@ -102,7 +102,7 @@ public class WindowTests(ITestOutputHelper output)
         public void OnPointerHeld()
         {
             Holds++;
-            var ray = Camera.FindMain(World)!.ScreenPointToRay(World.Input.PointerPosition);
+            var ray = Camera.FindMain(Stage)!.ScreenPointToRay(Stage.Input.PointerPosition);
             if (PlaneIntersection.TryRay(ray, Vector3.UnitY, Vector3.Zero, out var hit))
             {
                 Object.GetComponent<RigidBody>()!.Position = hit + Vector3.UnitY;
@@ -137,8 +137,8 @@ public class WindowTests(ITestOutputHelper output)
 
         public void Update()
         {
-            var camera = Camera.FindMain(World)!;
-            var frame = World.Time.FrameCount;
+            var camera = Camera.FindMain(Stage)!;
+            var frame = Stage.Time.FrameCount;
             if (frame == 60)
             {
                 var from = camera.WorldToScreenPoint(_body!.Transform.Position);
@@ -270,15 +270,15 @@ public class WindowTests(ITestOutputHelper output)
 
         public void Update()
         {
-            var frame = World.Time.FrameCount;
+            var frame = Stage.Time.FrameCount;
             if (frame == 2)
             {
                 RL.SetMousePosition(400, 150);
             }
             else if (frame == 4)
             {
-                Seen = World.Input.PointerPosition;
-                ScreenSize = (World.Input.ScreenWidth, World.Input.ScreenHeight);
+                Seen = Stage.Input.PointerPosition;
+                ScreenSize = (Stage.Input.ScreenWidth, Stage.Input.ScreenHeight);
             }
         }
     }
@@ -287,7 +287,7 @@ public class WindowTests(ITestOutputHelper output)
     {
         public void Update()
         {
-            var t = (float)World.Time.Time * 4f;
+            var t = (float)Stage.Time.Time * 4f;
             Transform.Position = new Vector3(MathF.Cos(t) * 2.2f, 1.2f + (MathF.Sin(t * 0.5f) * 0.4f), (MathF.Sin(t) * 2.2f) + 1f);
         }
     }

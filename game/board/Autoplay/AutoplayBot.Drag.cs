@@ -37,14 +37,14 @@ public sealed partial class AutoplayBot
             return true;
         }
 
-        _stillWait += World.Time.DeltaTime;
+        _stillWait += Stage.Time.DeltaTime;
         return _stillWait >= StillTimeout;
     }
 
     /// <summary>The closest pair of twins the pointer can reach; the one that shows clearly on screen is dragged.</summary>
     private bool TryStartPair(LevelPrefab level)
     {
-        var camera = Camera.FindMain(World);
+        var camera = Camera.FindMain(Stage);
         if (camera is null)
         {
             return false;
@@ -100,7 +100,7 @@ public sealed partial class AutoplayBot
     /// <summary>With no reachable pair, moves a thing that can be reached to an open spot, to uncover what lies under it.</summary>
     private void TryNudge(LevelPrefab level)
     {
-        var camera = Camera.FindMain(World);
+        var camera = Camera.FindMain(Stage);
         if (camera is null || level.Things.Count == 0)
         {
             return;
@@ -121,7 +121,7 @@ public sealed partial class AutoplayBot
         }
 
         _failures.Clear();
-        var random = World.Random;
+        var random = Stage.Random;
         var thingToMove = _candidates[random.Range(0, _candidates.Count)];
         var spot = new Vector3(random.Range(BoardGeometry.DragMinX, BoardGeometry.DragMaxX), 0f, random.Range(BoardGeometry.DragMinZ, BoardGeometry.DragMaxZ));
         BeginDrag(camera, thingToMove, null, spot);
@@ -195,7 +195,7 @@ public sealed partial class AutoplayBot
         }
 
         var ray = camera.ScreenPointToRay(point);
-        return World.Physics.Raycast(ray, camera.FarPlane, out var hit) && hit.Collider.Object == thing.Object;
+        return Stage.Physics.Raycast(ray, camera.FarPlane, out var hit) && hit.Collider.Object == thing.Object;
     }
 
     private static Vector2 Screen(Camera camera, Vector3 world)

@@ -75,7 +75,7 @@ public sealed partial class AutoplayBot
             level.MoneyForLevel,
             purchases,
             save.Money,
-            Math.Round(World.Time.Time + World.Time.DeltaTime - _stats.StartTime, 2),
+            Math.Round(Stage.Time.Time + Stage.Time.DeltaTime - _stats.StartTime, 2),
             _stats.Clock?.ElapsedMilliseconds ?? 0)
         {
             ExpectedEarnings = expected,

@@ -54,7 +54,7 @@ public sealed partial class AutoplayBot
     private RectTransform? FindNextLevelButton()
     {
         _nextButtons.Clear();
-        World.FindComponents(_nextButtons);
+        Stage.FindComponents(_nextButtons);
         foreach (var next in _nextButtons)
         {
             if (next._button is { IsActiveAndEnabled: true, Interactable: true } button && button.Object.GetComponent<RectTransform>() is { } rect)

@@ -121,7 +121,7 @@ public sealed partial class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        var now = World.Time.Time;
+        var now = Stage.Time.Time;
         if (_gameManager.ActiveState == State.Complete)
         {
             GoOnAfterComplete(now);

@@ -17,7 +17,7 @@ public sealed class PointCardSide : Component, IUpdatable
     public void Update()
     {
         var rect = Object.GetComponent<RectTransform>();
-        if (rect is null || Stage is null)
+        if (rect is null || !IsOnStage)
         {
             return;
         }

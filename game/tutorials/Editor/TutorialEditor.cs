@@ -63,7 +63,7 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
 
     public void Update()
     {
-        var input = World.Input;
+        var input = Stage.Input;
         if (input.GetKeyDown(Key.Z) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)))
         {
             Undo();
@@ -137,7 +137,7 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
             _points.Remove(point);
         }
 
-        World.Destroy(point.Object);
+        Stage.Destroy(point.Object);
     }
 
     /// <summary>
@@ -216,7 +216,7 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
         AddPoins(points);
         foreach (var warning in helper.Warnings)
         {
-            World.Errors.Warning($"{nameof(TutorialEditor)}: {_trajectoryFilePath}: {warning}");
+            Stage.Errors.Warning($"{nameof(TutorialEditor)}: {_trajectoryFilePath}: {warning}");
         }
 
         if (_trajectoryFilePath.Length > 0)
@@ -241,7 +241,7 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
     {
         foreach (var point in _points)
         {
-            World.Destroy(point.Object);
+            Stage.Destroy(point.Object);
         }
 
         _points.Clear();
@@ -280,7 +280,7 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
     private Point MakeWidget(Vector3 pos)
     {
         var template = _pointPrefub ?? throw new InvalidOperationException($"{nameof(TutorialEditor)} on '{Object.Name}' has no point template.");
-        var obj = World.Instantiate(template.Object, pos, Quaternion.Identity, Transform);
+        var obj = Stage.Instantiate(template.Object, pos, Quaternion.Identity, Transform);
         return obj.GetComponent<Point>() ?? throw new InvalidOperationException($"The point template '{template.Object.Name}' has no {nameof(Point)}.");
     }
 
@@ -299,7 +299,7 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
 
     private void Complain(string message)
     {
-        World.Errors.Warning($"{nameof(TutorialEditor)}: {message}");
+        Stage.Errors.Warning($"{nameof(TutorialEditor)}: {message}");
         _status?.Value = message;
     }
 }

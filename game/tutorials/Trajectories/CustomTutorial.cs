@@ -67,7 +67,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
 
     public void Update()
     {
-        if (!World.Input.GetButtonDown(PointerButton.Middle))
+        if (!Stage.Input.GetButtonDown(PointerButton.Middle))
         {
             return;
         }
@@ -85,7 +85,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
         var index = (int)customTutorialType;
         if (index < 0 || index >= _jsons.Length || _jsons[index] is not { } asset)
         {
-            World.Errors.Error($"{nameof(CustomTutorial)} on '{Object.Name}' has no trajectory file for {customTutorialType}");
+            Stage.Errors.Error($"{nameof(CustomTutorial)} on '{Object.Name}' has no trajectory file for {customTutorialType}");
             return;
         }
 
@@ -96,7 +96,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
         }
         catch (TrajectoryFileException ex)
         {
-            World.Errors.Error($"{nameof(CustomTutorial)} on '{Object.Name}': the trajectory file '{asset.Name}' is not valid: {ex.Message}");
+            Stage.Errors.Error($"{nameof(CustomTutorial)} on '{Object.Name}': the trajectory file '{asset.Name}' is not valid: {ex.Message}");
             return;
         }
 
@@ -105,7 +105,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
         {
             foreach (var warning in helper.Warnings)
             {
-                World.Errors.Warning($"{nameof(CustomTutorial)} on '{Object.Name}': the trajectory file '{asset.Name}': {warning}");
+                Stage.Errors.Warning($"{nameof(CustomTutorial)} on '{Object.Name}': the trajectory file '{asset.Name}': {warning}");
             }
         }
 
@@ -139,7 +139,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
             return;
         }
 
-        _sequence = World.Tweens.Sequence().SetOwner(this);
+        _sequence = Stage.Tweens.Sequence().SetOwner(this);
         var first = pointSettings[0];
         var offset = new Vector3(startPos.X - first.XPos, startPos.Y - first.YPos, startPos.Z);
         Object.SetActive(true);
@@ -167,7 +167,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
     public bool AddPointPass(PointSetting pointSetting, Vector3 offset, int currentPoint)
     {
         ArgumentNullException.ThrowIfNull(pointSetting);
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         var duration = Seconds(pointSetting.Duration);
         var ease = Easing.IsDefined(pointSetting.ease) ? pointSetting.ease : Ease.Linear;
         _sequence
@@ -197,7 +197,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
     /// <summary>Presses where the hand stands, without end: a stroke down its own right-and-down diagonal and back.</summary>
     public void HandAnimate()
     {
-        var tweens = World.Tweens;
+        var tweens = Stage.Tweens;
         var hand = Hand;
         var home = hand.Position;
         var stroke = Vector3.Transform(hand.Right * _handMove, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f));
@@ -215,7 +215,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
         var hand = Hand;
         if (Object.ActiveSelf)
         {
-            var tweens = World.Tweens;
+            var tweens = Stage.Tweens;
             var seconds = Seconds(duration);
             _sequence = tweens.Sequence().SetOwner(this)
                 .Append(tweens.Move(hand, pos.Position, seconds).SetEase(Ease.Linear))
@@ -246,7 +246,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
     {
         if (_cursor is not null)
         {
-            World.Tweens.KillTweensOf(_cursor.Transform, complete: false);
+            Stage.Tweens.KillTweensOf(_cursor.Transform, complete: false);
         }
 
         _sequence.Kill(complete: false);

@@ -25,15 +25,15 @@ public class TweenTimingTests
             }
 
             _started = true;
-            World.Tweens.Move(Transform, new Vector3(3, 0, 0), Seconds).SetEase(Ease.Linear)
-                .OnComplete(() => TweenDoneFrame = World.Time.FrameCount);
+            Stage.Tweens.Move(Transform, new Vector3(3, 0, 0), Seconds).SetEase(Ease.Linear)
+                .OnComplete(() => TweenDoneFrame = Stage.Time.FrameCount);
             StartRoutine(Wait());
         }
 
         private IEnumerator<Wait> Wait()
         {
             yield return new Wait(Seconds);
-            WaitDoneFrame = World.Time.FrameCount;
+            WaitDoneFrame = Stage.Time.FrameCount;
             TweenDoneWhenWaitEnded = TweenDoneFrame >= 0;
         }
     }
