@@ -11,15 +11,14 @@ using Mergefall.Game.Services;
 namespace Mergefall.App;
 
 /// <summary>
-/// The program's command line: which scene, where the player's data and the content live, the random seed,
-/// and whether to run in the window or headless for a number of frames.
+/// The program's command line: which scene (one of <see cref="Scenes"/>), where the player's data and the content
+/// live, the random seed, and whether to run in the window or headless for a number of frames; and the game scene's
+/// start.
 /// </summary>
 internal static class GameCommand
 {
     /// <summary>Exit status for a command line or content the program cannot run with.</summary>
     public const int UsageStatus = 2;
-
-    private static readonly string[] Scenes = ["game", "trajectory-editor", "motion-rig", "pointer-demo"];
 
     public static int Run(string[] args, TextWriter output, TextWriter error) =>
         Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem);
@@ -28,13 +27,13 @@ internal static class GameCommand
     /// <param name="system">Whose convention places the player's data; tests try another system's.</param>
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
-        var scene = new Option<string>("--scene") { Description = "The scene to open: " + string.Join(", ", Scenes), DefaultValueFactory = _ => "game" };
-        scene.AcceptOnlyFromAmong(Scenes);
+        var scene = new Option<string>("--scene") { Description = SceneDescription(), DefaultValueFactory = _ => Scenes.Game };
+        scene.AcceptOnlyFromAmong([.. Scenes.All.Select(entry => entry.Name)]);
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(system)})" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
         var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var frames = WholeNumberOption.Create("--frames", "Frames to run before exiting (with --headless: default 60; ignored with --autoplay)");
+        var frames = WholeNumberOption.Create("--frames", $"Frames to run before exiting (with --headless: default {SceneRunner.HeadlessFrames}; ignored with --autoplay)");
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file before exiting" };
         var autoplay = WholeNumberOption.Create("--autoplay", "Play N levels through the pointer, print one JSON line per level, then exit");
         var level = WholeNumberOption.Create("--level", "Start from level index N (0 is the first level) with the stored money and categories; the tutorial counts as done above 0");
@@ -80,14 +79,10 @@ internal static class GameCommand
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
+    /// <summary>Checks the options every scene shares and what the chosen scene takes of them, then starts it.</summary>
     private static int Start(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
-        if (options.Scene is not ("game" or "motion-rig" or "pointer-demo" or "trajectory-editor"))
-        {
-            error.WriteLine($"mergefall: the scene \"{options.Scene}\" is not available yet");
-            return UsageStatus;
-        }
-
+        var scene = Scenes.Named(options.Scene);
         if (options.Autoplay is < 1)
         {
             error.WriteLine("mergefall: --autoplay needs a number of levels of 1 or more");
@@ -100,9 +95,9 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        if (options.Level is not null && options.Scene != "game")
+        if (options.Level is not null && scene.Name != Scenes.Game)
         {
-            error.WriteLine($"mergefall: --level starts a level of the game scene, not of the {options.Scene.Replace('-', ' ')}");
+            error.WriteLine($"mergefall: --level starts a level of the game scene, not of the {scene.Words}");
             return UsageStatus;
         }
 
@@ -125,39 +120,18 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        if (options.Scene == "motion-rig")
+        if (options.Autoplay is not null && !scene.PlaysAutoplay)
         {
-            if (options.Autoplay is not null)
-            {
-                error.WriteLine("mergefall: --autoplay plays the game scene, not the motion rig");
-                return UsageStatus;
-            }
-
-            return MotionRigRunner.Run(options, output, error);
+            error.WriteLine($"mergefall: --autoplay plays the game scene, not the {scene.Words}");
+            return UsageStatus;
         }
 
-        if (options.Scene == "pointer-demo")
-        {
-            if (options.Autoplay is not null)
-            {
-                error.WriteLine("mergefall: --autoplay plays the game scene, not the pointer demo");
-                return UsageStatus;
-            }
+        return scene.Start(options, output, error, environment, system);
+    }
 
-            return PointerDemoRunner.Run(options, output, error);
-        }
-
-        if (options.Scene == "trajectory-editor")
-        {
-            if (options.Autoplay is not null)
-            {
-                error.WriteLine("mergefall: --autoplay plays the game scene, not the trajectory editor");
-                return UsageStatus;
-            }
-
-            return TrajectoryEditorRunner.Run(options, output, error, environment, system);
-        }
-
+    /// <summary>Starts the game scene: its content, the player's data folder and progress, then the bot, the window or a headless run.</summary>
+    internal static int StartGame(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
+    {
         if (options is { Autoplay: not null, Frames: not null })
         {
             // The bot stops the run once its levels are played; a frame count could only cut it short and fail it.
@@ -226,7 +200,7 @@ internal static class GameCommand
         {
             var host = new HeadlessHost(stage);
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
-            var count = options.Frames ?? 60;
+            var count = options.Frames ?? SceneRunner.HeadlessFrames;
             host.RunFrames(count);
             output.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
@@ -236,6 +210,10 @@ internal static class GameCommand
 
         return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools);
     }
+
+    /// <summary>The <c>--scene</c> option's help: each scene of the table on a line of its own, with what it is.</summary>
+    private static string SceneDescription() =>
+        "The scene to open:" + string.Concat(Scenes.All.Select(entry => $"{Environment.NewLine}  {entry.Name}: {entry.Help}"));
 
     /// <summary>The testers' shortcuts are on in a Debug build or with <c>--debug</c>, and off for a player's Release build.</summary>
     internal static DebugTools DebugToolsFor(RunOptions options, bool debugBuild) => options.Debug || debugBuild ? DebugTools.On : DebugTools.Off;

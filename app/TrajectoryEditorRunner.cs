@@ -1,10 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Mergefall.Engine.Content;
-using Mergefall.Engine.Hosting;
-using Mergefall.Engine.Raylib;
-using Mergefall.Engine.Raylib.UI;
-using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Tutorials.Editor;
 using Mergefall.Game.Tutorials.Trajectories;
@@ -12,9 +8,9 @@ using Mergefall.Game.Tutorials.Trajectories;
 namespace Mergefall.App;
 
 /// <summary>
-/// Runs the trajectory editor, in the window or headless. The preview plays the trajectory files shipped under the
-/// content's <c>trajectories/</c>, all checked before anything starts; the editor saves to and opens the file given
-/// by <c>--trajectory</c>, else <c>trajectories/trajectory.json</c> in the player's data folder.
+/// Starts the trajectory editor. The preview plays the trajectory files shipped under the content's
+/// <c>trajectories/</c>, all checked before anything starts; the editor saves to and opens the file given by
+/// <c>--trajectory</c>, else <c>trajectories/trajectory.json</c> in the player's data folder.
 /// </summary>
 internal static class TrajectoryEditorRunner
 {
@@ -48,33 +44,17 @@ internal static class TrajectoryEditorRunner
             return GameCommand.UsageStatus;
         }
 
-        using var logger = new LineLogger(error, logFile: null);
-        var errors = new ErrorLog(logger);
-        var stage = new Stage(random: new GameRandom(options.Seed), errors: errors);
-
-        if (options.Headless)
-        {
-            var host = new HeadlessHost(stage);
-            var scene = TrajectoryEditorScene.Build(stage, jsons, trajectoryFile);
-            var count = options.Frames ?? 60;
-            host.RunFrames(count);
-            output.WriteLine(string.Create(
-                CultureInfo.InvariantCulture,
-                $"mergefall: ran {count} frames of the trajectory editor headless; {scene.Editor.Points.Count} points, preview of {scene.Tutorial.Trajectory.Count} points, trajectory file {trajectoryFile}, {errors.ErrorCount} errors logged"));
-            return 0;
-        }
-
-        var window = new WindowHost(stage, new WindowHostOptions
-        {
-            Title = "Mergefall - trajectory editor",
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.Screenshot,
-            ErrorOutput = error,
-        });
-        // Not disposed: its textures die with the window's context when the host closes it.
-        UiRenderer.AttachTo(window);
-        TrajectoryEditorScene.Build(stage, jsons, trajectoryFile);
-        return window.Run();
+        return SceneRunner.Run(
+            options,
+            stage =>
+            {
+                var scene = TrajectoryEditorScene.Build(stage, jsons, trajectoryFile);
+                return () => string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"{scene.Editor.Points.Count} points, preview of {scene.Tutorial.Trajectory.Count} points, trajectory file {trajectoryFile}");
+            },
+            output,
+            error);
     }
 
     /// <summary>Reads the shipped files as the trajectory tool does: regular files only, bounded, strict JSON.</summary>
