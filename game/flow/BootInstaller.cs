@@ -72,13 +72,7 @@ public sealed class BootInstaller : Installer
     private void BindStateMachine()
     {
         Bindings.Single<GameManager>().AtSetUp().AlsoAs<IInitializable>().AlsoAs<ITickable>();
-        Bindings.Single<StateFactory>();
-        Bindings.Factory<BootState, BootState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<StartedState, StartedState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<RestartState, RestartState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<PlayingState, PlayingState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<CompletedState, CompletedState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<FailedState, FailedState.Factory>().OnlyFor<StateFactory>();
+        StateFactory.Bind(Bindings);
     }
 
     private void BindPrefabFactories()

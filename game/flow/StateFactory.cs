@@ -1,3 +1,5 @@
+using Mergefall.Engine.Injection;
+
 namespace Mergefall.Game.Flow;
 
 /// <summary>Makes a new state object for every entry, each by the factory of its state type.</summary>
@@ -24,6 +26,22 @@ public sealed class StateFactory
         _playingFactory = playingFactory;
         _completedFactory = completedFactory;
         _failedFactory = failedFactory;
+    }
+
+    /// <summary>
+    /// Binds the factory and, for it alone, the factory of each state: what a composition root with a
+    /// <see cref="GameManager"/> needs for it to enter states.
+    /// </summary>
+    public static void Bind(Bindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        bindings.Single<StateFactory>();
+        bindings.Factory<BootState, BootState.Factory>().OnlyFor<StateFactory>();
+        bindings.Factory<StartedState, StartedState.Factory>().OnlyFor<StateFactory>();
+        bindings.Factory<RestartState, RestartState.Factory>().OnlyFor<StateFactory>();
+        bindings.Factory<PlayingState, PlayingState.Factory>().OnlyFor<StateFactory>();
+        bindings.Factory<CompletedState, CompletedState.Factory>().OnlyFor<StateFactory>();
+        bindings.Factory<FailedState, FailedState.Factory>().OnlyFor<StateFactory>();
     }
 
     public IState CreateState(State state) => state switch

@@ -17,12 +17,6 @@ public sealed class PointerDemoInstaller : Installer
     {
         Bindings.Instance(_config ?? throw new InvalidOperationException($"{nameof(PointerDemoInstaller)} has no configuration."));
         Bindings.Single<GameManager>();
-        Bindings.Single<StateFactory>();
-        Bindings.Factory<BootState, BootState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<StartedState, StartedState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<RestartState, RestartState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<PlayingState, PlayingState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<CompletedState, CompletedState.Factory>().OnlyFor<StateFactory>();
-        Bindings.Factory<FailedState, FailedState.Factory>().OnlyFor<StateFactory>();
+        StateFactory.Bind(Bindings);
     }
 }
