@@ -10,7 +10,7 @@ using Mergefall.Game.Progress;
 using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 /// <summary>
 /// The game scene with the real interface: the composition root, the HUD built by <see cref="GameHud"/>, and

@@ -5,7 +5,7 @@ using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 [Collection(ProcessStateCollection.Name)]
 public class HudLayoutTests

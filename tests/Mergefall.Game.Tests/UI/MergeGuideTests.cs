@@ -6,7 +6,7 @@ using Mergefall.Game.Flow;
 using Mergefall.Game.Tests.Board;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 /// <summary>The HUD's merge guide as the mediator shows it, on the shipped content and on a long chain.</summary>
 [Collection(ProcessStateCollection.Name)]

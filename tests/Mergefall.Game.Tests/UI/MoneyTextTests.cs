@@ -3,7 +3,7 @@ using Mergefall.Engine.Hosting;
 using Mergefall.Engine.UI;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 public class MoneyTextTests
 {

@@ -5,7 +5,7 @@ using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 /// <summary>
 /// A canvas holding a dimmer and a popup with a stars row and, optionally, a money figure, built as a template

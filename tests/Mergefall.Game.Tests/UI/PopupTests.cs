@@ -6,7 +6,7 @@ using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 public class PopupTests
 {

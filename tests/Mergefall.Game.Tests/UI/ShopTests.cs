@@ -5,7 +5,7 @@ using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 [Collection(ProcessStateCollection.Name)]
 public class ShopTests

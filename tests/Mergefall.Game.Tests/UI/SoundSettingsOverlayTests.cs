@@ -6,7 +6,7 @@ using Mergefall.Game.Flow;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 public class SoundSettingsOverlayTests
 {

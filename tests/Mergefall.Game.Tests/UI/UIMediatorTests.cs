@@ -1,7 +1,7 @@
 using Mergefall.Engine.Input;
 using Mergefall.Game.Flow;
 
-namespace Mergefall.Game.Tests.Ui;
+namespace Mergefall.Game.Tests.UI;
 
 [Collection(ProcessStateCollection.Name)]
 public class UIMediatorTests
