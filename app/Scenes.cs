@@ -13,7 +13,7 @@ internal static class Scenes
     public static readonly IReadOnlyList<SceneEntry> All =
     [
         new(Game, "the merge game, from the player's stored progress", PlaysAutoplay: true, GameCommand.StartGame),
-        new("trajectory-editor", "draws and saves the tutorial hand's trajectories, previewing the shipped ones", PlaysAutoplay: false, TrajectoryEditorRunner.Run),
+        new("trajectory-editor", "an editor for the tutorial hand's trajectories, previewing the shipped ones", PlaysAutoplay: false, TrajectoryEditorRunner.Run),
         new("motion-rig", "a ball and a cube steered by each motion-control scheme in turn", PlaysAutoplay: false, (options, output, error, _, _) => MotionRigRunner.Run(options, output, error)),
         new("pointer-demo", "a 3D hand that follows the pointer, and the cursor tutorial's gestures", PlaysAutoplay: false, (options, output, error, _, _) => PointerDemoRunner.Run(options, output, error)),
     ];
