@@ -8,7 +8,8 @@ namespace Mergefall.Bench;
 /// <summary>
 /// What saving costs the frame that saves. A payout stores the progress record under one key; the figures play 100
 /// such saves, each a different record, into a file store in a fresh folder of the temporary directory (the disk the
-/// player's data folder is on) and into a memory store, each call timed on its own.
+/// player's data folder is on) and into a memory store, each call timed on its own; as between payouts, the file
+/// store has written one record before the next call (waited for outside the timing).
 /// <c>store_set_worst_ms</c>: the slowest of the file store's 100 calls, in ms.
 /// <c>store_set_over_memory_ratio</c>: the file store's mean call over the memory store's mean call, both measured
 /// here on the same records (never below 1 in principle: the file store keeps the same dictionary and more).
@@ -39,12 +40,22 @@ internal sealed class StoreFigures : IFigureSet
         try
         {
             // A first round warms the JIT and the file system's caches; the second is the one reported.
-            Play(FilePreferenceStore.OpenInFolder(folder), records);
+            using (var warm = FilePreferenceStore.OpenInFolder(folder))
+            {
+                Play(warm, records);
+            }
+
             Play(new MemoryPreferenceStore(), records);
-            var file = Play(FilePreferenceStore.OpenInFolder(folder), records);
+            long[] file;
+            using (var store = FilePreferenceStore.OpenInFolder(folder))
+            {
+                file = Play(store, records);
+            }
+
             var memory = Play(new MemoryPreferenceStore(), records);
 
-            var stored = FilePreferenceStore.OpenInFolder(folder).GetString(SaveSystem.SaveKey);
+            using var reopened = FilePreferenceStore.OpenInFolder(folder);
+            var stored = reopened.GetString(SaveSystem.SaveKey);
             if (stored != records[^1])
             {
                 throw new InvalidOperationException($"the file store holds {stored}, not the last record saved");
@@ -68,6 +79,9 @@ internal sealed class StoreFigures : IFigureSet
             var start = Stopwatch.GetTimestamp();
             store.SetString(SaveSystem.SaveKey, records[i]);
             ticks[i] = Stopwatch.GetTimestamp() - start;
+
+            // Payouts are seconds apart: each save finds the last one on disk, outside the timing.
+            (store as FilePreferenceStore)?.Flush();
         }
 
         if (store.GetString(SaveSystem.SaveKey) != records[^1])
