@@ -182,7 +182,7 @@ internal static class GameCommand
             stage.Physics.Deterministic = true;
         }
 
-        var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);
+        using var preferences = FilePreferenceStore.OpenInFolder(dataFolder, logger);
         if (options.Level is { } levelIndex)
         {
             StartAtLevel(preferences, errors, levelIndex);

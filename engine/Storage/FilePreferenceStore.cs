@@ -6,27 +6,53 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Mergefall.Engine.Storage;
 
 /// <summary>
-/// A preference store kept in one JSON file (an object of texts by key). Every change rewrites the file
-/// atomically: the new content goes to a temporary file in the same folder, is flushed to disk and renamed over
-/// the old file, so a crash at any moment leaves either the old file or the new one.
+/// A preference store kept in one JSON file (an object of texts by key). Reads and changes work on memory; a change
+/// hands the file to a writer on the thread pool, so the caller never waits for the disk. The writer writes only the
+/// newest state: changes that arrive while a write is in flight are written together by the next one, and each write
+/// copies the values as they are when it starts, so a newer state is never overwritten by an older one. Every write
+/// is atomic: the content goes to a temporary file in the same folder, is flushed to disk and renamed over the old
+/// file, so a crash at any moment leaves either the old file or the new one.
 /// </summary>
 /// <remarks>
 /// A file that cannot be read is moved aside under a new name (nothing is lost), logged, and the store starts
-/// empty. A failed write is logged and the values stay in memory, so the game goes on.
+/// empty. A failed write is logged once and the values stay in memory, so the game goes on. <see cref="Flush"/>
+/// waits until the file holds every change made so far; <see cref="Dispose"/> does the same at exit, and a change
+/// made after it is written on the caller's thread, since nothing would wait for a writer then.
 /// </remarks>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string DefaultFileName = "preferences.json";
     private const string TempMarker = ".tmp-";
 
+    // The caller's values and the writer's state, all guarded by _gate. _changes counts changes to _values,
+    // _handled the changes the last finished write covered; a writer runs while they differ.
+    private readonly object _gate = new();
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private long _changes;
+    private long _handled;
+    private bool _writing;
+    private bool _disposed;
+
+    // The writer's copy of the values, touched only by the one write in flight, kept to spare an allocation per write.
+    private readonly Dictionary<string, string> _snapshot = new(StringComparer.Ordinal);
+    private readonly Writer _writer;
+    private readonly Action<string>? _beforeRename;
     private readonly ILogger _logger;
     private bool _writeFailureLogged;
 
     public FilePreferenceStore(string path, ILogger? logger = null)
+        : this(path, logger, beforeRename: null)
+    {
+    }
+
+    /// <param name="beforeRename">Called on the writer's thread with the temporary file's path once it is on disk,
+    /// before it replaces the store file: where a test holds a write in flight or a process is killed mid-write.</param>
+    internal FilePreferenceStore(string path, ILogger? logger, Action<string>? beforeRename)
     {
         FilePath = Path.GetFullPath(path);
         _logger = logger ?? NullLogger.Instance;
+        _beforeRename = beforeRename;
+        _writer = new Writer(this);
         RemoveStaleTempFiles();
         ReadFile();
     }
@@ -40,23 +66,128 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where an unreadable store file was moved at open; null when the file was fine or absent.</summary>
     public string? SetAsidePath { get; private set; }
 
-    public string GetString(string key) => _values.TryGetValue(key, out var value) ? value : string.Empty;
+    public string GetString(string key)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) ? value : string.Empty;
+        }
+    }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = value;
-        Write();
+        bool writeHere;
+        lock (_gate)
+        {
+            _values[key] = value;
+            writeHere = Changed();
+        }
+
+        if (writeHere)
+        {
+            WriteNewest();
+        }
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        bool writeHere;
+        lock (_gate)
         {
-            Write();
+            if (!_values.Remove(key))
+            {
+                return;
+            }
+
+            writeHere = Changed();
+        }
+
+        if (writeHere)
+        {
+            WriteNewest();
+        }
+    }
+
+    /// <summary>Waits until the file holds every change made before this call (or its write has failed and been logged).</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    /// <summary>Writes the last changes and waits for them, so closing the game loses nothing.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+        }
+
+        Flush();
+    }
+
+    /// <summary>Counts a change under the gate and starts a writer when none runs; true when the caller must write itself.</summary>
+    private bool Changed()
+    {
+        _changes++;
+        if (_writing)
+        {
+            return false;
+        }
+
+        _writing = true;
+        if (_disposed)
+        {
+            return true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(_writer, preferLocal: false);
+        return false;
+    }
+
+    /// <summary>Writes until the file has caught up with the changes, then lets waiting flushes go.</summary>
+    private void WriteNewest()
+    {
+        while (true)
+        {
+            long covers;
+            lock (_gate)
+            {
+                if (_handled == _changes)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+
+                covers = _changes;
+                _snapshot.Clear();
+                foreach (var (key, value) in _values)
+                {
+                    _snapshot[key] = value;
+                }
+            }
+
+            Write(_snapshot);
+            lock (_gate)
+            {
+                _handled = covers;
+            }
         }
     }
 
@@ -113,7 +244,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Write()
+    private void Write(Dictionary<string, string> values)
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         var temp = $"{FilePath}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}";
@@ -122,14 +253,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, _values);
+                JsonSerializer.Serialize(stream, values);
                 stream.Flush(flushToDisk: true);
             }
 
+            _beforeRename?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
+            // Nobody up the writer's thread could handle a fault, and an escaped one would end the process: any
+            // failure counts as a failed write, the values stay in memory and the next change tries again.
             TryDelete(temp);
             if (!_writeFailureLogged)
             {
@@ -164,5 +298,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             // Left for the next open to sweep.
         }
+    }
+
+    /// <summary>The thread-pool item that runs the store's writes, one object for the store's lifetime.</summary>
+    private sealed class Writer(FilePreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WriteNewest();
     }
 }

@@ -5,20 +5,37 @@ using Mergefall.Game.Progress;
 namespace Mergefall.StoreCrashWriter;
 
 /// <summary>
-/// Saves progress records in a loop into the store in the given folder and prints the number of each record
-/// once its save has returned. The crash test kills this process at random moments.
+/// Saves progress records in a loop into the store in the given folder and prints the number of each record once
+/// the store file holds it. The crash test kills this process at random moments. With <c>--hold N</c> the write of
+/// record N stops once its temporary file is on disk and before it replaces the store file, after printing
+/// <c>inside PATH</c> with that file's path, so the test can kill the writer in the middle of a write.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length != 1)
+        var hold = -1;
+        if (args.Length == 3 && args[1] == "--hold")
         {
-            Console.Error.WriteLine("usage: store-crash-writer FOLDER");
+            hold = int.Parse(args[2], CultureInfo.InvariantCulture);
+        }
+        else if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: store-crash-writer FOLDER [--hold N]");
             return 2;
         }
 
-        var saves = new SaveSystem(FilePreferenceStore.OpenInFolder(args[0]));
+        var writing = 0;
+        using var store = new FilePreferenceStore(Path.Combine(args[0], FilePreferenceStore.DefaultFileName), null, temp =>
+        {
+            if (Volatile.Read(ref writing) == hold)
+            {
+                Console.Out.WriteLine("inside " + temp);
+                Console.Out.Flush();
+                Thread.Sleep(Timeout.Infinite);
+            }
+        });
+        var saves = new SaveSystem(store);
         saves.Load();
         var data = saves.GetSaveData;
         Console.Out.WriteLine("ready " + data.LevelIndex.ToString(CultureInfo.InvariantCulture));
@@ -28,7 +45,11 @@ internal static class Program
             data.LevelIndex = n;
             data.Money = n * 3;
             data.BoughtCategoryIndex = [0, n % 7];
+            Volatile.Write(ref writing, n);
             saves.Save();
+
+            // Waiting for the file makes every record one write of its own, and a printed record one on disk.
+            store.Flush();
             Console.Out.WriteLine(n.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Globalization;
 using Mergefall.Engine.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -15,6 +17,7 @@ public class FilePreferenceStoreTests
         store.SetString("b", "two");
         store.SetString("b", "three");
         store.DeleteKey("a");
+        store.Dispose();
 
         var reopened = new FilePreferenceStore(path);
         Assert.Equal("three", reopened.GetString("b"));
@@ -24,11 +27,110 @@ public class FilePreferenceStoreTests
     }
 
     [Fact]
+    public void Rapid_changes_reach_the_file_in_order_by_dispose_and_a_change_after_it_is_written_at_once()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var store = new FilePreferenceStore(path);
+        var expected = new MemoryPreferenceStore();
+        for (var i = 0; i < 2_000; i++)
+        {
+            foreach (var target in new IPreferenceStore[] { store, expected })
+            {
+                target.SetString($"k{i % 5}", $"v{i}");
+                if (i % 7 == 0)
+                {
+                    target.DeleteKey($"k{(i + 2) % 5}");
+                }
+            }
+        }
+
+        store.Dispose();
+        var reopened = new FilePreferenceStore(path);
+        Assert.Equal(expected.Values.OrderBy(p => p.Key), Enumerable.Range(0, 5).Select(k => $"k{k}").Where(reopened.HasKey).Select(k => KeyValuePair.Create(k, reopened.GetString(k))));
+
+        store.SetString("late", "kept");
+        Assert.Equal("kept", new FilePreferenceStore(path).GetString("late"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public async Task A_change_returns_while_a_write_is_held_before_its_rename_and_the_changes_behind_it_are_written_as_one()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        using var entered = new SemaphoreSlim(0);
+        using var gate = new ManualResetEventSlim(false);
+        var written = new ConcurrentQueue<string>();
+        var store = new FilePreferenceStore(path, null, temp =>
+        {
+            written.Enqueue(File.ReadAllText(temp));
+            entered.Release();
+            gate.Wait();
+        });
+        try
+        {
+            // The disk holds the first write: changes made meanwhile go to memory and return. A store that wrote
+            // on the caller's thread would stop in the first call, so the calls run beside the test.
+            var changes = Task.Run(() =>
+            {
+                store.SetString("k", "0");
+                Assert.True(entered.Wait(TimeSpan.FromSeconds(20)), "the first write never started");
+                for (var i = 1; i <= 100; i++)
+                {
+                    store.SetString("k", i.ToString(CultureInfo.InvariantCulture));
+                }
+
+                store.SetString("other", "x");
+                store.DeleteKey("other");
+            });
+            Assert.True(await Task.WhenAny(changes, Task.Delay(TimeSpan.FromSeconds(20))) == changes, "a change waited for the held write");
+            await changes;
+            Assert.Equal("100", store.GetString("k"));
+            Assert.False(File.Exists(path));
+        }
+        finally
+        {
+            gate.Set();
+        }
+
+        store.Dispose();
+        Assert.Equal(["{\"k\":\"0\"}", "{\"k\":\"100\"}"], written);
+        Assert.Equal("100", new FilePreferenceStore(path).GetString("k"));
+    }
+
+    [Fact]
+    public void A_write_the_disk_refuses_is_logged_once_and_the_values_stay_in_memory()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("not a folder"), "");
+        var logger = new ListLogger();
+        var store = new FilePreferenceStore(Path.Combine(folder.File("not a folder"), "prefs.json"), logger);
+
+        for (var i = 0; i < 3; i++)
+        {
+            store.SetString("k", $"v{i}");
+            store.Flush();
+        }
+
+        store.Dispose();
+        var warning = Assert.Single(logger.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("could not be written", warning.Message, StringComparison.Ordinal);
+        Assert.Equal("v2", store.GetString("k"));
+        Assert.Equal(["not a folder"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Writing_creates_the_missing_folder()
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "deep", "er", "prefs.json");
-        new FilePreferenceStore(path).SetString("k", "v");
+        using (var store = new FilePreferenceStore(path))
+        {
+            store.SetString("k", "v");
+        }
+
         Assert.Equal("v", new FilePreferenceStore(path).GetString("k"));
     }
 
@@ -58,6 +160,7 @@ public class FilePreferenceStoreTests
         Assert.Contains(store.SetAsidePath!, warning.Message, StringComparison.Ordinal);
 
         store.SetString("k", "fresh");
+        store.Flush();
         Assert.Equal("fresh", new FilePreferenceStore(path).GetString("k"));
         Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
     }
@@ -82,7 +185,11 @@ public class FilePreferenceStoreTests
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.json");
-        new FilePreferenceStore(path).SetString("k", "old");
+        using (var old = new FilePreferenceStore(path))
+        {
+            old.SetString("k", "old");
+        }
+
         File.WriteAllText(path + ".tmp-4242-deadbeef", "{\"k\":\"ne");
 
         var store = new FilePreferenceStore(path);
@@ -129,6 +236,7 @@ public class FilePreferenceStoreTests
         Assert.Contains(store.SetAsidePath!, warning.Message, StringComparison.Ordinal);
 
         store.SetString("k", "fresh");
+        store.Flush();
         Assert.Equal("fresh", new FilePreferenceStore(path).GetString("k"));
     }
 
