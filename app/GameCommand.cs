@@ -225,6 +225,7 @@ internal static class GameCommand
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
+            host.Loop.Renderer = FirstFrameStamp.Wrap(host.Loop.Renderer, environment);
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? 60;
             host.RunFrames(count);
