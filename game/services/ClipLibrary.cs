@@ -19,6 +19,12 @@ public sealed class ClipLibrary
 
     public const int DefaultSampleRate = 44100;
 
+    /// <summary>
+    /// Names what the synthesis produces: clips cached on disk are keyed by it, so any change to a clip's samples
+    /// (a composer, a timbre, the canvas) must raise it, or players keep hearing the old clips.
+    /// </summary>
+    public const int SynthesisVersion = 1;
+
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
