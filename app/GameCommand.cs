@@ -165,8 +165,11 @@ internal static class GameCommand
             options = options with { Frames = null };
         }
 
+        // The clips are made on the thread pool while the game opens (the music joins when its loop is made) and kept
+        // in the data folder for the next start; the cache never makes the data folder itself.
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
-        var clips = new ClipLibrary();
+        var clipCache = DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
+        var clips = new ClipLibrary(cacheFolder: clipCache, background: true);
         var load = ConfigLoader.Load(contentFolder, clips: clips);
         if (!load.Ok)
         {
