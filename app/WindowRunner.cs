@@ -37,6 +37,7 @@ internal static class WindowRunner
         window.Loop.Renderer = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(stage, window);
+        UiRenderer.PrepareFonts();
         window.Overlays.Add(overlay);
 
         AutoplayBot? bot = null;
