@@ -169,7 +169,7 @@ internal static class GameCommand
         // in the data folder for the next start; the cache never makes the data folder itself.
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         var clipCache = DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
-        var clips = new ClipLibrary(cacheFolder: clipCache, background: true);
+        using var clips = new ClipLibrary(cacheFolder: clipCache, background: true);
         var load = ConfigLoader.Load(contentFolder, clips: clips);
         if (!load.Ok)
         {

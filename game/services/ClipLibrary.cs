@@ -6,7 +6,7 @@ namespace Mergefall.Game.Services;
 /// The game's sounds by name, synthesised on first use (or read from a cache of earlier runs) and kept. Content
 /// refers to clips by these names.
 /// </summary>
-public sealed class ClipLibrary
+public sealed class ClipLibrary : IDisposable
 {
     public const string MusicBed = "MusicBed";
     public const string Ambient = "Ambient";
@@ -29,6 +29,8 @@ public sealed class ClipLibrary
     private readonly Dictionary<string, Task<AudioClip>> _clips = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly ClipCache? _cache;
+    private readonly object _cacheGate = new();
+    private bool _closed;
 
     /// <param name="sampleRate">The rate every clip is made at.</param>
     /// <param name="cacheFolder">
@@ -124,16 +126,36 @@ public sealed class ClipLibrary
         }
 
         var built = Synthesise(name);
-        try
+        lock (_cacheGate)
         {
-            _cache?.Write(built);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A cache that cannot be written only costs the next start the same synthesis again.
+            if (_closed)
+            {
+                return built;
+            }
+
+            try
+            {
+                _cache?.Write(built);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A cache that cannot be written only costs the next start the same synthesis again.
+            }
         }
 
         return built;
+    }
+
+    /// <summary>
+    /// Ends the library's writes to its cache: once this returns none is under way and none starts, so the data folder
+    /// can be let go of (removed, even) while clips made in the background are still finishing.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (_cacheGate)
+        {
+            _closed = true;
+        }
     }
 
     private AudioClip Synthesise(string name) => name switch

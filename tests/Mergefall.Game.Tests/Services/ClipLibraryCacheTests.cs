@@ -47,6 +47,21 @@ public sealed class ClipLibraryCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_disposed_library_still_gives_clips_but_writes_no_more_to_its_cache()
+    {
+        var library = new ClipLibrary(Rate, _folder.FullName, background: true);
+        library.Dispose();
+        var written = Directory.GetFiles(_folder.FullName).Length;
+        foreach (var name in ClipLibrary.Names)
+        {
+            Assert.Equal(Fresh.Get(name).Samples.ToArray(), library.Get(name).Samples.ToArray());
+        }
+
+        Assert.Equal(written, Directory.GetFiles(_folder.FullName).Length);
+        Assert.True(written < ClipLibrary.Names.Count, "the loops take longer to make than the library was open");
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_made_costs_nothing_but_the_cache()
     {
         var blocked = Path.Combine(_folder.FullName, "a-file");
