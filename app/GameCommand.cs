@@ -139,8 +139,11 @@ internal static class GameCommand
             options = options with { Frames = null };
         }
 
+        // The clips are made on the thread pool while the game opens (the music joins when its loop is made) and kept
+        // in the data folder for the next start; the cache never makes the data folder itself.
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
-        var clips = new ClipLibrary();
+        var clipCache = DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
+        using var clips = new ClipLibrary(cacheFolder: clipCache, background: true);
         var load = ConfigLoader.Load(contentFolder, clips: clips);
         if (!load.Ok)
         {
@@ -199,6 +202,7 @@ internal static class GameCommand
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
+            host.Loop.Renderer = FirstFrameStamp.Wrap(host.Loop.Renderer, environment);
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? SceneRunner.HeadlessFrames;
             host.RunFrames(count);

@@ -12,7 +12,7 @@ namespace Mergefall.Bench;
 /// on the silent device. <c>raylib_audio_frame_alloc_bytes</c>: the same pass on the sound card, refilling two music
 /// streams; printed only where a sound device opens. <c>effect_play_alloc_bytes</c>: bytes per effect played once
 /// its voices exist, the scene lookup included. <c>music_bed_build_ms</c>, <c>ambient_build_ms</c>: synthesis time
-/// of the two loops, which start-up waits for.
+/// of the two loops (the game makes them on worker threads while it opens and caches them in its data folder).
 /// </summary>
 internal sealed class AudioFigures : IFigureSet
 {

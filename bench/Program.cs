@@ -11,6 +11,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The start-up figures re-launch this program as their bare window; it loads nothing else first.
+        if (args.Length == 2 && args[0] == Startup.BareWindow.Argument)
+        {
+            return Startup.BareWindow.Run(args[1]);
+        }
+
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

@@ -7,12 +7,19 @@ namespace Mergefall.Engine.Raylib.UI;
 /// <summary>
 /// The interface's two fonts, regular and bold, loaded once from the system's TrueType files at a large size with
 /// mipmaps, so labels of any size stay smooth. Without a usable file, raylib's built-in font is used and one
-/// warning is logged.
+/// warning is logged. Finding the files and rasterising the atlases with their mipmaps is CPU work that
+/// <see cref="Prepare"/> starts on the thread pool before the window opens; the first frame then only uploads them.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     /// <summary>Glyph height the atlases are rendered at; smaller labels sample the mipmaps.</summary>
     public const int AtlasSize = 96;
+
+    private const string RegularPattern = "DejaVu Sans:style=Book";
+    private const string BoldPattern = "DejaVu Sans:bold";
+
+    /// <summary>Atlases prepared ahead of the window, taken by the first fonts loaded; later ones prepare their own.</summary>
+    private static Task<Prepared>? s_prepared;
 
     private readonly ErrorLog? _log;
     private Font _regular;
@@ -60,6 +67,25 @@ internal sealed class UiFonts : IDisposable
         RL.MemFree(font.Recs);
     }
 
+    /// <summary>Starts finding and rasterising the two fonts on the thread pool, unless that is already under way.</summary>
+    public static void Prepare()
+    {
+        var started = new Task<Prepared>(Rasterise);
+        if (Interlocked.CompareExchange(ref s_prepared, started, null) is null)
+        {
+            started.Start(TaskScheduler.Default);
+        }
+    }
+
+    private static Prepared Rasterise()
+    {
+        var codepoints = Codepoints();
+        var problems = new List<string>();
+        var regular = UiFontAtlas.Rasterise(RegularPattern, AtlasSize, codepoints, problems);
+        var bold = UiFontAtlas.Rasterise(BoldPattern, AtlasSize, codepoints, problems);
+        return new Prepared(regular, bold, problems);
+    }
+
     private static int[] Codepoints()
     {
         // Printable ASCII and Latin-1, plus the few symbols labels use.
@@ -86,9 +112,9 @@ internal sealed class UiFonts : IDisposable
         }
 
         _loaded = true;
-        var problems = new List<string>();
-        _regularLoaded = TryLoad("DejaVu Sans:style=Book", problems, out _regular);
-        _boldLoaded = TryLoad("DejaVu Sans:bold", problems, out _bold);
+        var (regular, bold, problems) = (Interlocked.Exchange(ref s_prepared, null) ?? Task.FromResult(Rasterise())).GetAwaiter().GetResult();
+        _regularLoaded = TryUpload(regular, problems, out _regular);
+        _boldLoaded = TryUpload(bold, problems, out _bold);
         if (_regularLoaded && !_boldLoaded)
         {
             _bold = _regular;
@@ -108,28 +134,23 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    private static bool TryLoad(string pattern, List<string> problems, out Font font)
+    private static bool TryUpload(UiFontAtlas? atlas, List<string> problems, out Font font)
     {
         font = default;
-        var path = UiFontLookup.Find(pattern, out var problem);
-        if (path is null)
+        if (atlas is null)
         {
-            problems.Add(problem ?? $"no font for '{pattern}'");
             return false;
         }
 
-        var codepoints = Codepoints();
-        font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!RL.IsFontValid(font) || font.Texture.Id == 0)
+        if (atlas.Upload(AtlasSize) is not { } uploaded)
         {
-            problems.Add($"raylib could not load '{path}'");
+            problems.Add($"raylib could not make the texture of '{atlas.Path}'");
             return false;
         }
 
-        var texture = font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        font = uploaded;
         return true;
     }
+
+    private sealed record Prepared(UiFontAtlas? Regular, UiFontAtlas? Bold, List<string> Problems);
 }

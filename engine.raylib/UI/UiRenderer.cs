@@ -43,6 +43,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         _textures = new UiTextures(stage.Errors);
     }
 
+    /// <summary>
+    /// Starts making the interface's fonts ready on the thread pool (finding the files, rasterising the atlases), so
+    /// that the first frame only uploads them; call it before the window opens.
+    /// </summary>
+    public static void PrepareFonts() => UiFonts.Prepare();
+
     /// <summary>Renders a 3D template into a texture for images that show one (set by the window host).</summary>
     public Func<TextureRef, Texture2D?>? TemplateRenderer
     {

@@ -60,7 +60,9 @@ public static class ConfigLoader
             reader.AddConverter<AudioMixer>((_, _) => mixer);
             reader.AddConverter<AudioMixerGroup>((json, path) => ReadGroup(json, path, mixer, reader));
             var library = clips ?? new ClipLibrary();
-            reader.AddConverter<AudioClip>((json, path) => ReadClip(json, path, library, reader));
+            var pending = new Dictionary<string, Task<AudioClip>>(StringComparer.Ordinal);
+            reader.AddConverter<AudioClip>((json, path) => ReadClip(json, path, library, reader, pending));
+            reader.AddConverter<AudioConfig>((json, path) => ReadAudioConfig(json, path, reader, pending));
             reader.AddConverter<TutorialType>((json, path) => ReadTutorialType(json, path, reader));
             reader.Fill(config, document.RootElement, "$");
         }
@@ -197,16 +199,36 @@ public static class ConfigLoader
         return TutorialCursor.NoGesture;
     }
 
-    private static AudioClip? ReadClip(JsonElement json, string path, ClipLibrary clips, ContentReader reader)
+    /// <summary>An audio source's set-up as any record is read, and the clip it names handed over when it is still being made.</summary>
+    private static AudioConfig ReadAudioConfig(JsonElement json, string path, ContentReader reader, Dictionary<string, Task<AudioClip>> pending)
+    {
+        var audio = new AudioConfig();
+        reader.Fill(audio, json, path);
+        if (pending.Remove(path + "." + nameof(AudioConfig.AudioClip), out var load))
+        {
+            audio.PendingClip = load;
+        }
+
+        return audio;
+    }
+
+    /// <param name="pending">Clips still being made, by the path they were named at; their field stays null for now.</param>
+    private static AudioClip? ReadClip(JsonElement json, string path, ClipLibrary clips, ContentReader reader, Dictionary<string, Task<AudioClip>> pending)
     {
         if (json.ValueKind == JsonValueKind.Null)
         {
             return null;
         }
 
-        if (json.ValueKind == JsonValueKind.String && clips.TryGet(json.GetString()!, out var clip))
+        if (json.ValueKind == JsonValueKind.String && clips.Load(json.GetString()!) is { } load)
         {
-            return clip;
+            if (load.IsCompletedSuccessfully)
+            {
+                return load.Result;
+            }
+
+            pending[path] = load;
+            return null;
         }
 
         reader.Problem(path, $"expected a clip name ({string.Join(", ", ClipLibrary.Names)}), found {ContentReader.Kind(json)}");

@@ -7,8 +7,10 @@ namespace Mergefall.Game.Services;
 /// <summary>
 /// Sets up the game's sound once, when it starts: two sources from the configuration, both playing, and the
 /// three mixer levels. The levels the player chose in the settings overlay are applied after the start-up ones.
+/// A source whose clip is still being made (<see cref="AudioConfig.PendingClip"/>) starts playing in the first frame
+/// after it is ready.
 /// </summary>
-public sealed class Audio : Component
+public sealed class Audio : Component, IUpdatable
 {
     public const string MasterVolume = "MasterVolume";
     public const string MusicVolume = "MusicVolume";
@@ -21,6 +23,7 @@ public sealed class Audio : Component
     private AudioSource? _audioSource2;
     private AudioMixer? _audioMixer;
     private VolumeSettings? _settings;
+    private bool _waiting;
 
     public AudioSource? Source1 => _audioSource1;
 
@@ -62,6 +65,8 @@ public sealed class Audio : Component
         _audioSource2 = Create(assets.Audio2);
         _audioSource1.Play();
         _audioSource2.Play();
+        _waiting = assets.Audio1.PendingClip is not null || assets.Audio2.PendingClip is not null;
+        Update();
         ChangeVolume(1f, MasterVolume);
         ChangeVolume(0.9f, MusicVolume);
         ChangeVolume(0.8f, EffectVolume);
@@ -76,5 +81,45 @@ public sealed class Audio : Component
                 }
             }
         }
+    }
+
+    /// <summary>Gives each source waiting for its clip the clip once it is made, and plays it.</summary>
+    public void Update()
+    {
+        if (!_waiting || _config is null)
+        {
+            return;
+        }
+
+        var assets = _config.AudioAssets;
+        var waiting = Attach(_audioSource1, assets.Audio1);
+        waiting |= Attach(_audioSource2, assets.Audio2);
+        _waiting = waiting;
+    }
+
+    /// <summary>True while the source still waits for its clip.</summary>
+    private bool Attach(AudioSource? source, AudioConfig audioConfig)
+    {
+        if (source is null || audioConfig.PendingClip is not { } pending || source.Clip is not null)
+        {
+            return false;
+        }
+
+        if (!pending.IsCompleted)
+        {
+            return true;
+        }
+
+        if (pending.IsCompletedSuccessfully)
+        {
+            source.Clip = pending.Result;
+            source.Play();
+        }
+        else
+        {
+            Stage.Errors.Exception(pending.Exception?.GetBaseException() ?? new TaskCanceledException(pending), $"{nameof(Audio)}: making the clip of {Object.Name}");
+        }
+
+        return false;
     }
 }

@@ -40,11 +40,7 @@ public sealed class ClipCanvas
     {
         if (Loops)
         {
-            frame %= FrameCount;
-            if (frame < 0)
-            {
-                frame += FrameCount;
-            }
+            frame = Wrap(frame);
         }
         else if ((uint)frame >= (uint)FrameCount)
         {
@@ -62,6 +58,10 @@ public sealed class ClipCanvas
         }
     }
 
+    /// <summary>
+    /// Mixes in a note: every partial of its timbre decaying on its own, the level shaped by smooth attack and release
+    /// edges, panned at equal power. A steady note is computed by turning phasors; a gliding or wavering one by phase.
+    /// </summary>
     public void AddNote(in Note note)
     {
         if (note.Duration <= 0f || note.Amplitude == 0f || note.Frequency <= 0f)
@@ -70,121 +70,111 @@ public sealed class ClipCanvas
         }
 
         var timbre = note.Timbre ?? Timbre.Sine;
-        var startFrame = (int)MathF.Round(note.Start * SampleRate);
         var frames = (int)MathF.Round(note.Duration * SampleRate);
-        var attack = MathF.Max(note.Attack, 1f / SampleRate);
-        var release = MathF.Min(MathF.Max(note.Release, 1f / SampleRate), note.Duration);
-
-        // Equal-power pan: at the centre both sides get cos(pi/4).
-        var angle = (Math.Clamp(note.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        var leftGain = MathF.Cos(angle);
-        var rightGain = MathF.Sin(angle);
-        if (Channels == 1)
-        {
-            leftGain = rightGain = 1f;
-        }
-
+        var attackFrames = MathF.Max(note.Attack, 1f / SampleRate) * SampleRate;
+        var releaseFrames = MathF.Min(MathF.Max(note.Release, 1f / SampleRate), note.Duration) * SampleRate;
+        var (leftGain, rightGain) = PanGains(note.Pan);
         var glide = note.EndFrequency > 0f ? Math.Log(note.EndFrequency / note.Frequency) / note.Duration : 0.0;
         var steady = glide == 0.0 && note.VibratoDepth <= 0f;
+
         var partials = timbre.Ratios.Count;
-        Span<double> phases = stackalloc double[partials];
-        Span<double> ratios = stackalloc double[partials];
-        Span<float> partialLevels = stackalloc float[partials];
-        Span<float> partialSteps = stackalloc float[partials];
-
-        // A steady tone turns a phasor (cos, sin) by a fixed angle per frame: no sine per sample at all.
-        Span<double> cosines = stackalloc double[partials];
-        Span<double> sines = stackalloc double[partials];
-        Span<double> turnCos = stackalloc double[partials];
-        Span<double> turnSin = stackalloc double[partials];
+        var bank = new PartialBank(
+            stackalloc double[partials],
+            stackalloc double[partials],
+            stackalloc float[partials],
+            stackalloc float[partials],
+            stackalloc double[partials],
+            stackalloc double[partials],
+            stackalloc double[partials],
+            stackalloc double[partials]);
         var dt = 1.0 / SampleRate;
-        for (var p = 0; p < partials; p++)
-        {
-            ratios[p] = timbre.Ratios[p] * dt;
-            partialLevels[p] = timbre.Amplitudes[p];
-            partialSteps[p] = (float)Math.Exp(-((note.Decay + (timbre.PartialDecay * p)) * dt));
-            var turn = 2 * Math.PI * note.Frequency * ratios[p];
-            cosines[p] = 1;
-            turnCos[p] = Math.Cos(turn);
-            turnSin[p] = Math.Sin(turn);
-        }
+        bank.Prepare(note, timbre, dt);
 
-        var attackFrames = attack * SampleRate;
-        var releaseFrames = release * SampleRate;
-        var stereo = Channels == 2;
-        var frame = startFrame;
+        var frame = (int)MathF.Round(note.Start * SampleRate);
         if (Loops)
         {
-            frame %= FrameCount;
-            if (frame < 0)
-            {
-                frame += FrameCount;
-            }
+            frame = Wrap(frame);
         }
 
         for (var i = 0; i < frames; i++)
         {
-            var value = 0f;
-            if (steady)
-            {
-                for (var p = 0; p < partials; p++)
-                {
-                    var c = cosines[p];
-                    var sn = sines[p];
-                    cosines[p] = (c * turnCos[p]) - (sn * turnSin[p]);
-                    sines[p] = (sn * turnCos[p]) + (c * turnSin[p]);
-                    value += partialLevels[p] * (float)sines[p];
-                    partialLevels[p] *= partialSteps[p];
-                }
-            }
-            else
-            {
-                var frequency = glide == 0.0 ? note.Frequency : note.Frequency * Math.Exp(glide * i * dt);
-                if (note.VibratoDepth > 0f)
-                {
-                    frequency *= 1f + (note.VibratoDepth * SineTable.Sin(note.VibratoRate * i * dt));
-                }
-
-                for (var p = 0; p < partials; p++)
-                {
-                    phases[p] += frequency * ratios[p];
-                    value += partialLevels[p] * SineTable.Sin(phases[p]);
-                    partialLevels[p] *= partialSteps[p];
-                }
-            }
-
-            // Smoothstep edges: the level and its slope start and end at zero.
-            var edge = 1f;
-            if (i < attackFrames)
-            {
-                edge = Smooth(i / attackFrames);
-            }
-
-            var untilEnd = frames - i;
-            if (untilEnd < releaseFrames)
-            {
-                edge *= Smooth(untilEnd / releaseFrames);
-            }
-
-            value *= note.Amplitude * edge;
-            if (frame >= 0 && frame < FrameCount)
-            {
-                if (stereo)
-                {
-                    _samples[2 * frame] += value * leftGain;
-                    _samples[(2 * frame) + 1] += value * rightGain;
-                }
-                else
-                {
-                    _samples[frame] += value;
-                }
-            }
-
+            var value = steady ? bank.NextSteady() : bank.NextGliding(GlidingFrequency(note, glide, i, dt));
+            value *= note.Amplitude * Edge(i, frames, attackFrames, releaseFrames);
+            AddAt(frame, value, leftGain, rightGain);
             if (++frame == FrameCount && Loops)
             {
                 frame = 0;
             }
         }
+    }
+
+    /// <summary>Equal-power pan (at the centre both sides get cos(pi/4)); a mono canvas takes the note at full level.</summary>
+    private (float Left, float Right) PanGains(float pan)
+    {
+        if (Channels == 1)
+        {
+            return (1f, 1f);
+        }
+
+        var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>The note's frequency at frame <paramref name="i"/> of it, gliding exponentially and with vibrato.</summary>
+    /// <remarks>The products are written in the order the clips were first made with, which the cached clips depend on.</remarks>
+    private static double GlidingFrequency(in Note note, double glide, int i, double dt)
+    {
+        var frequency = glide == 0.0 ? note.Frequency : note.Frequency * Math.Exp(glide * i * dt);
+        if (note.VibratoDepth > 0f)
+        {
+            frequency *= 1f + (note.VibratoDepth * SineTable.Sin(note.VibratoRate * i * dt));
+        }
+
+        return frequency;
+    }
+
+    /// <summary>Smoothstep edges at both ends of a note: the level and its slope start and end at zero.</summary>
+    private static float Edge(int i, int frames, float attackFrames, float releaseFrames)
+    {
+        var edge = 1f;
+        if (i < attackFrames)
+        {
+            edge = Smooth(i / attackFrames);
+        }
+
+        var untilEnd = frames - i;
+        if (untilEnd < releaseFrames)
+        {
+            edge *= Smooth(untilEnd / releaseFrames);
+        }
+
+        return edge;
+    }
+
+    /// <summary>Adds a note's sample to a frame inside the canvas; frames outside it (a one-shot's overhang) are dropped.</summary>
+    private void AddAt(int frame, float value, float leftGain, float rightGain)
+    {
+        if (frame < 0 || frame >= FrameCount)
+        {
+            return;
+        }
+
+        if (Channels == 2)
+        {
+            _samples[2 * frame] += value * leftGain;
+            _samples[(2 * frame) + 1] += value * rightGain;
+        }
+        else
+        {
+            _samples[frame] += value;
+        }
+    }
+
+    /// <summary>A frame of a looping canvas taken round into it.</summary>
+    private int Wrap(int frame)
+    {
+        frame %= FrameCount;
+        return frame < 0 ? frame + FrameCount : frame;
     }
 
     private static float Smooth(float x) => x * x * (3f - (2f * x));

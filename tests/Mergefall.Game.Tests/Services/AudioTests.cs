@@ -40,6 +40,48 @@ public class AudioTests
         public float Level(string parameter) => Mixer.GetFloat(parameter, out var db) ? db : float.NaN;
     }
 
+    [Fact]
+    public void A_source_whose_clip_is_still_being_made_plays_it_in_the_first_frame_after_it_is_ready()
+    {
+        var rig = new Rig(start: false);
+        var music = new TaskCompletionSource<AudioClip>();
+        var audio1 = rig.Config.AudioAssets.Audio1;
+        var clip = audio1.AudioClip!;
+        audio1.AudioClip = null;
+        audio1.PendingClip = music.Task;
+        rig.Host.RunFrames(2);
+
+        Assert.DoesNotContain(rig.Device.Calls, c => c.Contains("MusicBed", StringComparison.Ordinal));
+        Assert.Null(rig.Audio.Source1!.Clip);
+        Assert.True(rig.Audio.Source2!.IsPlaying);
+
+        music.SetResult(clip);
+        rig.Host.RunFrame();
+
+        // It joins at the levels already set (music -8 dB): the source's 0.5 times 0.398.
+        Assert.Equal(["create MusicBed loop", "gain MusicBed 0.1991", "play MusicBed"], rig.Device.Calls.Where(c => c.Contains("MusicBed", StringComparison.Ordinal)));
+        Assert.Same(clip, rig.Audio.Source1.Clip);
+        Assert.True(rig.Audio.Source1.IsPlaying);
+        var calls = rig.Device.Calls.Count;
+        rig.Host.RunFrames(3);
+        Assert.Equal(calls, rig.Device.Calls.Count);
+        Assert.Empty(rig.Host.Stage.Errors.Entries);
+    }
+
+    [Fact]
+    public void A_clip_that_fails_to_be_made_is_logged_once_and_the_rest_of_the_sound_goes_on()
+    {
+        var rig = new Rig(start: false);
+        rig.Config.AudioAssets.Audio2.AudioClip = null;
+        rig.Config.AudioAssets.Audio2.PendingClip = Task.FromException<AudioClip>(new InvalidOperationException("synthesis broke"));
+        rig.Host.RunFrames(3);
+
+        var error = Assert.Single(rig.Host.Stage.Errors.Entries);
+        Assert.Contains("synthesis broke", error.ToString(), StringComparison.Ordinal);
+        Assert.True(rig.Audio.Source1!.IsPlaying);
+        Assert.Null(rig.Audio.Source2!.Clip);
+    }
+
     [Theory]
     [InlineData(0.5f, null, -40f)]
     [InlineData(0.5f, Audio.MusicVolume, -40f)]

@@ -33,4 +33,36 @@ public class GameSceneSoundTests
         Assert.NotNull(host.Stage.FindComponent<SoundSettingsOverlay>()!.GearButton);
         Assert.Empty(host.Stage.Errors.Entries);
     }
+
+    [Fact]
+    public void With_the_loops_made_in_the_background_the_shipped_scene_starts_at_once_and_plays_them_when_made()
+    {
+        var clips = new ClipLibrary(8000, background: true);
+        var load = ConfigLoader.Load(RepoContent.Folder, clips: clips);
+        Assert.Empty(load.Problems);
+        var assets = load.Config.AudioAssets;
+
+        // Each loop is there already or still being made, never both and never neither.
+        Assert.All([assets.Audio1, assets.Audio2], a => Assert.True((a.AudioClip is null) != (a.PendingClip is null)));
+
+        var host = new HeadlessHost();
+        var device = new RecordingAudioDevice();
+        host.Stage.Audio.UseDevice(device);
+        GameScene.Build(host.Stage, load.Config, new MemoryPreferenceStore(), clips: clips);
+        var sources = () => host.Stage.FindComponent<Audio>()!.Object.GetComponents<AudioSource>().Take(2).ToList();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        do
+        {
+            host.RunFrame();
+            Thread.Sleep(5);
+        }
+        while (!sources().All(s => s.IsPlaying) && DateTime.UtcNow < deadline);
+
+        Assert.Equal([ClipLibrary.MusicBed, ClipLibrary.Ambient], sources().Select(s => s.Clip?.Name));
+        Assert.All(sources(), s => Assert.True(s.IsPlaying));
+        Assert.Equal(assets.Audio1.Volume * Decibels.ToLinear(-8f), device.GainOf(ClipLibrary.MusicBed), 5);
+        host.Stage.FindComponent<SoundEffects>()!.PlayMerge();
+        Assert.Equal(Decibels.ToLinear(-16f), device.GainOf(ClipLibrary.Merge), 5);
+        Assert.Empty(host.Stage.Errors.Entries);
+    }
 }
