@@ -123,7 +123,8 @@ public sealed class WindowHost : IRenderer
             }
 
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+            RL.SetConfigFlags(Options.VSync ? flags | ConfigFlags.VSyncHint : flags);
             RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         }
 

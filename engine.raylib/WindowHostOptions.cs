@@ -17,6 +17,9 @@ public sealed class WindowHostOptions
 
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Whether the window asks the driver to wait for the display's refresh; off to measure a frame's own cost.</summary>
+    public bool VSync { get; set; } = true;
+
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames { get; set; }
 
