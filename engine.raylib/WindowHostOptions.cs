@@ -10,7 +10,10 @@ public sealed class WindowHostOptions
 
     public int WindowHeight { get; set; } = 960;
 
-    /// <summary>Pixels of the game view: the 3D scene and overlays are drawn at this size and letterboxed.</summary>
+    /// <summary>
+    /// The game view's aspect and largest size in pixels: the 3D scene and overlays are drawn at the window's own
+    /// pixel size with this aspect, at most this size, and letterboxed.
+    /// </summary>
     public int ViewWidth { get; set; } = 1080;
 
     public int ViewHeight { get; set; } = 1920;

@@ -17,17 +17,18 @@ namespace Mergefall.Bench.Rendering;
 /// 3D view), against a plain lit raylib program drawing the same meshes at the same transforms through the same
 /// camera in a window of the same size (<see cref="PlainLitFrame"/>). Both run with no frame cap and a fixed frame
 /// time, and the mean wall time per frame is taken over <see cref="MeasuredFrames"/> frames after
-/// <see cref="WarmUpFrames"/>. The two windows take turns, <see cref="Rounds"/> times, and the middle round of each
-/// counts, so a slow moment of the machine falls on one round and not on one side.
+/// <see cref="WarmUpFrames"/>. The two windows take turns, <see cref="Rounds"/> times; the ratio is taken round by
+/// round and the middle one counts, so the machine's load drifting (software GL takes every core) moves both sides
+/// of a ratio together, and one slow round decides nothing.
 /// </summary>
 internal sealed class GameFrameFigures : IFigureSet
 {
     private const int LevelIndex = 4;
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
-    private const int WarmUpFrames = 120;
-    private const int MeasuredFrames = 240;
-    private const int Rounds = 3;
+    private const int WarmUpFrames = 90;
+    private const int MeasuredFrames = 180;
+    private const int Rounds = 5;
 
     public string Name => "gameframe";
 
@@ -60,11 +61,9 @@ internal sealed class GameFrameFigures : IFigureSet
             plain.Add(PlainLitFrame.Run(snapshot, WindowWidth, WindowHeight, WarmUpFrames, MeasuredFrames));
         }
 
-        var gameMiddle = game.Order().ElementAt(Rounds / 2);
-        var plainMiddle = plain.Order().ElementAt(Rounds / 2);
-        yield return ("window_frame_ms_level5", gameMiddle);
-        yield return ("plain_frame_ms_level5", plainMiddle);
-        yield return ("window_frame_over_plain_ratio", gameMiddle / plainMiddle);
+        yield return ("window_frame_ms_level5", game.Order().ElementAt(Rounds / 2));
+        yield return ("plain_frame_ms_level5", plain.Order().ElementAt(Rounds / 2));
+        yield return ("window_frame_over_plain_ratio", game.Zip(plain, (g, p) => g / p).Order().ElementAt(Rounds / 2));
     }
 
     /// <summary>The game's window at the level; the mean frame in ms and what it drew at the first measured frame.</summary>
