@@ -7,7 +7,8 @@ namespace Mergefall.Engine.Raylib;
 /// <summary>
 /// Reads the window's keyboard, mouse and typed text into the engine's input state, the typed characters put back
 /// between the editing keys in the order they came (<see cref="TextEditOrder"/>). The pointer is reported in
-/// pixels of the letterboxed game view (bottom-left origin, y up); the screen size is the view's size.
+/// pixels of the letterboxed game view (bottom-left origin, y up); the screen size is the view's size, which is
+/// the size the window host draws it at: the largest view given here, or less to fit the window's pixels.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -25,6 +26,7 @@ public sealed class RaylibInput : IInputSource
     private readonly int[] _keysPressed = new int[32];
     private readonly int[] _charsPressed = new int[32];
 
+    /// <summary>Reads the window's input for a view of at most <paramref name="viewWidth"/> x <paramref name="viewHeight"/> pixels.</summary>
     public RaylibInput(int viewWidth, int viewHeight)
     {
         _viewWidth = viewWidth;
@@ -33,7 +35,8 @@ public sealed class RaylibInput : IInputSource
 
     public void Sample(InputState state)
     {
-        state.SetScreenSize(_viewWidth, _viewHeight);
+        var (viewWidth, viewHeight) = Letterbox.ViewSizeFor(RL.GetRenderWidth(), RL.GetRenderHeight(), _viewWidth, _viewHeight);
+        state.SetScreenSize(viewWidth, viewHeight);
 
         // Still last frame's: what was held when this frame's presses began.
         var controlHeld = state.GetKey(Key.LeftControl) || state.GetKey(Key.RightControl);
@@ -64,7 +67,7 @@ public sealed class RaylibInput : IInputSource
             state.SetButton(button, new ButtonState(RL.IsMouseButtonPressed(raylibButton), RL.IsMouseButtonDown(raylibButton), RL.IsMouseButtonReleased(raylibButton)));
         }
 
-        var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _viewWidth, _viewHeight);
+        var box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), viewWidth, viewHeight);
         state.SetPointerPosition(box.WindowToView(RL.GetMousePosition()));
         state.AddScroll(RL.GetMouseWheelMove());
 

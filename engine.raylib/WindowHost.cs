@@ -11,8 +11,11 @@ namespace Mergefall.Engine.Raylib;
 
 /// <summary>
 /// Runs a stage in a real window. Every frame the engine's frame loop runs with the real frame time (clamped),
-/// then the 3D scene and the overlay drawers are drawn into a render target of the fixed game view, which is
-/// letterboxed into the window with its aspect kept. F11 toggles fullscreen; closing the window ends
+/// then the 3D scene and the overlay drawers are drawn into a render target of the game view, which is
+/// letterboxed into the window with its aspect kept. The view is drawn at the window's own pixel size (at most
+/// <see cref="WindowHostOptions.ViewWidth"/> x <see cref="WindowHostOptions.ViewHeight"/>, and remade when the
+/// window is resized): pixels a smaller window would only average away are never drawn, and the interface, laid out
+/// for its reference resolution, scales with the view. F11 toggles fullscreen; closing the window ends
 /// <see cref="Run"/> with status 0.
 /// </summary>
 /// <remarks>
@@ -29,6 +32,8 @@ public sealed class WindowHost : IRenderer
 
     private RenderTexture2D _view;
     private MultisampleTarget? _multisample;
+    private int _viewWidth;
+    private int _viewHeight;
     private bool _open;
     private bool _closeRequested;
     private int _status;
@@ -79,8 +84,11 @@ public sealed class WindowHost : IRenderer
     /// <summary>Whether the window is open (between the start and the end of <see cref="Run"/>).</summary>
     public bool IsOpen => _open;
 
+    /// <summary>The pixel size the view is drawn at now (the last run's once the window has closed).</summary>
+    public (int Width, int Height) ViewSize => (_viewWidth, _viewHeight);
+
     /// <summary>The letterboxed view in the window now, in window units.</summary>
-    public Letterbox ViewBox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), Options.ViewWidth, Options.ViewHeight);
+    public Letterbox ViewBox => Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _viewWidth, _viewHeight);
 
     private static bool UnixDisplay => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
@@ -123,7 +131,9 @@ public sealed class WindowHost : IRenderer
             }
 
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            // No multisampling for the window itself: it only receives the resolved view, copied pixel for pixel.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            RL.SetConfigFlags(Options.VSync ? flags | ConfigFlags.VSyncHint : flags);
             RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         }
 
@@ -143,13 +153,10 @@ public sealed class WindowHost : IRenderer
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(Options.TargetFps);
             RL.SetWindowMinSize(135, 240);
-            _view = RL.LoadRenderTexture(Options.ViewWidth, Options.ViewHeight);
-            RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
-            _multisample = MultisampleTarget.TryCreate(Options.ViewWidth, Options.ViewHeight, 4);
-            Samples = _multisample?.Samples ?? 1;
-            Stage.Input.SetScreenSize(Options.ViewWidth, Options.ViewHeight);
             while (!_closeRequested && !RL.WindowShouldClose())
             {
+                // Before the frame samples its input, which reports the same size to the game.
+                FitView();
                 var frameTime = Options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, Options.MaxFrameTime);
                 Loop.RunFrame(frameTime);
 
@@ -191,16 +198,39 @@ public sealed class WindowHost : IRenderer
             }
 
             Scene.Dispose();
-            _multisample?.Dispose();
-            _multisample = null;
-            if (_view.Id != 0)
-            {
-                RL.UnloadRenderTexture(_view);
-                _view = default;
-            }
-
+            UnloadView();
             RL.CloseWindow();
             _open = false;
+        }
+    }
+
+    /// <summary>(Re)makes the view's targets when the window's pixel size asks for another view size.</summary>
+    private void FitView()
+    {
+        var (width, height) = Letterbox.ViewSizeFor(RL.GetRenderWidth(), RL.GetRenderHeight(), Options.ViewWidth, Options.ViewHeight);
+        if (_view.Id != 0 && width == _viewWidth && height == _viewHeight)
+        {
+            return;
+        }
+
+        UnloadView();
+        _viewWidth = width;
+        _viewHeight = height;
+        _view = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _multisample = MultisampleTarget.TryCreate(width, height, 4);
+        Samples = _multisample?.Samples ?? 1;
+        Stage.Input.SetScreenSize(width, height);
+    }
+
+    private void UnloadView()
+    {
+        _multisample?.Dispose();
+        _multisample = null;
+        if (_view.Id != 0)
+        {
+            RL.UnloadRenderTexture(_view);
+            _view = default;
         }
     }
 
@@ -213,24 +243,29 @@ public sealed class WindowHost : IRenderer
         try
         {
             Scene.DrawScene(Stage);
-            var count = Overlays.Count;
-            for (var i = 0; i < count && i < Overlays.Count; i++)
+
+            // The overlays go over the resolved view, one sample a pixel: the interface's shapes carry their own
+            // smooth edges, and blending its large panels and text into four samples a pixel cost more than the
+            // whole 3D scene on a software renderer.
+            if (_multisample is not null)
             {
-                try
-                {
-                    Overlays[i].DrawOverlay();
-                }
-                catch (Exception ex)
-                {
-                    Stage.Errors.Exception(ex, $"{Overlays[i].GetType().Name}.DrawOverlay");
-                }
+                RL.EndTextureMode();
+                _multisample.ResolveInto(_view);
+                RL.BeginTextureMode(_view);
+                Scene.ResumeTarget = _view;
+                target = _view;
             }
+
+            DrawOverlays();
         }
         finally
         {
             Scene.ResumeTarget = null;
             RL.EndTextureMode();
-            _multisample?.ResolveInto(_view);
+            if (target.Id != _view.Id)
+            {
+                _multisample?.ResolveInto(_view);
+            }
         }
 
         RL.BeginDrawing();
@@ -239,10 +274,11 @@ public sealed class WindowHost : IRenderer
 
         // The view is opaque: copy it as it is, whatever alpha the overlays left in it.
         Rlgl.DisableColorBlend();
+        // On whole pixels, so a view the window's size is copied pixel for pixel, not filtered half a pixel off.
         RL.DrawTexturePro(
             _view.Texture,
-            new Rectangle(0, 0, Options.ViewWidth, -Options.ViewHeight),
-            new Rectangle(box.X, box.Y, box.Width, box.Height),
+            new Rectangle(0, 0, _viewWidth, -_viewHeight),
+            new Rectangle(MathF.Round(box.X), MathF.Round(box.Y), box.Width, box.Height),
             Vector2.Zero,
             0f,
             Color.White);
@@ -250,6 +286,22 @@ public sealed class WindowHost : IRenderer
         Rlgl.EnableColorBlend();
         Scene.Stats.DrawCalls++;
         RL.EndDrawing();
+    }
+
+    private void DrawOverlays()
+    {
+        var count = Overlays.Count;
+        for (var i = 0; i < count && i < Overlays.Count; i++)
+        {
+            try
+            {
+                Overlays[i].DrawOverlay();
+            }
+            catch (Exception ex)
+            {
+                Stage.Errors.Exception(ex, $"{Overlays[i].GetType().Name}.DrawOverlay");
+            }
+        }
     }
 
     /// <summary>Saves the last frame of the game view at its own size, as an opaque PNG.</summary>

@@ -10,12 +10,18 @@ public sealed class WindowHostOptions
 
     public int WindowHeight { get; set; } = 960;
 
-    /// <summary>Pixels of the game view: the 3D scene and overlays are drawn at this size and letterboxed.</summary>
+    /// <summary>
+    /// The game view's aspect and largest size in pixels: the 3D scene and overlays are drawn at the window's own
+    /// pixel size with this aspect, at most this size, and letterboxed.
+    /// </summary>
     public int ViewWidth { get; set; } = 1080;
 
     public int ViewHeight { get; set; } = 1920;
 
     public int TargetFps { get; set; } = 60;
+
+    /// <summary>Whether the window asks the driver to wait for the display's refresh; off to measure a frame's own cost.</summary>
+    public bool VSync { get; set; } = true;
 
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames { get; set; }

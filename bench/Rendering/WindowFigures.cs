@@ -4,13 +4,15 @@ namespace Mergefall.Bench.Rendering;
 
 /// <summary>
 /// In a real window (skipped without a display): our own count of draw calls for 500 bodies sharing six meshes
-/// on a floor, per body; and the bytes a whole window frame allocates, over 1,800 frames after warm-up, with
-/// those bodies, 20 looping particle systems and 20 trails. Frame rates under a virtual screen say little
-/// (software GL), so none are given.
+/// on a floor, per body (1 or more if instancing broke down); the draw calls 20 effect objects (a looping particle
+/// system and a trail each) add, per object (1 or more if each drew on its own); and the bytes a whole window frame
+/// allocates, over 1,800 frames after warm-up, with those bodies and effects. Frame times are the game's window
+/// frame's figures (<see cref="GameFrameFigures"/>).
 /// </summary>
 internal sealed class WindowFigures : IFigureSet
 {
     private const int Bodies = 500;
+    private const int Effects = 20;
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 1800;
 
@@ -25,15 +27,14 @@ internal sealed class WindowFigures : IFigureSet
         }
 
         var (drawHost, _) = RunWindow(EffectsScene.Build(Bodies, effects: 0, 540, 960), frames: 3);
-        var (host, probe) = RunWindow(EffectsScene.Build(Bodies, effects: 20, 540, 960), WarmUpFrames + MeasuredFrames + 1);
+        var (host, probe) = RunWindow(EffectsScene.Build(Bodies, Effects, 540, 960), WarmUpFrames + MeasuredFrames + 1);
         if (drawHost is null || host is null)
         {
             yield break;
         }
 
-        yield return ("draw_calls_500_bodies", drawHost.Stats.DrawCalls);
         yield return ("draw_calls_per_object", drawHost.Stats.DrawCalls / (double)Bodies);
-        yield return ("draw_calls_500_bodies_with_effects", host.Stats.DrawCalls);
+        yield return ("draw_calls_per_effect_object", (host.Stats.DrawCalls - drawHost.Stats.DrawCalls) / (double)Effects);
         yield return ("window_frame_alloc_bytes_per_frame", probe.Bytes / (double)MeasuredFrames);
         yield return ("window_gen0_collections_1800_frames", probe.Collections);
     }

@@ -18,6 +18,25 @@ public class LetterboxTests
         Assert.Equal(boxHeight, box.Height, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(800, 600, 338, 600)]
+    [InlineData(1080, 1000, 562, 1000)]
+    [InlineData(1200, 1920, 1080, 1920)]
+    [InlineData(2160, 3840, 1080, 1920)]
+    [InlineData(3000, 1200, 675, 1200)]
+    [InlineData(0, 960, 1, 1)]
+    public void The_view_is_drawn_at_the_framebuffer_pixels_it_fills_and_never_above_its_largest_size(int width, int height, int viewWidth, int viewHeight)
+    {
+        Assert.Equal((viewWidth, viewHeight), Letterbox.ViewSizeFor(width, height, 1080, 1920));
+
+        // Below its largest size, the view drawn at that size meets the framebuffer pixel for pixel.
+        if (viewWidth is > 1 and < 1080)
+        {
+            Assert.Equal(1f, Letterbox.Fit(width, height, viewWidth, viewHeight).Scale, 2);
+        }
+    }
+
     [Fact]
     public void Window_points_map_to_view_pixels_from_the_bottom_left()
     {

@@ -254,11 +254,74 @@ public class WindowTests(ITestOutputHelper output)
         });
         Assert.Equal(0, host.Run());
 
-        // 800 × 600 shows the 540 × 960 view at 0.625: 337.5 wide, from x = 231.25.
+        // 800 × 600 has room for the 540 × 960 view's aspect at 338 × 600 pixels, from x = 231: the view is drawn
+        // at that size, and the window point (400, 150) is view pixel (169, 450) from the bottom left.
+        Assert.Equal((338, 600), host.ViewSize);
+        Assert.Equal((338, 600), probe.ScreenSize);
         Assert.NotNull(probe.Seen);
-        Assert.Equal(270f, probe.Seen!.Value.X, 0);
-        Assert.Equal(720f, probe.Seen.Value.Y, 0);
-        Assert.Equal((ViewWidth, ViewHeight), probe.ScreenSize);
+        Assert.Equal(169f, probe.Seen!.Value.X, 0);
+        Assert.Equal(450f, probe.Seen.Value.Y, 0);
+    }
+
+    [WindowFact]
+    public void A_resized_window_gets_a_view_of_its_own_pixel_size_and_the_screenshot_is_of_that_view()
+    {
+        var stage = TestScene.Arena(ViewWidth, ViewHeight);
+        var probe = stage.CreateObject("probe").AddComponent<ResizeProbe>();
+        var path = Path.Combine(Path.GetTempPath(), $"mergefall-{Guid.NewGuid():N}", "resized.png");
+        var host = new WindowHost(stage, new WindowHostOptions
+        {
+            ViewWidth = 1080,
+            ViewHeight = 1920,
+            Frames = 40,
+            FixedFrameTime = 1f / 60f,
+            ScreenshotPath = path,
+        });
+        Assert.Equal(0, host.Run());
+
+        // The default 540 × 960 window draws a 540 × 960 view, not the largest 1080 × 1920 one; made 360 × 640,
+        // the view and the size the game sees follow.
+        Assert.Equal((540, 960), probe.Before);
+        Assert.Equal((360, 640), probe.After);
+        Assert.Equal((360, 640), host.ViewSize);
+        Assert.Equal(0, stage.Errors.ErrorCount);
+        var image = RL.LoadImage(path);
+        try
+        {
+            Assert.Equal((360, 640), (image.Width, image.Height));
+
+            // The arena's floor still fills the middle of the picture: the camera kept the view's aspect.
+            var middle = RL.GetImageColor(image, 180, 320);
+            var corner = RL.GetImageColor(image, 2, 2);
+            Assert.NotEqual((corner.R, corner.G, corner.B), (middle.R, middle.G, middle.B));
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
+    /// <summary>Reads the screen size the game sees, then makes the window smaller and reads it again.</summary>
+    private sealed class ResizeProbe : Component, IUpdatable
+    {
+        public (int, int) Before { get; private set; }
+
+        public (int, int) After { get; private set; }
+
+        public void Update()
+        {
+            var frame = Stage.Time.FrameCount;
+            if (frame == 2)
+            {
+                Before = (Stage.Input.ScreenWidth, Stage.Input.ScreenHeight);
+                RL.SetWindowSize(360, 640);
+            }
+            else if (frame == 35)
+            {
+                After = (Stage.Input.ScreenWidth, Stage.Input.ScreenHeight);
+            }
+        }
     }
 
     /// <summary>Puts the mouse at a window point, then reads where the engine saw it.</summary>

@@ -3,12 +3,13 @@ using Mergefall.Engine.Hosting;
 namespace Mergefall.Bench.Rendering;
 
 /// <summary>
-/// Headless: bytes allocated per frame while 20 looping particle systems and 20 moving trails run (their arrays
-/// are made once), and the gen-0 collections over the same frames.
+/// Headless, so nothing is drawn: the simulation side of the effects, the bytes allocated per frame while 20
+/// looping particle systems and 20 moving trails run (their arrays are made once), and the gen-0 collections over
+/// the same frames. Their drawing is measured in a window, by <see cref="WindowFigures"/>.
 /// </summary>
-internal sealed class RenderingFigures : IFigureSet
+internal sealed class EffectsFigures : IFigureSet
 {
-    public string Name => "rendering";
+    public string Name => "effects";
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
