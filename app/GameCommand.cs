@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
@@ -132,6 +133,19 @@ internal static class GameCommand
     /// <summary>Starts the game scene: its content, the player's data folder and progress, then the bot, the window or a headless run.</summary>
     internal static int StartGame(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
+        // The window opens on this thread while the content is loaded and the scene built on another; a content
+        // problem closes the window again before its first frame, with the same lines and status as without it.
+        if (!options.Headless && WindowHost.HasDisplay(WindowRunner.HostOptions(options, error).Environment))
+        {
+            var shared = TextWriter.Synchronized(error);
+            return WindowHandOff.Start(WindowRunner.HostOptions(options, shared), handOff => StartGameOn(options, output, shared, environment, system, handOff));
+        }
+
+        return StartGameOn(options, output, error, environment, system, handOff: null);
+    }
+
+    private static int StartGameOn(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, WindowHandOff? handOff)
+    {
         if (options is { Autoplay: not null, Frames: not null })
         {
             // The bot stops the run once its levels are played; a frame count could only cut it short and fail it.
@@ -212,7 +226,7 @@ internal static class GameCommand
             return 0;
         }
 
-        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools);
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
     }
 
     /// <summary>The <c>--scene</c> option's help: each scene of the table on a line of its own, with what it is.</summary>

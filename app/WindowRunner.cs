@@ -15,17 +15,21 @@ namespace Mergefall.App;
 /// <summary>Runs the game scene in the window host: the 3D view with the interface drawn over it.</summary>
 internal static class WindowRunner
 {
-    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null, DebugTools? debugTools = null)
+    /// <summary>The window host's options for a run of the game scene with <paramref name="options"/>.</summary>
+    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error) => new()
     {
-        var hostOptions = new WindowHostOptions
-        {
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.Screenshot,
-            ErrorOutput = error,
+        Frames = options.Frames ?? 0,
+        ScreenshotPath = options.Screenshot,
+        ErrorOutput = error,
 
-            // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
-            FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
-        };
+        // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
+        FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
+    };
+
+    /// <param name="handOff">When the window is being opened on the main thread while this runs on a worker: where the window's run goes once the scene is built.</param>
+    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null, DebugTools? debugTools = null, WindowHandOff? handOff = null)
+    {
+        var hostOptions = HostOptions(options, error);
 
         // With autoplay the bot takes over the pointer; the keyboard stays the window's.
         var autoplay = options.Autoplay is null ? null : new AutoplayPointerOverlay(new RaylibInput(hostOptions.ViewWidth, hostOptions.ViewHeight));
@@ -53,7 +57,7 @@ internal static class WindowRunner
         // Sound for as long as the window runs; without a sound card, one warning and the game runs silent.
         using var sound = WindowHost.HasDisplay(window.Options.Environment) ? RaylibAudioSession.Attach(stage) : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var status = window.Run();
+        var status = handOff is null ? window.Run() : handOff.RunWindow(window.Run);
         if (bot is null || status == WindowHost.NoDisplayStatus)
         {
             return status;

@@ -38,6 +38,9 @@ public sealed class WindowHost : IRenderer
     private bool _closeRequested;
     private int _status;
 
+    /// <summary>True while a window <see cref="OpenWindow"/> opened waits for a <see cref="Run"/> to take it over.</summary>
+    private static bool s_openedAhead;
+
     public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
     {
         Stage = stage;
@@ -110,38 +113,72 @@ public sealed class WindowHost : IRenderer
         _status = status;
     }
 
-    /// <summary>Opens the window, runs frames until it is closed or <see cref="WindowHostOptions.Frames"/> have run, and returns the exit status.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window <see cref="Run"/> would open (same checks, messages and statuses), ahead of the host that draws
+    /// in it: a program can open it on the main thread while another thread still builds the stage the first frame
+    /// shows. The next <see cref="Run"/> on this thread takes the window over; <see cref="CloseOpenedWindow"/> closes
+    /// it when no run comes. Returns 0, or <see cref="NoDisplayStatus"/> with the reason written as one line.
+    /// </summary>
+    public static int OpenWindow(WindowHostOptions options)
     {
-        if (!HasDisplay(Options.Environment))
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay(options.Environment))
         {
-            Options.ErrorOutput.WriteLine(NoDisplayMessage);
+            options.ErrorOutput.WriteLine(NoDisplayMessage);
             return NoDisplayStatus;
         }
 
         // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
         // anything of its window set-up is refused, so the display is asked first; the check's connection stays open
         // until raylib holds its own, so that a resetting server cannot refuse raylib in between.
-        using (var check = UnixDisplay ? DisplayCheck.Run(Options.Environment("DISPLAY")) : null)
+        using (var check = UnixDisplay ? DisplayCheck.Run(options.Environment("DISPLAY")) : null)
         {
             if (check?.Failure is { } failure)
             {
-                Options.ErrorOutput.WriteLine(WindowMessagePrefix + failure);
+                options.ErrorOutput.WriteLine(WindowMessagePrefix + failure);
                 return NoDisplayStatus;
             }
 
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             // No multisampling for the window itself: it only receives the resolved view, copied pixel for pixel.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-            RL.SetConfigFlags(Options.VSync ? flags | ConfigFlags.VSyncHint : flags);
-            RL.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+            RL.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
+            RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
 
         if (!RL.IsWindowReady())
         {
-            Options.ErrorOutput.WriteLine(WindowRefusedMessage);
+            options.ErrorOutput.WriteLine(WindowRefusedMessage);
             return NoDisplayStatus;
         }
+
+        s_openedAhead = true;
+        return 0;
+    }
+
+    /// <summary>Closes a window <see cref="OpenWindow"/> opened that no <see cref="Run"/> took over; nothing otherwise.</summary>
+    public static void CloseOpenedWindow()
+    {
+        if (s_openedAhead)
+        {
+            s_openedAhead = false;
+            RL.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window (or takes over the one <see cref="OpenWindow"/> opened), runs frames until it is closed or
+    /// <see cref="WindowHostOptions.Frames"/> have run, and returns the exit status.
+    /// </summary>
+    public int Run()
+    {
+        if (!s_openedAhead && OpenWindow(Options) is var opened && opened != 0)
+        {
+            return opened;
+        }
+
+        // The window is this run's now, and closes when it ends.
+        s_openedAhead = false;
 
         _open = true;
         _closeRequested = false;

@@ -9,7 +9,15 @@ namespace Mergefall.App.Tests;
 public sealed class GameCommandTests : CommandLineTest
 {
     [Fact]
-    public void Content_with_three_mistakes_exits_2_with_three_messages_and_starts_nothing()
+    public void Content_with_three_mistakes_exits_2_with_three_messages_and_starts_nothing() =>
+        AssertThreeContentMistakesStartNothing("--headless");
+
+    /// <remarks>The window opens while the content loads on another thread; the content's answer must be the same.</remarks>
+    [WindowFact]
+    public void In_the_window_content_with_three_mistakes_exits_2_with_three_messages_and_starts_nothing() =>
+        AssertThreeContentMistakesStartNothing("--frames", "5");
+
+    private void AssertThreeContentMistakesStartNothing(params string[] mode)
     {
         CopyShippedContent();
         var file = Path.Combine(_content, "config.json");
@@ -19,7 +27,7 @@ public sealed class GameCommandTests : CommandLineTest
         config["LevelAssets"]!["LevelPrefabs"]![0] = "Level_Missing";
         File.WriteAllText(file, config.ToJsonString());
 
-        var (status, output, error) = Run("--content", _content, "--data-dir", _data, "--headless");
+        var (status, output, error) = Run(["--content", _content, "--data-dir", _data, .. mode]);
 
         Assert.Equal(2, status);
         Assert.Empty(output);
