@@ -14,6 +14,8 @@ internal sealed class WindowHandOff
 {
     private readonly TaskCompletionSource<Func<int>> _run = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<int> _ran = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<Action> _prepare = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Exception? _prepareFailure;
     private int _opened;
 
     private WindowHandOff()
@@ -30,10 +32,7 @@ internal sealed class WindowHandOff
         try
         {
             handOff._opened = WindowHost.OpenWindow(options);
-            if (Task.WaitAny(worker, handOff._run.Task) == 1)
-            {
-                handOff.RunHere();
-            }
+            handOff.ServeUntilRun(worker);
 
             return worker.GetAwaiter().GetResult();
         }
@@ -46,6 +45,13 @@ internal sealed class WindowHandOff
     }
 
     /// <summary>
+    /// Called on the worker, once, before <see cref="RunWindow"/>: has the main thread do <paramref name="action"/> in
+    /// the open window (GL work the first frame would otherwise wait for) while the worker goes on; nothing without a
+    /// window. What it throws is the window run's.
+    /// </summary>
+    public void Prepare(Action action) => _prepare.SetResult(action);
+
+    /// <summary>
     /// Called on the worker: runs <paramref name="run"/> (the window host's run) on the main thread in the window
     /// opened there and returns its status; the window's status without running it when the window could not open.
     /// </summary>
@@ -55,8 +61,47 @@ internal sealed class WindowHandOff
         return _ran.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Does what the worker posts, in order, until it asks for the run (done here) or ends without one.</summary>
+    private void ServeUntilRun(Task worker)
+    {
+        var waiting = new List<Task> { worker, _prepare.Task, _run.Task };
+        while (true)
+        {
+            var done = waiting[Task.WaitAny([.. waiting])];
+            waiting.Remove(done);
+            if (done == worker)
+            {
+                return;
+            }
+
+            if (done == _run.Task)
+            {
+                RunHere();
+                return;
+            }
+
+            if (_opened == 0)
+            {
+                try
+                {
+                    _prepare.Task.Result();
+                }
+                catch (Exception ex)
+                {
+                    _prepareFailure = ex;
+                }
+            }
+        }
+    }
+
     private void RunHere()
     {
+        if (_prepareFailure is not null)
+        {
+            _ran.SetException(_prepareFailure);
+            return;
+        }
+
         if (_opened != 0)
         {
             // The reason was written when the window was refused.

@@ -35,6 +35,9 @@ internal static class WindowRunner
         var autoplay = options.Autoplay is null ? null : new AutoplayPointerOverlay(new RaylibInput(hostOptions.ViewWidth, hostOptions.ViewHeight));
         var window = new WindowHost(stage, hostOptions, autoplay);
 
+        // The shaders compile in the window while the scene is built here.
+        handOff?.Prepare(window.Scene.Load);
+
         // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
         var ui = new UiEventSystem(stage);
         window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });

@@ -118,6 +118,13 @@ public sealed partial class SceneRenderer : IDisposable
         _loaded = false;
     }
 
+    /// <summary>
+    /// Loads the GPU resources now instead of at the first draw: compiling the shaders is most of a first frame on a
+    /// software renderer, and a program can do it while its window waits for the scene. On the window's thread, with
+    /// the window open; nothing when they are loaded.
+    /// </summary>
+    public void Load() => EnsureLoaded();
+
     internal static Color ToColor(Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
