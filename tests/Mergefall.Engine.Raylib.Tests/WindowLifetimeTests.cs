@@ -48,6 +48,44 @@ public class WindowLifetimeTests
         Assert.False(renderer.HasTrueTypeFont, "the renderer still holds its fonts after the window closed");
     }
 
+    [WindowFact]
+    public void A_window_opened_ahead_is_the_one_the_next_run_draws_in_and_closes_and_is_closed_when_no_run_comes()
+    {
+        var options = new WindowHostOptions { Frames = 2, FixedFrameTime = 1f / 60f, ViewWidth = 180, ViewHeight = 320, WindowWidth = 180, WindowHeight = 320, Title = "opened ahead" };
+        Assert.Equal(0, WindowHost.OpenWindow(options));
+        Assert.True(RL.IsWindowReady());
+
+        // The 3D resources load in the window opened ahead, before the host's first frame.
+        var host = new WindowHost(new Stage(), options, new ScriptedInput(180, 320));
+        host.Scene.Load();
+        Assert.True(host.Scene.IsLoaded);
+        var windows = new WindowReadyProbe();
+        host.Overlays.Add(windows);
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Equal(2, host.FramesRun);
+        Assert.Equal([true, true], windows.ReadyEachFrame);
+        Assert.False(RL.IsWindowReady(), "the run left the window it took over open");
+
+        // Without a run, the window opened ahead is closed by its own call; a second call has nothing to close.
+        Assert.Equal(0, WindowHost.OpenWindow(options));
+        WindowHost.CloseOpenedWindow();
+        Assert.False(RL.IsWindowReady());
+        WindowHost.CloseOpenedWindow();
+
+        // And the next run opens a window of its own again.
+        Assert.Equal(0, Host(new Stage(), new ScriptedInput(180, 320), frames: 1).Run());
+    }
+
+    /// <summary>Notes, each frame drawn, whether raylib has a window.</summary>
+    private sealed class WindowReadyProbe : IOverlayDrawer
+    {
+        public List<bool> ReadyEachFrame { get; } = [];
+
+        public void DrawOverlay() => ReadyEachFrame.Add(RL.IsWindowReady());
+    }
+
     /// <summary>Taps F11 before the second and the fourth frame and notes, each frame, whether the window is borderless.</summary>
     private sealed class BorderlessWatcher(ScriptedInput input) : IOverlayDrawer
     {
