@@ -133,6 +133,8 @@ internal static class GameCommand
     /// <summary>Starts the game scene: its content, the player's data folder and progress, then the bot, the window or a headless run.</summary>
     internal static int StartGame(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
     {
+        JitProfile.Start(CacheFolder(options, environment, system), options.Headless);
+
         // The window opens on this thread while the content is loaded and the scene built on another; a content
         // problem closes the window again before its first frame, with the same lines and status as without it.
         if (!options.Headless && WindowHost.HasDisplay(WindowRunner.HostOptions(options, error).Environment))
@@ -156,8 +158,7 @@ internal static class GameCommand
         // The clips are made on the thread pool while the game opens (the music joins when its loop is made) and kept
         // in the data folder for the next start; the cache never makes the data folder itself.
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
-        var clipCache = DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
-        using var clips = new ClipLibrary(cacheFolder: clipCache, background: true);
+        using var clips = new ClipLibrary(cacheFolder: CacheFolder(options, environment, system), background: true);
         var load = ConfigLoader.Load(contentFolder, clips: clips);
         if (!load.Ok)
         {
@@ -174,6 +175,8 @@ internal static class GameCommand
         {
             return UsageStatus;
         }
+
+        JitProfile.MakeFolder(CacheFolder(options, environment, system));
 
         // Two copies on one folder would each save over the other's progress.
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var heldElsewhere, out var lockProblem);
@@ -228,6 +231,10 @@ internal static class GameCommand
 
         return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
     }
+
+    /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>
+    private static string? CacheFolder(RunOptions options, Func<string, string?> environment, DesktopSystem system) =>
+        DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
 
     /// <summary>The <c>--scene</c> option's help: each scene of the table on a line of its own, with what it is.</summary>
     private static string SceneDescription() =>

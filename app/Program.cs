@@ -2,5 +2,9 @@ namespace Mergefall.App;
 
 internal static class Program
 {
-    private static int Main(string[] args) => GameCommand.Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        JitProfile.Enabled = true;
+        return GameCommand.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -12,6 +12,8 @@ namespace Mergefall.Bench.Startup;
 /// <c>startup_over_bare_window_ratio</c> (under a display): to the first frame of the game scene in its window, over a
 /// bare raylib window of the same size and flags showing its first frame (<see cref="BareWindow"/>), the two run in
 /// turns and the median of each taken.
+/// <c>headless_again_start_ms</c> and <c>startup_again_over_bare_window_ratio</c>: the same, for a second start on
+/// the data folder the first one left (a player's usual start: the clips and the compiler's record are cached there).
 /// </summary>
 internal sealed class StartupFigures : IFigureSet
 {
@@ -33,17 +35,22 @@ internal sealed class StartupFigures : IFigureSet
         try
         {
             var headless = new List<double>();
+            var headlessAgain = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
-                if (TimeToFirstFrame(scratch, game, ["--headless", "--frames", "1"]) is not { } ms)
+                var run = NewRun(scratch);
+                if (TimeToFirstFrame(run, game, ["--headless", "--frames", "1"]) is not { } ms
+                    || TimeToFirstFrame(run, game, ["--headless", "--frames", "1"]) is not { } again)
                 {
                     yield break;
                 }
 
                 headless.Add(ms);
+                headlessAgain.Add(again);
             }
 
             yield return ("headless_start_ms", Median(headless));
+            yield return ("headless_again_start_ms", Median(headlessAgain));
 
             if (!WindowHost.HasDisplay(Environment.GetEnvironmentVariable))
             {
@@ -53,22 +60,28 @@ internal sealed class StartupFigures : IFigureSet
 
             var bench = typeof(StartupFigures).Assembly.Location;
             var windowed = new List<double>();
+            var windowedAgain = new List<double>();
             var bare = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
-                if (TimeToFirstFrame(scratch, game, ["--frames", "1"]) is not { } gameMs
-                    || TimeToFirstFrame(scratch, bench, [BareWindow.Argument]) is not { } bareMs)
+                var run = NewRun(scratch);
+                if (TimeToFirstFrame(run, game, ["--frames", "1"]) is not { } gameMs
+                    || TimeToFirstFrame(NewRun(scratch), bench, [BareWindow.Argument]) is not { } bareMs
+                    || TimeToFirstFrame(run, game, ["--frames", "1"]) is not { } againMs)
                 {
                     yield break;
                 }
 
                 windowed.Add(gameMs);
+                windowedAgain.Add(againMs);
                 bare.Add(bareMs);
             }
 
             yield return ("startup_window_ms", Median(windowed));
+            yield return ("startup_again_window_ms", Median(windowedAgain));
             yield return ("bare_window_ms", Median(bare));
             yield return ("startup_over_bare_window_ratio", Median(windowed) / Median(bare));
+            yield return ("startup_again_over_bare_window_ratio", Median(windowedAgain) / Median(bare));
         }
         finally
         {
@@ -91,11 +104,17 @@ internal sealed class StartupFigures : IFigureSet
         return root is null ? "" : Path.Combine(root.FullName, "app", "bin", configuration, framework, "mergefall.dll");
     }
 
-    /// <summary>Milliseconds from starting <c>dotnet DLL ARGS</c> to its first-frame stamp; null (said on stderr) when it failed.</summary>
-    private static double? TimeToFirstFrame(DirectoryInfo scratch, string dll, string[] arguments)
+    /// <summary>A folder for one start, or for a first start and the next one on the data folder it left.</summary>
+    private static DirectoryInfo NewRun(DirectoryInfo scratch) => scratch.CreateSubdirectory(Path.GetRandomFileName());
+
+    /// <summary>
+    /// Milliseconds from starting <c>dotnet DLL ARGS</c> (the game on the data folder in <paramref name="run"/>) to
+    /// its first-frame stamp; null (said on stderr) when it failed.
+    /// </summary>
+    private static double? TimeToFirstFrame(DirectoryInfo run, string dll, string[] arguments)
     {
-        var run = scratch.CreateSubdirectory(Path.GetRandomFileName());
         var stamp = Path.Combine(run.FullName, "first-frame");
+        File.Delete(stamp);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
