@@ -3,7 +3,7 @@ namespace Mergefall.Engine.Raylib;
 /// <summary>What the last frame drew: our own count of draw calls and of the things they covered.</summary>
 public sealed class RenderStats
 {
-    /// <summary>Draw calls submitted: instanced mesh draws, the shadow draw, effect batches and the view blit.</summary>
+    /// <summary>Draw calls submitted: instanced mesh draws, the shadow draw, effect batches and the copy of an offscreen view into the window.</summary>
     public int DrawCalls { get; internal set; }
 
     /// <summary>Mesh renderers drawn.</summary>

@@ -13,8 +13,8 @@ public sealed partial class SceneRenderer
 
     private readonly List<(MeshData Data, Matrix4x4 World)> _iconParts = [];
 
-    /// <summary>The view's render target while the host draws into it, so an icon drawn meanwhile can hand it back.</summary>
-    internal RenderTexture2D? ResumeTarget { get; set; }
+    /// <summary>Binds the view's target again while the host draws into it, so an icon drawn meanwhile can hand it back.</summary>
+    internal Action? Resume { get; set; }
 
     /// <summary>
     /// Draws the meshes of an object tree (a template or a live object) into a new square texture with a
@@ -57,10 +57,7 @@ public sealed partial class SceneRenderer
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (ResumeTarget is { } resume)
-        {
-            RL.BeginTextureMode(resume);
-        }
+        Resume?.Invoke();
 
         return texture;
     }

@@ -14,11 +14,12 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec4 fragAlbedo;
         void main()
         {
             mat4 model = instanceTransform;
-            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            // The colour is the instance's, the same at every vertex: made linear here once, not at every pixel.
+            fragAlbedo = vec4(pow(vec3(model[0][3], model[1][3], model[2][3]), vec3(2.2)), model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             // Inverse-transpose of a rotation times a scale: divide by the squared scale of each axis.
@@ -34,7 +35,7 @@ internal static class ShaderSources
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec4 fragAlbedo;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
@@ -46,7 +47,7 @@ internal static class ShaderSources
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 albedo = pow(fragColor.rgb, vec3(2.2));
+            vec3 albedo = fragAlbedo.rgb;
             vec3 toLight = -lightDirection;
             vec3 toEye = normalize(viewPosition - fragPosition);
 
@@ -56,8 +57,16 @@ internal static class ShaderSources
             diffuse = mix(diffuse, diffuse * diffuse * (3.0 - 2.0 * diffuse), 0.5);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 halfway = normalize(toLight + toEye);
-            float specular = pow(max(dot(n, halfway), 0.0), 40.0) * 0.22 * smoothstep(0.0, 0.2, ndl);
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
+            // Whole powers by multiplying: a software renderer's pow is a logarithm and an exponential each.
+            float h = max(dot(n, halfway), 0.0);
+            float h2 = h * h;
+            float h8 = h2 * h2;
+            h8 *= h8;
+            float h32 = h8 * h8;
+            h32 *= h32;
+            float specular = h32 * h8 * 0.22 * smoothstep(0.0, 0.2, ndl);
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float rim = edge * edge * edge;
 
             vec3 colour = albedo * (ambient + lightColor * diffuse) + lightColor * specular + skyColor * rim * 0.18;
             // Extended Reinhard with white at 2: highlights roll off instead of clipping.
@@ -65,7 +74,7 @@ internal static class ShaderSources
             colour = colour * (1.0 + colour / 4.0) / (1.0 + colour);
             // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)) + (noise - 0.5) / 255.0, fragColor.a);
+            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)) + (noise - 0.5) / 255.0, fragAlbedo.a);
         }
         """;
 

@@ -11,13 +11,21 @@ namespace Mergefall.Engine.Raylib;
 
 /// <summary>
 /// Runs a stage in a real window. Every frame the engine's frame loop runs with the real frame time (clamped),
-/// then the 3D scene and the overlay drawers are drawn into a render target of the game view, which is
-/// letterboxed into the window with its aspect kept. The view is drawn at the window's own pixel size (at most
+/// then the 3D scene and the overlay drawers are drawn as the game view, letterboxed into the window with its
+/// aspect kept. The view is drawn at the window's own pixel size (at most
 /// <see cref="WindowHostOptions.ViewWidth"/> x <see cref="WindowHostOptions.ViewHeight"/>, and remade when the
 /// window is resized): pixels a smaller window would only average away are never drawn, and the interface, laid out
 /// for its reference resolution, scales with the view. F11 toggles fullscreen; closing the window ends
 /// <see cref="Run"/> with status 0.
 /// </summary>
+/// <remarks>
+/// Where the window is multisampled and the view meets it pixel for pixel, the view is drawn straight into its
+/// letterboxed rectangle of the window (a viewport over the window's own framebuffer, the bars cleared once):
+/// no offscreen target, no resolve into a texture and no copy of that texture into the window. Otherwise (a
+/// window without samples, or one larger than the largest view, which scales the view up) the view is drawn into
+/// a multisampled target, resolved into a texture and copied into the window. A screenshot is always the view's
+/// own pixels: it draws the last frame once more into the offscreen view and reads that.
+/// </remarks>
 /// <remarks>
 /// Without a display nothing of raylib is touched: <see cref="Run"/> writes <see cref="NoDisplayMessage"/> as one
 /// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
@@ -30,10 +38,19 @@ public sealed class WindowHost : IRenderer
     public const string NoDisplayMessage = WindowMessagePrefix + "no display; run it in a desktop session or under xvfb-run";
     public const string WindowRefusedMessage = WindowMessagePrefix + "the display refused it; run it in a desktop session or under xvfb-run";
 
+    private const uint GlSamples = 0x80A9;
+
+    private readonly Action _resumeDirect;
     private RenderTexture2D _view;
     private MultisampleTarget? _multisample;
     private int _viewWidth;
     private int _viewHeight;
+    private int _windowSamples = -1;
+    private RenderTexture2D _resumeTarget;
+    private Action? _resumeOffscreen;
+    private bool _direct;
+    private int _directX;
+    private int _directY;
     private bool _open;
     private bool _closeRequested;
     private int _status;
@@ -50,6 +67,7 @@ public sealed class WindowHost : IRenderer
         ShapePointer = new ShapePointerDispatcher(stage) { Blocker = Interface };
         Pointer = new PointerDispatchChain().Add(Interface).Add(ShapePointer);
         Loop = new FrameLoop(stage, Input) { Physics = stage.Physics, Pointer = Pointer, Renderer = this };
+        _resumeDirect = BeginDirect;
     }
 
     public Stage Stage { get; }
@@ -76,13 +94,19 @@ public sealed class WindowHost : IRenderer
     /// <summary>Drawn in order after the 3D scene, inside the game view; those that are disposable are disposed when the window closes.</summary>
     public List<IOverlayDrawer> Overlays { get; } = [];
 
-    /// <summary>Counts of the last frame drawn, including the blit of the view into the window.</summary>
+    /// <summary>Counts of the last frame drawn, including the copy of the view into the window where there is one.</summary>
     public RenderStats Stats => Scene.Stats;
 
     public long FramesRun { get; private set; }
 
     /// <summary>Samples per pixel of the game view in the last run: 4 with multisampling, 1 where the driver offers none.</summary>
     public int Samples { get; private set; } = 1;
+
+    /// <summary>
+    /// Whether the view is drawn straight into the window now (the last run's once it has closed), rather than
+    /// into an offscreen target copied into the window.
+    /// </summary>
+    public bool DrawsIntoWindow => _direct;
 
     /// <summary>Whether the window is open (between the start and the end of <see cref="Run"/>).</summary>
     public bool IsOpen => _open;
@@ -140,8 +164,8 @@ public sealed class WindowHost : IRenderer
             }
 
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            // No multisampling for the window itself: it only receives the resolved view, copied pixel for pixel.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+            // The window is asked for four samples a pixel so that the view can be drawn straight into it.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
             RL.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
@@ -238,14 +262,39 @@ public sealed class WindowHost : IRenderer
             UnloadView();
             RL.CloseWindow();
             _open = false;
+            _windowSamples = -1;
+            ViewOrigin.X = 0;
+            ViewOrigin.Y = 0;
         }
     }
 
-    /// <summary>(Re)makes the view's targets when the window's pixel size asks for another view size.</summary>
+    /// <summary>
+    /// Chooses how the view is drawn for the window's pixel size, and (re)makes the offscreen targets when that way
+    /// needs them at another size.
+    /// </summary>
     private void FitView()
     {
-        var (width, height) = Letterbox.ViewSizeFor(RL.GetRenderWidth(), RL.GetRenderHeight(), Options.ViewWidth, Options.ViewHeight);
-        if (_view.Id != 0 && width == _viewWidth && height == _viewHeight)
+        if (_windowSamples < 0)
+        {
+            _windowSamples = WindowSamples();
+        }
+
+        var renderWidth = RL.GetRenderWidth();
+        var renderHeight = RL.GetRenderHeight();
+        var (width, height) = Letterbox.ViewSizeFor(renderWidth, renderHeight, Options.ViewWidth, Options.ViewHeight);
+        var box = Letterbox.Fit(renderWidth, renderHeight, width, height);
+
+        // Straight into the window only where the view meets its pixels one to one; a window larger than the
+        // largest view scales the view's texture up instead.
+        var direct = _windowSamples >= 2 && MathF.Abs(box.Width - width) < 0.5f && MathF.Abs(box.Height - height) < 0.5f;
+        if (direct)
+        {
+            _directX = (int)MathF.Round(box.X);
+            _directY = (int)MathF.Round(box.Y);
+        }
+
+        var sized = width == _viewWidth && height == _viewHeight;
+        if (sized && direct == _direct && (direct || _view.Id != 0))
         {
             return;
         }
@@ -253,11 +302,42 @@ public sealed class WindowHost : IRenderer
         UnloadView();
         _viewWidth = width;
         _viewHeight = height;
-        _view = RL.LoadRenderTexture(width, height);
+        _direct = direct;
+        if (direct)
+        {
+            Samples = _windowSamples;
+        }
+        else
+        {
+            LoadOffscreen();
+        }
+
+        if (!sized)
+        {
+            Stage.Input.SetScreenSize(width, height);
+        }
+    }
+
+    /// <summary>Samples a pixel of the window's own framebuffer: 0 where the display gave it none.</summary>
+    private static unsafe int WindowSamples()
+    {
+        if (!GlEntryPoints.TryLoad(out var gl))
+        {
+            return 0;
+        }
+
+        Rlgl.BindFramebuffer(0x8D40, 0);
+        int samples = 0;
+        gl.GetIntegerv(GlSamples, &samples);
+        return samples;
+    }
+
+    private void LoadOffscreen()
+    {
+        _view = RL.LoadRenderTexture(_viewWidth, _viewHeight);
         RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
-        _multisample = MultisampleTarget.TryCreate(width, height, 4);
+        _multisample = MultisampleTarget.TryCreate(_viewWidth, _viewHeight, 4);
         Samples = _multisample?.Samples ?? 1;
-        Stage.Input.SetScreenSize(width, height);
     }
 
     private void UnloadView()
@@ -271,12 +351,69 @@ public sealed class WindowHost : IRenderer
         }
     }
 
-    /// <summary>Draws the frame: the scene and overlays into the view, then the view letterboxed into the window.</summary>
+    /// <summary>Draws the frame: the scene and overlays as the view, letterboxed into the window.</summary>
     void IRenderer.Draw()
+    {
+        if (_direct)
+        {
+            DrawIntoWindow();
+            return;
+        }
+
+        DrawOffscreen();
+        PresentOffscreen();
+    }
+
+    /// <summary>
+    /// The view straight into its rectangle of the window: the bars cleared, then the scene and the overlays through
+    /// a viewport on the view's rectangle, as if it were a target of the view's size (which the projections and the
+    /// interface's pixels are measured in).
+    /// </summary>
+    private void DrawIntoWindow()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        BeginDirect();
+        Scene.Resume = _resumeDirect;
+        try
+        {
+            // The scene clears what is bound; the scissor keeps that clear to the view's rectangle.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_directX, _directY, _viewWidth, _viewHeight);
+            Scene.DrawScene(Stage);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            DrawOverlays();
+        }
+        finally
+        {
+            Scene.Resume = null;
+            Rlgl.DisableScissorTest();
+            RL.EndTextureMode();
+            ViewOrigin.X = 0;
+            ViewOrigin.Y = 0;
+        }
+
+        RL.EndDrawing();
+    }
+
+    /// <summary>Binds the window's framebuffer as a target of the view's size, its viewport on the view's rectangle.</summary>
+    private void BeginDirect()
+    {
+        RL.BeginTextureMode(new RenderTexture2D { Id = 0, Texture = new Texture2D { Width = _viewWidth, Height = _viewHeight } });
+
+        // GL counts rows from the bottom; the letterbox's offset from the top is the same as from the bottom.
+        Rlgl.Viewport(_directX, _directY, _viewWidth, _viewHeight);
+        ViewOrigin.X = _directX;
+        ViewOrigin.Y = _directY;
+    }
+
+    /// <summary>The scene and overlays into the offscreen view: multisampled where possible, resolved under the overlays.</summary>
+    private void DrawOffscreen()
     {
         var target = _multisample?.Target ?? _view;
         RL.BeginTextureMode(target);
-        Scene.ResumeTarget = target;
+        SetResumeTarget(target);
         try
         {
             Scene.DrawScene(Stage);
@@ -289,7 +426,7 @@ public sealed class WindowHost : IRenderer
                 RL.EndTextureMode();
                 _multisample.ResolveInto(_view);
                 RL.BeginTextureMode(_view);
-                Scene.ResumeTarget = _view;
+                SetResumeTarget(_view);
                 target = _view;
             }
 
@@ -297,14 +434,18 @@ public sealed class WindowHost : IRenderer
         }
         finally
         {
-            Scene.ResumeTarget = null;
+            Scene.Resume = null;
             RL.EndTextureMode();
             if (target.Id != _view.Id)
             {
                 _multisample?.ResolveInto(_view);
             }
         }
+    }
 
+    /// <summary>The resolved view letterboxed into the window.</summary>
+    private void PresentOffscreen()
+    {
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         var box = ViewBox;
@@ -325,6 +466,12 @@ public sealed class WindowHost : IRenderer
         RL.EndDrawing();
     }
 
+    private void SetResumeTarget(RenderTexture2D target)
+    {
+        _resumeTarget = target;
+        Scene.Resume = _resumeOffscreen ??= () => RL.BeginTextureMode(_resumeTarget);
+    }
+
     private void DrawOverlays()
     {
         var count = Overlays.Count;
@@ -341,9 +488,19 @@ public sealed class WindowHost : IRenderer
         }
     }
 
-    /// <summary>Saves the last frame of the game view at its own size, as an opaque PNG.</summary>
+    /// <summary>
+    /// Saves the last frame of the game view at its own size, as an opaque PNG. A view drawn straight into the
+    /// window is drawn once more into the offscreen view for it: the window's framebuffer holds the bars too, and
+    /// after the last swap its contents are not the frame's any more.
+    /// </summary>
     private bool SaveScreenshot(string path)
     {
+        if (_direct)
+        {
+            LoadOffscreen();
+            DrawOffscreen();
+        }
+
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))

@@ -162,7 +162,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
         if (_scissor)
         {
-            RL.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
         }
 
         if (clipped)
@@ -171,7 +172,11 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             var top = (int)MathF.Floor(_viewHeight - clip.YMax);
             var right = (int)MathF.Ceiling(clip.XMax);
             var bottom = (int)MathF.Ceiling(_viewHeight - clip.Y);
-            RL.BeginScissorMode(x, top, Math.Max(0, right - x), Math.Max(0, bottom - top));
+            // raylib's scissor mode inside a target counts rows from the target's bottom; the view may sit
+            // anywhere in it, so the rectangle is set here, moved by the view's origin.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(ViewOrigin.X + x, ViewOrigin.Y + (_viewHeight - bottom), Math.Max(0, right - x), Math.Max(0, bottom - top));
         }
 
         _scissor = clipped;

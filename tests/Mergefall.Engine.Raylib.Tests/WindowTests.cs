@@ -233,8 +233,9 @@ public class WindowTests(ITestOutputHelper output)
         Assert.InRange(host.Stats.TrailSegments, trail.PointCount - 2, trail.PointCount - 1);
         Assert.True(host.Stats.TrailSegments > 5);
 
-        // Floor and comet, shadows, alpha particles, additive particles, the trail, the blit.
-        Assert.Equal(7, host.Stats.DrawCalls);
+        // Floor and comet, shadows, alpha particles, additive particles, the trail; and the copy of the view into
+        // the window where it is not drawn straight into it.
+        Assert.Equal(host.DrawsIntoWindow ? 6 : 7, host.Stats.DrawCalls);
         output.WriteLine($"effects screenshot {path}: {host.Stats.Particles} particles, {host.Stats.TrailSegments} trail segments");
     }
 

@@ -1,0 +1,125 @@
+using Mergefall.Engine.Raylib.UI;
+using Mergefall.Engine.Scene;
+using Mergefall.TestSupport;
+using Raylib_cs;
+using Xunit.Abstractions;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WindowPictureTests(ITestOutputHelper output)
+{
+    private const int ViewWidth = 540;
+    private const int ViewHeight = 960;
+    private const int Frames = 12;
+
+    /// <summary>
+    /// A window wider than the view's aspect, the lit arena with the widget gallery over it (its dropdown open, so
+    /// its list is drawn clipped): what the window shows in the letterboxed rectangle is the screenshot's picture,
+    /// clip rectangles and all, and the bars beside it are black. The window is read back before its last swap.
+    /// </summary>
+    [WindowFact]
+    public void The_window_shows_the_view_in_its_letterbox_as_the_screenshot_has_it()
+    {
+        var stage = TestScene.Arena(ViewWidth, ViewHeight);
+        var root = UiShowcase.Build(stage).Object;
+        var path = Path.Combine(Path.GetTempPath(), $"mergefall-{Guid.NewGuid():N}", "letterboxed.png");
+        var host = new WindowHost(stage, new WindowHostOptions
+        {
+            WindowWidth = 800,
+            WindowHeight = ViewHeight,
+            ViewWidth = ViewWidth,
+            ViewHeight = ViewHeight,
+            Frames = Frames,
+            FixedFrameTime = 1f / 60f,
+            ScreenshotPath = path,
+        });
+        UiRenderer.AttachTo(host);
+        var capture = new WindowCapture(Frames);
+        host.Overlays.Add(capture);
+        stage.CreateObject("opener").AddComponent<DropdownOpener>().Root = root;
+        Assert.Equal(0, host.Run());
+        Assert.Equal(0, stage.Errors.ErrorCount);
+        Assert.Equal((ViewWidth, ViewHeight), host.ViewSize);
+        output.WriteLine($"drawn {(host.DrawsIntoWindow ? "straight into the window" : "offscreen and copied")}, {host.Samples} samples a pixel");
+
+        var window = capture.Image ?? throw new InvalidOperationException("the window was not read back");
+        var shot = RL.LoadImage(path);
+        try
+        {
+            Assert.Equal((800, ViewHeight), (window.Width, window.Height));
+            Assert.Equal((ViewWidth, ViewHeight), (shot.Width, shot.Height));
+            const int left = (800 - ViewWidth) / 2;
+            long difference = 0;
+            var worst = 0;
+            const int block = 8;
+            var changed = new int[(ViewWidth / block) + 1, (ViewHeight / block) + 1];
+            for (var y = 0; y < ViewHeight; y++)
+            {
+                for (var x = 0; x < ViewWidth; x++)
+                {
+                    var a = RL.GetImageColor(window, left + x, y);
+                    var b = RL.GetImageColor(shot, x, y);
+                    var d = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+                    difference += d;
+                    worst = Math.Max(worst, d);
+                    changed[x / block, y / block] += d > 24 ? 1 : 0;
+                }
+
+                foreach (var x in (ReadOnlySpan<int>)[0, left - 1, left + ViewWidth, 799])
+                {
+                    var bar = RL.GetImageColor(window, x, y);
+                    Assert.Equal((0, 0, 0), (bar.R, bar.G, bar.B));
+                }
+            }
+
+            // Edges and glyphs may be anti-aliased by other sample positions: a line of pixels along an edge. The
+            // picture itself may not move or change, and a clip rectangle left where it was in the view would cut a
+            // band out of the open list (its highlighted row): whole blocks of changed pixels.
+            var mean = difference / (double)(ViewWidth * ViewHeight);
+            var densest = changed.Cast<int>().Max();
+            output.WriteLine($"window against screenshot: mean difference {mean:F3}, worst {worst}, at most {densest} of {block * block} pixels of a block changed");
+            Assert.True(mean < 1.0, $"the window's view differs from the screenshot by {mean:F2} a pixel on average");
+            Assert.True(densest <= block * block / 2, $"{densest} of a block's {block * block} pixels differ from the screenshot's");
+        }
+        finally
+        {
+            RL.UnloadImage(shot);
+            RL.UnloadImage(window);
+        }
+    }
+
+    /// <summary>Opens the gallery's dropdown on the second frame.</summary>
+    private sealed class DropdownOpener : Component, IUpdatable
+    {
+        public SceneObject? Root { get; set; }
+
+        public void Update()
+        {
+            if (Stage.Time.FrameCount == 2)
+            {
+                Root!.Find("Point/Easing")!.GetComponent<Mergefall.Engine.UI.Dropdown>()!.Show();
+            }
+        }
+    }
+
+    /// <summary>The last overlay: at the given frame, reads the whole window as drawn so far, top row first.</summary>
+    private sealed class WindowCapture(int frame) : IOverlayDrawer
+    {
+        private int _frames;
+
+        public Image? Image { get; private set; }
+
+        public void DrawOverlay()
+        {
+            if (++_frames != frame)
+            {
+                return;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Image = RL.LoadImageFromScreen();
+        }
+    }
+}
