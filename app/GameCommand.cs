@@ -155,10 +155,11 @@ internal static class GameCommand
             options = options with { Frames = null };
         }
 
-        // The clips are made on the thread pool while the game opens (the music joins when its loop is made) and kept
-        // in the data folder for the next start; the cache never makes the data folder itself.
+        // The clips are made on the thread pool and kept in the data folder for the next start; the cache never makes
+        // the data folder itself. The effects are made while the game opens; the two loops once the first frame is
+        // drawn (the music joins when its loop is made).
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
-        using var clips = new ClipLibrary(cacheFolder: CacheFolder(options, environment, system), background: true);
+        using var clips = new ClipLibrary(cacheFolder: CacheFolder(options, environment, system), background: true, holdLoops: true);
         var load = ConfigLoader.Load(contentFolder, clips: clips);
         if (!load.Ok)
         {
@@ -213,13 +214,15 @@ internal static class GameCommand
 
         if (options.Headless && options.Autoplay is { } levels)
         {
+            // The bot's run is not watched: nothing waits for its first frame.
+            clips.StartLoops();
             return AutoplayRunner.RunHeadless(stage, load.Config, preferences, analytics, clips, levels, output, error, debugTools);
         }
 
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
-            host.Loop.Renderer = FirstFrameStamp.Wrap(host.Loop.Renderer, environment);
+            host.Loop.Renderer = new AfterFirstFrame(FirstFrameStamp.Wrap(host.Loop.Renderer, environment), clips.StartLoops);
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? SceneRunner.HeadlessFrames;
             host.RunFrames(count);

@@ -41,7 +41,8 @@ internal static class WindowRunner
         // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
         var ui = new UiEventSystem(stage);
         window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
-        window.Loop.Renderer = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
+        var drawn = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
+        window.Loop.Renderer = clips is null ? drawn : new AfterFirstFrame(drawn, clips.StartLoops);
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(stage, window);
         UiRenderer.PrepareFonts();

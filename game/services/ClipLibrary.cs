@@ -40,7 +40,12 @@ public sealed class ClipLibrary : IDisposable
     /// Whether the two loops are made on the thread pool, so that the game opens while they are made and the music
     /// starts a moment later; then the effects, needed once the scene starts, are made there too, ahead of it.
     /// </param>
-    public ClipLibrary(int sampleRate = DefaultSampleRate, string? cacheFolder = null, bool background = false)
+    /// <param name="holdLoops">
+    /// With <paramref name="background"/>: the loops are made only from <see cref="StartLoops"/> on (or once one is
+    /// asked for with <see cref="Get"/>). Each takes a core for a quarter of a second or more, and while they are made
+    /// the window opens and the first frame is drawn markedly later, so the game starts them once it has drawn it.
+    /// </param>
+    public ClipLibrary(int sampleRate = DefaultSampleRate, string? cacheFolder = null, bool background = false, bool holdLoops = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         SampleRate = sampleRate;
@@ -50,7 +55,15 @@ public sealed class ClipLibrary : IDisposable
         {
             foreach (var name in Names)
             {
-                Load(name);
+                if (holdLoops && name is MusicBed or Ambient)
+                {
+                    // Not started: a task that is made but not run yet, handed out as any clip still being made.
+                    _clips.Add(name, new Task<AudioClip>(() => Make(name)));
+                }
+                else
+                {
+                    Load(name);
+                }
             }
         }
     }
@@ -74,13 +87,27 @@ public sealed class ClipLibrary : IDisposable
             return false;
         }
 
+        StartHeld(load);
         clip = load.GetAwaiter().GetResult();
         return true;
     }
 
+    /// <summary>Starts making the loops a library made with <c>holdLoops</c> holds back; nothing for those already started.</summary>
+    public void StartLoops()
+    {
+        foreach (var name in (string[])[MusicBed, Ambient])
+        {
+            if (Load(name) is { } load)
+            {
+                StartHeld(load);
+            }
+        }
+    }
+
     /// <summary>
-    /// The clip of that name, made or being made: in a <see cref="Background"/> library it may still be running;
-    /// otherwise it is made (or read from the cache) now and the task has completed. Null for an unknown name.
+    /// The clip of that name, made or being made: in a <see cref="Background"/> library it may still be running (or,
+    /// for a held loop, not started yet); otherwise it is made (or read from the cache) now and the task has
+    /// completed. Null for an unknown name.
     /// </summary>
     public Task<AudioClip>? Load(string name)
     {
@@ -115,6 +142,18 @@ public sealed class ClipLibrary : IDisposable
         }
 
         return made;
+    }
+
+    /// <summary>Starts a held loop's making, once: every start goes through the gate, which the status is read under.</summary>
+    private void StartHeld(Task<AudioClip> load)
+    {
+        lock (_gate)
+        {
+            if (load.Status == TaskStatus.Created)
+            {
+                load.Start(TaskScheduler.Default);
+            }
+        }
     }
 
     /// <summary>The clip from the cache when it holds a whole one of this synthesis; otherwise synthesised, and cached.</summary>

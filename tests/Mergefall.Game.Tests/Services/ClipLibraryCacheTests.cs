@@ -71,6 +71,34 @@ public sealed class ClipLibraryCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_library_holding_its_loops_makes_the_effects_at_once_and_the_loops_only_when_started_or_asked_for()
+    {
+        string[] loops = [ClipLibrary.MusicBed, ClipLibrary.Ambient];
+        var library = new ClipLibrary(Rate, _folder.FullName, background: true, holdLoops: true);
+        var effects = ClipLibrary.Names.Except(loops).Select(name => library.Load(name)!).ToArray();
+        await Task.WhenAll(effects).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.All(effects, effect => Assert.True(effect.IsCompletedSuccessfully));
+
+        // Held: handed out as clips still being made, but nothing of them is made or cached.
+        Assert.All(loops, name => Assert.Equal(TaskStatus.Created, library.Load(name)!.Status));
+        Assert.All(loops, name => Assert.Null(Cache.TryRead(name, Rate)));
+
+        library.StartLoops();
+        library.StartLoops();
+        foreach (var name in loops)
+        {
+            var clip = await library.Load(name)!.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(Fresh.Get(name).Samples.ToArray(), clip.Samples.ToArray());
+            Assert.NotNull(Cache.TryRead(name, Rate));
+        }
+
+        // A held loop that is asked for is made then, started or not.
+        var asked = new ClipLibrary(Rate, background: true, holdLoops: true);
+        Assert.Equal(Fresh.Get(ClipLibrary.Ambient).Samples.ToArray(), asked.Get(ClipLibrary.Ambient).Samples.ToArray());
+        Assert.Equal(TaskStatus.Created, asked.Load(ClipLibrary.MusicBed)!.Status);
+    }
+
+    [Fact]
     public void A_background_library_makes_every_clip_on_its_own_and_gives_the_same_samples()
     {
         var library = new ClipLibrary(Rate, _folder.FullName, background: true);
