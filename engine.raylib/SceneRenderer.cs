@@ -169,9 +169,12 @@ public sealed partial class SceneRenderer : IDisposable
         _shadowQuad = RL.GenMeshPlane(1f, 1f, 1, 1);
 
         var glow = RL.GenImageGradientRadial(64, 64, 0f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+
+        // Mipmapped here rather than by the driver: a software renderer makes a texture's mipmaps by drawing each
+        // level from the one above, and the first time it does, it compiles the shaders for that, some 45 ms.
+        RL.ImageMipmaps(ref glow);
         _particleTexture = RL.LoadTextureFromImage(glow);
         RL.UnloadImage(glow);
-        RL.GenTextureMipmaps(ref _particleTexture);
         RL.SetTextureFilter(_particleTexture, TextureFilter.Trilinear);
         _loaded = true;
     }
