@@ -16,8 +16,13 @@ public sealed partial class SceneRenderer
             Rlgl.DisableDepthMask();
         }
 
-        foreach (var batch in _used)
+        // Opaque meshes go in the reverse of the order they were found: a level's arena is made before the things
+        // that fall onto it, so the things are drawn first and the depth test skips the floor's lit pixels under
+        // them, which a software renderer would otherwise shade twice. Transparent ones keep the
+        // order they were found in, which is the order they blend in.
+        for (var n = 0; n < _used.Count; n++)
         {
+            var batch = _used[transparent ? n : _used.Count - 1 - n];
             var count = transparent ? batch.TransparentCount : batch.OpaqueCount;
             if (count == 0)
             {

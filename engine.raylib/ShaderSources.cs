@@ -74,7 +74,12 @@ internal static class ShaderSources
             colour = colour * (1.0 + colour / 4.0) / (1.0 + colour);
             // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            finalColor = vec4(pow(colour, vec3(1.0 / 2.2)) + (noise - 0.5) / 255.0, fragAlbedo.a);
+            // The 1/2.2 power from three square roots (fitted to it within 0.64 of an eight-bit step over 0..1):
+            // a software renderer's square root is one instruction, its pow a logarithm and an exponential.
+            vec3 s1 = sqrt(colour);
+            vec3 s2 = sqrt(s1);
+            vec3 encoded = 0.83326333 * s1 + 0.21526643 * s2 - 0.04602010 * sqrt(s2);
+            finalColor = vec4(encoded + (noise - 0.5) / 255.0, fragAlbedo.a);
         }
         """;
 

@@ -372,14 +372,26 @@ public sealed class WindowHost : IRenderer
     private void DrawIntoWindow()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
+
+        // A view that fills the window leaves no bars: the scene's own clear is then the frame's one clear, whole
+        // and unclipped, which a software renderer does far more cheaply than a clipped one over a first.
+        var bars = _directX != 0 || _directY != 0 || _viewWidth != RL.GetRenderWidth() || _viewHeight != RL.GetRenderHeight();
+        if (bars)
+        {
+            RL.ClearBackground(Color.Black);
+        }
+
         BeginDirect();
         Scene.Resume = _resumeDirect;
         try
         {
             // The scene clears what is bound; the scissor keeps that clear to the view's rectangle.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(_directX, _directY, _viewWidth, _viewHeight);
+            if (bars)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(_directX, _directY, _viewWidth, _viewHeight);
+            }
+
             Scene.DrawScene(Stage);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();

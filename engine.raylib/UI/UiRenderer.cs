@@ -21,6 +21,9 @@ namespace Mergefall.Engine.Raylib.UI;
 public sealed class UiRenderer : IOverlayDrawer, IDisposable
 {
     private const int MaxTrailPoints = 256;
+
+    /// <summary>Outlined labels kept drawn in textures at once; far more than an interface shows.</summary>
+    private const int MaxLabels = 32;
     private readonly Stage _stage;
     private readonly UiDrawListBuilder _builder = new();
     private readonly UiDrawList _list = new();
@@ -30,6 +33,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private readonly Vector2[] _trailPoints = new Vector2[MaxTrailPoints];
     private readonly float[] _trailWidths = new float[MaxTrailPoints];
     private readonly Vector4[] _trailColors = new Vector4[MaxTrailPoints];
+    private readonly Dictionary<Text, OutlinedLabel> _labels = [];
     private byte[] _prefix = new byte[256];
     private bool _scissor;
     private UiRect _scissorRect;
@@ -56,6 +60,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         set => _textures.TemplateRenderer = value;
     }
 
+    /// <summary>
+    /// Binds the view's target again after the renderer drew into one of its own; set by the window host. Without
+    /// it, outlined labels are drawn layer by layer straight into the view.
+    /// </summary>
+    internal Action? Resume { get; set; }
+
     /// <summary>Draw commands of the last frame drawn.</summary>
     public int CommandCount => _list.Count;
 
@@ -73,6 +83,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         var renderer = new UiRenderer(host.Stage)
         {
             TemplateRenderer = reference => host.Scene.RenderToTexture(reference.Template!, reference.RenderSize),
+            Resume = () => host.Scene.Resume?.Invoke(),
         };
         host.Overlays.Add(renderer);
         return renderer;
@@ -92,6 +103,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         ResolvePictures(list);
         _viewHeight = viewHeight;
         _shapes.ViewHeight = viewHeight;
+        PrepareLabels(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -125,6 +137,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
     public void Dispose()
     {
+        foreach (var label in _labels.Values)
+        {
+            label.Unload();
+        }
+
+        _labels.Clear();
         _fonts.Dispose();
         _textures.Dispose();
     }
@@ -140,6 +158,101 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
                 _textures.Resolve(reference);
             }
         }
+    }
+
+    /// <summary>
+    /// Draws the outlined labels whose texture is out of date before drawing starts, as pictures are loaded:
+    /// each switches the render target, and the view's is bound again once after them.
+    /// </summary>
+    private unsafe void PrepareLabels(UiDrawList list)
+    {
+        if (Resume is null)
+        {
+            return;
+        }
+
+        // A label that went away keeps its texture until the list of them grows past what an interface shows.
+        if (_labels.Count > MaxLabels)
+        {
+            foreach (var stale in _labels.Values)
+            {
+                stale.Unload();
+            }
+
+            _labels.Clear();
+        }
+
+        var rendered = false;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            if (command.Kind != UiDrawKind.Text || command.Graphic is not Text { OutlineWidth: > 0f } text)
+            {
+                continue;
+            }
+
+            var utf8 = text.WrapWords ? Wrapped(text, command) : text.Utf8WithTerminator;
+            if (utf8.Length <= 1)
+            {
+                continue;
+            }
+
+            fixed (byte* bytes = utf8)
+            {
+                if (!LabelKey(text, command, bytes, out var key, out var font, out _))
+                {
+                    continue;
+                }
+
+                if (!_labels.TryGetValue(text, out var label))
+                {
+                    label = new OutlinedLabel();
+                    _labels.Add(text, label);
+                }
+
+                if (!label.Shows(key, utf8))
+                {
+                    label.Render(key, utf8, font);
+                    rendered = true;
+                }
+            }
+        }
+
+        if (rendered)
+        {
+            Resume();
+        }
+    }
+
+    /// <summary>What an outlined label's texture shows and where its fill's corner goes; false for a turned or empty label.</summary>
+    private unsafe bool LabelKey(Text text, in UiDrawCommand command, byte* bytes, out OutlinedLabel.Key key, out Font font, out Vector2 at)
+    {
+        key = default;
+        at = default;
+        var m = command.Transform;
+        if (!Layout(text, command, bytes, out font, out var pixels, out var block, out var topLeft) || m.M12 != 0f || m.M11 <= 0f)
+        {
+            return false;
+        }
+
+        var ppu = UiTessellator.PixelsPerUnit(m);
+        at = _shapes.ToView(m, topLeft);
+        var alpha = command.Color.W;
+        var hasShadow = text.ShadowColor.W > 0f;
+        var floor = new Vector2(MathF.Floor(at.X), MathF.Floor(at.Y));
+        key = new OutlinedLabel.Key(
+            font.Texture.Id,
+            pixels,
+            Spacing(font, pixels),
+            block,
+            at - floor,
+            hasShadow ? _shapes.ToView(m, topLeft + text.ShadowOffset) - at : Vector2.Zero,
+            text.OutlineWidth * ppu,
+            hasShadow ? UiTessellator.ToColor(text.ShadowColor with { W = text.ShadowColor.W * alpha }) : default,
+            UiTessellator.ToColor(text.OutlineColor with { W = text.OutlineColor.W * alpha }),
+            UiTessellator.ToColor(command.Color));
+        return true;
     }
 
     private static float Spacing(Font font, float pixels) => font.Texture.Id == RL.GetFontDefault().Texture.Id ? pixels / 10f : 0f;
@@ -255,6 +368,13 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
         fixed (byte* bytes = utf8)
         {
+            if (text.OutlineWidth > 0f && _labels.TryGetValue(text, out var label)
+                && LabelKey(text, command, bytes, out var key, out _, out var corner) && label.Shows(key, utf8))
+            {
+                label.Draw(corner);
+                return;
+            }
+
             if (!Layout(text, command, bytes, out var font, out var pixels, out _, out var topLeft))
             {
                 return;

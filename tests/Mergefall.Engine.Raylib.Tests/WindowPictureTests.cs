@@ -20,14 +20,20 @@ public class WindowPictureTests(ITestOutputHelper output)
     /// clip rectangles and all, and the bars beside it are black. The window is read back before its last swap.
     /// </summary>
     [WindowFact]
-    public void The_window_shows_the_view_in_its_letterbox_as_the_screenshot_has_it()
+    public void The_window_shows_the_view_in_its_letterbox_as_the_screenshot_has_it() => ShowsTheScreenshot(800, "letterboxed.png");
+
+    /// <summary>With no bars the view's own clear is the frame's only one: nothing of an earlier frame may show.</summary>
+    [WindowFact]
+    public void A_window_the_view_fills_shows_it_as_the_screenshot_has_it() => ShowsTheScreenshot(ViewWidth, "filled.png");
+
+    private void ShowsTheScreenshot(int windowWidth, string name)
     {
         var stage = TestScene.Arena(ViewWidth, ViewHeight);
         var root = UiShowcase.Build(stage).Object;
-        var path = Path.Combine(Path.GetTempPath(), $"mergefall-{Guid.NewGuid():N}", "letterboxed.png");
+        var path = Path.Combine(Path.GetTempPath(), $"mergefall-{Guid.NewGuid():N}", name);
         var host = new WindowHost(stage, new WindowHostOptions
         {
-            WindowWidth = 800,
+            WindowWidth = windowWidth,
             WindowHeight = ViewHeight,
             ViewWidth = ViewWidth,
             ViewHeight = ViewHeight,
@@ -48,9 +54,9 @@ public class WindowPictureTests(ITestOutputHelper output)
         var shot = RL.LoadImage(path);
         try
         {
-            Assert.Equal((800, ViewHeight), (window.Width, window.Height));
+            Assert.Equal((windowWidth, ViewHeight), (window.Width, window.Height));
             Assert.Equal((ViewWidth, ViewHeight), (shot.Width, shot.Height));
-            const int left = (800 - ViewWidth) / 2;
+            var left = (windowWidth - ViewWidth) / 2;
             long difference = 0;
             var worst = 0;
             const int block = 8;
@@ -67,7 +73,7 @@ public class WindowPictureTests(ITestOutputHelper output)
                     changed[x / block, y / block] += d > 24 ? 1 : 0;
                 }
 
-                foreach (var x in (ReadOnlySpan<int>)[0, left - 1, left + ViewWidth, 799])
+                foreach (var x in left > 0 ? (ReadOnlySpan<int>)[0, left - 1, left + ViewWidth, windowWidth - 1] : [])
                 {
                     var bar = RL.GetImageColor(window, x, y);
                     Assert.Equal((0, 0, 0), (bar.R, bar.G, bar.B));

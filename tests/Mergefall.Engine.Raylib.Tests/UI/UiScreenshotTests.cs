@@ -30,7 +30,11 @@ public class UiScreenshotTests(ITestOutputHelper output)
     private sealed record Shot(string Path, Stage Stage, SceneObject Root, UiRenderer Renderer, bool TrueTypeWhileOpen);
 
     /// <summary>Shows the widget gallery in a window for 40 frames: a text field typed into, a hand trailing across.</summary>
-    private static Shot Show(string name, bool openDropdown)
+    /// <param name="cachedLabels">
+    /// False draws the interface through a renderer the host did not attach, which cannot bind the view again after a
+    /// target of its own and so draws outlined labels layer by layer.
+    /// </param>
+    private static Shot Show(string name, bool openDropdown, bool cachedLabels = true)
     {
         var stage = new Stage();
         var root = UiShowcase.Build(stage).Object;
@@ -41,7 +45,17 @@ public class UiScreenshotTests(ITestOutputHelper output)
             new WindowHostOptions { Frames = 40, FixedFrameTime = 1f / 60f, ViewWidth = Width, ViewHeight = Height, WindowWidth = Width, WindowHeight = Height, ScreenshotPath = path },
             input);
         host.Loop.Pointer = new UiEventSystem(stage);
-        var renderer = UiRenderer.AttachTo(host);
+        UiRenderer renderer;
+        if (cachedLabels)
+        {
+            renderer = UiRenderer.AttachTo(host);
+        }
+        else
+        {
+            renderer = new UiRenderer(stage) { TemplateRenderer = reference => host.Scene.RenderToTexture(reference.Template!, reference.RenderSize) };
+            host.Overlays.Add(renderer);
+        }
+
         var hand = root.Find("Hand")!.Transform;
         var trueType = false;
         stage.CreateObject("script").AddComponent<Script>().Step = frame =>
@@ -119,6 +133,42 @@ public class UiScreenshotTests(ITestOutputHelper output)
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void An_outlined_label_drawn_from_its_texture_looks_as_when_drawn_layer_by_layer()
+    {
+        var cached = Show("showcase-label-cached.png", openDropdown: false);
+        var layered = Show("showcase-label-layered.png", openDropdown: false, cachedLabels: false);
+        var label = cached.Root.Find("HUD/Level")!.GetComponent<RectTransform>()!.ScreenRect;
+        var a = RL.LoadImage(cached.Path);
+        var b = RL.LoadImage(layered.Path);
+        try
+        {
+            int white = 0, outline = 0, worst = 0;
+            for (var y = (int)label.Y - 8; y < (int)label.YMax + 8; y++)
+            {
+                for (var x = (int)label.X - 8; x < (int)label.XMax + 8; x++)
+                {
+                    var p = Pixel(a, new Vector2(x, y));
+                    var q = Pixel(b, new Vector2(x, y));
+                    worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+                    white += p.R > 240 && p.G > 240 && p.B > 240 ? 1 : 0;
+                    outline += p.B > p.R + 60 && p.R < 90 ? 1 : 0;
+                }
+            }
+
+            // The label shows its white fill and blue outline, and no pixel of it is off by more than rounding.
+            output.WriteLine($"white {white}, outline {outline}, largest difference {worst}");
+            Assert.InRange(white, 200, 40000);
+            Assert.InRange(outline, 100, 40000);
+            Assert.InRange(worst, 0, 6);
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
         }
     }
 

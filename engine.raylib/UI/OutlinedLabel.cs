@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Engine.Raylib.UI;
+
+/// <summary>
+/// An outlined label drawn once into a texture of its own, its layers (drop shadow, eight outline copies, fill)
+/// blended there as they would be into the view, with the colour kept premultiplied by alpha; the view then gets one
+/// quad a frame instead of ten passes of glyphs, which on a software renderer cost as much as a good part of the 3D
+/// scene. The label sits at the same sub-pixel offset in the texture as in the view and the quad lands on whole
+/// pixels, so each texel meets one pixel. Drawn again only when what it shows or where its sub-pixel offset falls
+/// changes.
+/// </summary>
+internal sealed class OutlinedLabel
+{
+    private const int GlSrcAlpha = 770;
+    private const int GlOneMinusSrcAlpha = 771;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 32774;
+
+    private byte[] _text = [];
+    private int _textLength;
+    private Key _key;
+    private RenderTexture2D _target;
+
+    /// <summary>The label's layers and where they fall, relative to the fill's top-left corner, in view pixels.</summary>
+    public readonly record struct Key(
+        uint Font,
+        float Pixels,
+        float Spacing,
+        Vector2 Block,
+        Vector2 Fraction,
+        Vector2 ShadowShift,
+        float Reach,
+        Color Shadow,
+        Color Outline,
+        Color Fill);
+
+    /// <summary>Pixels around the fill's block that the shadow and outline may reach into.</summary>
+    private int Pad => (int)MathF.Ceiling(_key.Reach + MathF.Max(MathF.Abs(_key.ShadowShift.X), MathF.Abs(_key.ShadowShift.Y))) + 2;
+
+    /// <summary>True when the texture shows <paramref name="key"/> for <paramref name="text"/> already.</summary>
+    public bool Shows(in Key key, ReadOnlySpan<byte> text) => _target.Id != 0 && key == _key && text.SequenceEqual(_text.AsSpan(0, _textLength));
+
+    /// <summary>
+    /// Draws the label into its texture (made anew when it needs another size). Switches the bound target: the
+    /// caller binds its own again afterwards.
+    /// </summary>
+    public unsafe void Render(in Key key, ReadOnlySpan<byte> textWithTerminator, Font font)
+    {
+        _key = key;
+        if (_text.Length < textWithTerminator.Length)
+        {
+            _text = new byte[textWithTerminator.Length];
+        }
+
+        textWithTerminator.CopyTo(_text);
+        _textLength = textWithTerminator.Length;
+        var pad = Pad;
+        var width = (int)MathF.Ceiling(key.Block.X) + (2 * pad) + 1;
+        var height = (int)MathF.Ceiling(key.Block.Y) + (2 * pad) + 1;
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Unload();
+            _target = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        }
+
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(new Color(0, 0, 0, 0));
+
+        // Colour over colour and alpha summed towards 1: what is left is the layers' colour premultiplied by
+        // their coverage, which the view blends in as one layer.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var at = new Vector2(pad) + key.Fraction;
+        fixed (byte* bytes = textWithTerminator)
+        {
+            if (key.Shadow.A > 0)
+            {
+                RL.DrawTextPro(font, (sbyte*)bytes, at + key.ShadowShift, Vector2.Zero, 0f, key.Pixels, key.Spacing, key.Shadow);
+            }
+
+            for (var k = 0; k < 8; k++)
+            {
+                var turn = k * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * key.Reach;
+                RL.DrawTextPro(font, (sbyte*)bytes, at + offset, Vector2.Zero, 0f, key.Pixels, key.Spacing, key.Outline);
+            }
+
+            RL.DrawTextPro(font, (sbyte*)bytes, at, Vector2.Zero, 0f, key.Pixels, key.Spacing, key.Fill);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Draws the texture as one premultiplied quad with the fill's top-left corner at <paramref name="at"/>.</summary>
+    public void Draw(Vector2 at)
+    {
+        var pad = Pad;
+        var width = _target.Texture.Width;
+        var height = _target.Texture.Height;
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        RL.DrawTexturePro(
+            _target.Texture,
+            new Rectangle(0, 0, width, -height),
+            new Rectangle(MathF.Floor(at.X) - pad, MathF.Floor(at.Y) - pad, width, height),
+            Vector2.Zero,
+            0f,
+            Color.White);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void Unload()
+    {
+        if (_target.Id != 0)
+        {
+            RL.UnloadRenderTexture(_target);
+            _target = default;
+        }
+    }
+}
