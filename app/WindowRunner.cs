@@ -53,6 +53,9 @@ internal static class WindowRunner
         {
             bot = AutoplayRunner.Attach(stage, options.Autoplay!.Value, output);
             bot.Use(autoplay, ui);
+
+            // A picture of the end is taken once the last complete popup has scaled in.
+            bot.HoldsLastPopup = options.Screenshot is not null;
             bot.Stopped += () => window.RequestClose();
         }
 

@@ -49,6 +49,9 @@ public class UIMediator : Component
 
     public bool IsCompletePopupShown => _completePopup!.Object.ActiveSelf;
 
+    /// <summary>True once the complete popup has scaled in and counted the level's money up.</summary>
+    public bool IsCompletePopupSettled => _completePopup!.HasSettled;
+
     public bool IsFailedPopupShown => _failedPopup!.Object.ActiveSelf;
 
     public void Construct(GameManager gameManager)

@@ -38,6 +38,7 @@ public sealed class UIScaler : Component
     private readonly Func<int> _readCurrent;
     private readonly Action<int> _writeCurrent;
     private readonly Action _showCurrent;
+    private bool _grown;
 
     public UIScaler()
     {
@@ -55,14 +56,19 @@ public sealed class UIScaler : Component
     /// <summary>The amount the money figure shows now.</summary>
     public int CurrentMoney => _curentmoney;
 
+    /// <summary>True once the shown popup has grown to full size and its money figure has counted up to its amount.</summary>
+    public bool HasSettled => Object.ActiveSelf && _grown && _curentmoney == _money;
+
     public void Show(Action? before, Action? after)
     {
         before?.Invoke();
         Object.SetActive(true);
         _effectManager!.Show();
         Transform.LocalScale = Vector3.Zero;
+        _grown = false;
         Stage.Tweens.Scale(Transform, _scale, _time).SetEase(_ease).OnComplete(() =>
         {
+            _grown = true;
             after?.Invoke();
             CountUp();
         });

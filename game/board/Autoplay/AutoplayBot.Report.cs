@@ -86,7 +86,14 @@ public sealed partial class AutoplayBot
         if (Reports.Count >= LevelsToPlay)
         {
             Finished = true;
-            Stopped?.Invoke();
+            if (HoldsLastPopup)
+            {
+                _holdingSince = Stage.Time.Time;
+            }
+            else
+            {
+                Stopped?.Invoke();
+            }
         }
     }
 }

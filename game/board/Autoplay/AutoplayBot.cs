@@ -39,6 +39,9 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     /// <summary>Frames between the taps of a purchase, for the shop window to open and settle.</summary>
     public const int TapPause = 20;
 
+    /// <summary>The longest the bot holds its stop for the last complete popup (<see cref="HoldsLastPopup"/>), in simulated seconds.</summary>
+    public const float PopupWait = 5f;
+
     private readonly List<Thing> _candidates = [];
     private readonly Dictionary<(Thing, Thing), int> _failures = [];
     private readonly List<NextLevelButton> _nextButtons = [];
@@ -69,6 +72,7 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private int _buying = -1;
     private int _levelsBegun;
     private double _limitsSoFar;
+    private double _holdingSince = -1;
 
     /// <summary>Levels to play; the bot stops once it has completed this many.</summary>
     public int LevelsToPlay { get; set; } = 1;
@@ -83,6 +87,13 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     public double RunTimeLimit => _limitsSoFar + (Math.Max(LevelsToPlay - _levelsBegun, 0) * (LevelTimeout + BetweenLevels));
 
     public List<AutoplayLevelReport> Reports { get; } = [];
+
+    /// <summary>
+    /// When set, <see cref="Stopped"/> comes after the last level only once its complete popup has scaled in and
+    /// counted its money up (or <see cref="PopupWait"/> has passed), so that a picture of the end shows the popup
+    /// whole; a level that gets stuck still stops the bot at once.
+    /// </summary>
+    public bool HoldsLastPopup { get; set; }
 
     /// <summary>Set once every level has been played, or a level got stuck.</summary>
     public bool Finished { get; private set; }
@@ -116,6 +127,12 @@ public sealed partial class AutoplayBot : Component, IUpdatable
 
     public void Update()
     {
+        if (_holdingSince >= 0)
+        {
+            ReleaseAfterPopup();
+            return;
+        }
+
         if (Finished || _pointer is null || _gameManager is null)
         {
             return;
@@ -197,6 +214,17 @@ public sealed partial class AutoplayBot : Component, IUpdatable
 
     /// <summary>The current level's limit: <see cref="LevelTimeout"/>, or more for a level of many things.</summary>
     private float LevelLimit => MathF.Max(LevelTimeout, SecondsPerThing * _stats.Things);
+
+    private void ReleaseAfterPopup()
+    {
+        if (_uiMediator?.IsCompletePopupSettled == false && Stage.Time.Time - _holdingSince < PopupWait)
+        {
+            return;
+        }
+
+        _holdingSince = -1;
+        Stopped?.Invoke();
+    }
 
     private void Stop(string failure)
     {

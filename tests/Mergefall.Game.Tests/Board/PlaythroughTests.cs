@@ -65,6 +65,27 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_bot_that_holds_the_last_popup_stops_only_once_it_has_scaled_in_and_counted_the_money_up(bool holds)
+    {
+        var scene = new BoardScene(gradeCounts: [3, 3, 2], minSpawnCategory: 2, seed: 5, botLevels: 1);
+        var bot = scene.Bot!;
+        bot.HoldsLastPopup = holds;
+        bool? settledAtStop = null;
+        var shownAtStop = -1;
+        bot.Stopped += () => (settledAtStop, shownAtStop) = (scene.Ui.IsCompletePopupSettled, scene.Ui._completePopup!.CurrentMoney);
+
+        Assert.True(scene.Host.RunUntil(() => settledAtStop is not null, 60 * 600), "the bot did not stop");
+
+        Assert.Null(bot.Failure);
+        var report = Assert.Single(bot.Reports);
+        Assert.True(report.MoneyEarned > 0);
+        Assert.Equal(holds, settledAtStop);
+        Assert.Equal(holds, shownAtStop == report.MoneyEarned);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Money_near_the_integer_limit_stops_there_instead_of_wrapping_and_the_bot_checks_it_so(bool shop)
     {
         Action<Config>? tune = shop ? c => c.BuyingPanelPrefab = ShopEntryTemplate.Build() : null;
