@@ -44,7 +44,7 @@ internal static class WindowRunner
         var drawn = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
         window.Loop.Renderer = clips is null ? drawn : new AfterFirstFrame(drawn, clips.StartLoops);
         // The host disposes it, with its fonts and textures, when it closes the window.
-        var overlay = new InterfaceOverlay(stage, window);
+        var overlay = new InterfaceOverlay(window);
         UiRenderer.PrepareFonts();
         window.Overlays.Add(overlay);
 
@@ -75,7 +75,7 @@ internal static class WindowRunner
     }
 
     /// <summary>Draws the stage's canvases; made on the first drawing pass, once the window and its context exist.</summary>
-    private sealed class InterfaceOverlay(Stage stage, WindowHost window) : IOverlayDrawer, IDisposable
+    private sealed class InterfaceOverlay(WindowHost window) : IOverlayDrawer, IDisposable
     {
         private UiRenderer? _renderer;
 
@@ -87,7 +87,7 @@ internal static class WindowRunner
 
         public void DrawOverlay()
         {
-            _renderer ??= new UiRenderer(stage) { TemplateRenderer = reference => reference.Template is { } template ? window.Scene.RenderToTexture(template, reference.RenderSize) : null };
+            _renderer ??= UiRenderer.For(window);
             _renderer.DrawOverlay();
         }
     }

@@ -25,10 +25,10 @@ namespace Mergefall.Engine.Raylib;
 /// window without samples, or one larger than the largest view, which scales the view up) the view is drawn into
 /// a multisampled target, resolved into a texture and copied into the window. A screenshot is always the view's
 /// own pixels: it draws the last frame once more into the offscreen view and reads that.
-/// </remarks>
-/// <remarks>
+/// <para>
 /// Without a display nothing of raylib is touched: <see cref="Run"/> writes <see cref="NoDisplayMessage"/> as one
 /// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
+/// </para>
 /// </remarks>
 public sealed class WindowHost : IRenderer
 {

@@ -23,6 +23,8 @@ internal sealed class OutlinedLabel
     private int _textLength;
     private Key _key;
     private RenderTexture2D _target;
+    private Vector2 _corner;
+    private int _placedFor;
 
     /// <summary>The label's layers and where they fall, relative to the fill's top-left corner, in view pixels.</summary>
     public readonly record struct Key(
@@ -97,9 +99,20 @@ internal sealed class OutlinedLabel
         RL.EndTextureMode();
     }
 
-    /// <summary>Draws the texture as one premultiplied quad with the fill's top-left corner at <paramref name="at"/>.</summary>
-    public void Draw(Vector2 at)
+    /// <summary>Puts the label, drawn as it shows now, with the fill's top-left corner at <paramref name="at"/> for drawing pass <paramref name="pass"/>.</summary>
+    public void Place(Vector2 at, int pass)
     {
+        _corner = at;
+        _placedFor = pass;
+    }
+
+    /// <summary>True when <see cref="Place"/> was called for <paramref name="pass"/>, so that <see cref="Draw"/> shows it there.</summary>
+    public bool IsPlacedFor(int pass) => _target.Id != 0 && _placedFor == pass;
+
+    /// <summary>Draws the texture as one premultiplied quad where it was last placed.</summary>
+    public void Draw()
+    {
+        var at = _corner;
         var pad = Pad;
         var width = _target.Texture.Width;
         var height = _target.Texture.Height;

@@ -39,6 +39,9 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private UiRect _scissorRect;
     private int _viewHeight;
 
+    /// <summary>Counts the lists drawn, so that a label prepared for this one is known as such when it is drawn.</summary>
+    private int _pass;
+
     public UiRenderer(Stage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
@@ -79,14 +82,23 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     /// </summary>
     public static UiRenderer AttachTo(WindowHost host)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        var renderer = new UiRenderer(host.Stage)
-        {
-            TemplateRenderer = reference => host.Scene.RenderToTexture(reference.Template!, reference.RenderSize),
-            Resume = () => host.Scene.Resume?.Invoke(),
-        };
+        var renderer = For(host);
         host.Overlays.Add(renderer);
         return renderer;
+    }
+
+    /// <summary>
+    /// A renderer of <paramref name="host"/>'s stage's interface, drawing into the host's view: images of 3D templates
+    /// rendered by the host's scene renderer, and the view's target bound again after drawing into one of its own.
+    /// </summary>
+    public static UiRenderer For(WindowHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return new UiRenderer(host.Stage)
+        {
+            TemplateRenderer = reference => reference.Template is { } template ? host.Scene.RenderToTexture(template, reference.RenderSize) : null,
+            Resume = () => host.Scene.Resume?.Invoke(),
+        };
     }
 
     /// <summary>Lays out and draws every canvas of the stage; call inside a drawing pass, after the 3D scene.</summary>
@@ -103,6 +115,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         ResolvePictures(list);
         _viewHeight = viewHeight;
         _shapes.ViewHeight = viewHeight;
+        _pass++;
         PrepareLabels(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -200,7 +213,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
             fixed (byte* bytes = utf8)
             {
-                if (!LabelKey(text, command, bytes, out var key, out var font, out _))
+                if (!LabelKey(text, command, bytes, out var key, out var font, out var corner))
                 {
                     continue;
                 }
@@ -216,6 +229,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
                     label.Render(key, utf8, font);
                     rendered = true;
                 }
+
+                label.Place(corner, _pass);
             }
         }
 
@@ -360,6 +375,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private unsafe void DrawText(in UiDrawCommand command)
     {
         var text = (Text)command.Graphic!;
+        if (text.OutlineWidth > 0f && _labels.TryGetValue(text, out var label) && label.IsPlacedFor(_pass))
+        {
+            label.Draw();
+            return;
+        }
+
         var utf8 = text.WrapWords ? Wrapped(text, command) : text.Utf8WithTerminator;
         if (utf8.Length <= 1)
         {
@@ -368,13 +389,6 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
         fixed (byte* bytes = utf8)
         {
-            if (text.OutlineWidth > 0f && _labels.TryGetValue(text, out var label)
-                && LabelKey(text, command, bytes, out var key, out _, out var corner) && label.Shows(key, utf8))
-            {
-                label.Draw(corner);
-                return;
-            }
-
             if (!Layout(text, command, bytes, out var font, out var pixels, out _, out var topLeft))
             {
                 return;
