@@ -1,0 +1,149 @@
+using System.Numerics;
+using Mergefall.Engine.UI;
+using Raylib_cs;
+using Image = Mergefall.Engine.UI.Image;
+using RL = Raylib_cs.Raylib;
+
+namespace Mergefall.Engine.Raylib.UI;
+
+/// <summary>
+/// One drawn shape of the interface (a panel, a button, a badge, with its soft shadow) kept in a texture of its own
+/// (<see cref="TextureBake"/>). The view then gets one quad a frame
+/// where the shape's outline, fringe and shadow take hundreds of triangles: a software renderer sets those up on the
+/// drawing thread, and for a still interface that cost as much as a fifth of the frame. The shape sits at the same
+/// sub-pixel offset in the texture as in the view and the quad lands on whole pixels, so each texel meets one pixel.
+/// A shape is put in its texture only once it has looked the same for two frames in a row: one that moves, grows or
+/// fades is drawn from its triangles until it settles.
+/// </summary>
+internal sealed class ShapeSprite
+{
+    private Key _key;
+    private Key _seen;
+    private bool _hasSeen;
+    private Texture2D _texture;
+    private Vector2 _corner;
+    private int _placedFor;
+
+    /// <summary>
+    /// Everything the shape's pixels depend on: its kind and settings, its size and the scale it is drawn at, the
+    /// colours it is drawn in, and where its top-left corner falls within a pixel.
+    /// </summary>
+    public readonly record struct Key(
+        ImageShape Shape,
+        Vector2 Size,
+        Vector2 Scale,
+        Vector2 Fraction,
+        float CornerRadius,
+        float Thickness,
+        float Shade,
+        Vector4 Body,
+        Vector4 Shadow,
+        Vector2 ShadowOffset,
+        float ShadowSoftness,
+        float Feather);
+
+    /// <summary>Pixels around the shape that its fringe, ring and shadow may reach into.</summary>
+    private int Pad
+    {
+        get
+        {
+            var ppu = MathF.Sqrt(_key.Scale.X * _key.Scale.Y);
+            var reach = _key.Feather + (_key.Thickness * ppu);
+            if (_key.Shadow.W > 0f)
+            {
+                var shift = MathF.Max(MathF.Abs(_key.ShadowOffset.X * _key.Scale.X), MathF.Abs(_key.ShadowOffset.Y * _key.Scale.Y));
+                reach += shift + (_key.ShadowSoftness * ppu);
+            }
+
+            return (int)MathF.Ceiling(reach) + 2;
+        }
+    }
+
+    /// <summary>
+    /// Notes that the shape looks as <paramref name="key"/> says this frame; true when its texture shows that already
+    /// or it looked so last frame too and should be put in its texture now.
+    /// </summary>
+    public bool Settled(in Key key, out bool render)
+    {
+        render = false;
+        if (_texture.Id != 0 && key == _key)
+        {
+            return true;
+        }
+
+        if (_hasSeen && key == _seen)
+        {
+            render = true;
+            return true;
+        }
+
+        _seen = key;
+        _hasSeen = true;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws the shape into its texture (made anew when it needs another size), with its top-left corner at
+    /// <paramref name="corner"/> in view pixels. Switches the bound target: the caller binds its own again afterwards.
+    /// </summary>
+    public void Render(in Key key, UiTessellator shapes, Image image, in Matrix3x2 m, UiRect rect, Vector2 corner)
+    {
+        _key = key;
+        var pad = Pad;
+        var width = (int)MathF.Ceiling(key.Size.X * key.Scale.X) + (2 * pad) + 1;
+        var height = (int)MathF.Ceiling(key.Size.Y * key.Scale.Y) + (2 * pad) + 1;
+        var target = TextureBake.Begin(width, height);
+
+        // The same transform moved so that the corner lands at the same sub-pixel offset inside the padding; the
+        // tessellator counts rows from the texture's bottom while it is bound.
+        var viewHeight = shapes.ViewHeight;
+        var inside = new Vector2(pad, pad) + key.Fraction;
+        var moved = m;
+        moved.M31 += inside.X - corner.X;
+        moved.M32 += height - inside.Y - (viewHeight - corner.Y);
+        shapes.ViewHeight = height;
+        if (key.Shadow.W > 0f)
+        {
+            shapes.Shape(image, moved, rect, key.Shadow, 0f, image.ShadowOffset, image.ShadowSoftness);
+        }
+
+        if (key.Body.W > 0.001f)
+        {
+            shapes.Shape(image, moved, rect, key.Body, key.Shade, Vector2.Zero, 0f);
+        }
+
+        shapes.ViewHeight = viewHeight;
+        TextureBake.End(target, ref _texture);
+    }
+
+    /// <summary>Puts the shape, drawn as it shows now, with its top-left corner at <paramref name="corner"/> for drawing pass <paramref name="pass"/>.</summary>
+    public void Place(Vector2 corner, int pass)
+    {
+        _corner = corner;
+        _placedFor = pass;
+    }
+
+    /// <summary>True when <see cref="Place"/> was called for <paramref name="pass"/>, so that <see cref="Draw"/> shows it there.</summary>
+    public bool IsPlacedFor(int pass) => _texture.Id != 0 && _placedFor == pass;
+
+    /// <summary>Draws the texture as one quad where it was last placed; the caller has set premultiplied blending.</summary>
+    public void Draw()
+    {
+        var pad = Pad;
+        var width = _texture.Width;
+        var height = _texture.Height;
+        RL.DrawTexturePro(
+            _texture,
+            new Rectangle(0, 0, width, -height),
+            new Rectangle(MathF.Floor(_corner.X) - pad, MathF.Floor(_corner.Y) - pad, width, height),
+            Vector2.Zero,
+            0f,
+            Color.White);
+    }
+
+    public void Unload()
+    {
+        TextureBake.Unload(ref _texture);
+        _hasSeen = false;
+    }
+}
