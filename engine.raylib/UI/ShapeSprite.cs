@@ -25,13 +25,17 @@ internal sealed class ShapeSprite
     private int _placedFor;
 
     /// <summary>
-    /// Everything the shape's pixels depend on: its kind and settings, its size and the scale it is drawn at, the
-    /// colours it is drawn in, and where its top-left corner falls within a pixel.
+    /// Everything the shape's pixels depend on: its kind and settings, its size and how it is scaled and turned
+    /// (<paramref name="Linear"/>: the transform's M11, M12, M21, M22), the colours it is drawn in, the size of the
+    /// box it covers in view pixels, how far its fringe and shadow reach out of that box, and where the box's
+    /// top-left corner falls within a pixel.
     /// </summary>
     public readonly record struct Key(
         ImageShape Shape,
         Vector2 Size,
-        Vector2 Scale,
+        Vector4 Linear,
+        Vector2 Extent,
+        float Reach,
         Vector2 Fraction,
         float CornerRadius,
         float Thickness,
@@ -42,22 +46,8 @@ internal sealed class ShapeSprite
         float ShadowSoftness,
         float Feather);
 
-    /// <summary>Pixels around the shape that its fringe, ring and shadow may reach into.</summary>
-    private int Pad
-    {
-        get
-        {
-            var ppu = MathF.Sqrt(_key.Scale.X * _key.Scale.Y);
-            var reach = _key.Feather + (_key.Thickness * ppu);
-            if (_key.Shadow.W > 0f)
-            {
-                var shift = MathF.Max(MathF.Abs(_key.ShadowOffset.X * _key.Scale.X), MathF.Abs(_key.ShadowOffset.Y * _key.Scale.Y));
-                reach += shift + (_key.ShadowSoftness * ppu);
-            }
-
-            return (int)MathF.Ceiling(reach) + 2;
-        }
-    }
+    /// <summary>Pixels around the shape's box that its fringe, ring and shadow may reach into.</summary>
+    private int Pad => (int)MathF.Ceiling(_key.Reach) + 2;
 
     /// <summary>
     /// Notes that the shape looks as <paramref name="key"/> says this frame; true when its texture shows that already
@@ -83,15 +73,15 @@ internal sealed class ShapeSprite
     }
 
     /// <summary>
-    /// Draws the shape into its texture (made anew when it needs another size), with its top-left corner at
-    /// <paramref name="corner"/> in view pixels. Switches the bound target: the caller binds its own again afterwards.
+    /// Draws the shape into its texture, the top-left corner of the box it covers being at <paramref name="corner"/>
+    /// in view pixels. Switches the bound target: the caller binds its own again afterwards.
     /// </summary>
     public void Render(in Key key, UiTessellator shapes, Image image, in Matrix3x2 m, UiRect rect, Vector2 corner)
     {
         _key = key;
         var pad = Pad;
-        var width = (int)MathF.Ceiling(key.Size.X * key.Scale.X) + (2 * pad) + 1;
-        var height = (int)MathF.Ceiling(key.Size.Y * key.Scale.Y) + (2 * pad) + 1;
+        var width = (int)MathF.Ceiling(key.Extent.X) + (2 * pad) + 1;
+        var height = (int)MathF.Ceiling(key.Extent.Y) + (2 * pad) + 1;
         var target = TextureBake.Begin(width, height);
 
         // The same transform moved so that the corner lands at the same sub-pixel offset inside the padding; the
@@ -116,7 +106,7 @@ internal sealed class ShapeSprite
         TextureBake.End(target, ref _texture);
     }
 
-    /// <summary>Puts the shape, drawn as it shows now, with its top-left corner at <paramref name="corner"/> for drawing pass <paramref name="pass"/>.</summary>
+    /// <summary>Puts the shape, drawn as it shows now, with its box's top-left corner at <paramref name="corner"/> for drawing pass <paramref name="pass"/>.</summary>
     public void Place(Vector2 corner, int pass)
     {
         _corner = corner;

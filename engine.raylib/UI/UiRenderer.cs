@@ -319,8 +319,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     }
 
     /// <summary>
-    /// What a shape's texture shows and where its top-left corner goes; false for a picture, a turned or mirrored
-    /// shape, and a plain rectangle without a shadow, whose few triangles cost less than a texture.
+    /// What a shape's texture shows and where the top-left corner of the box it covers goes; false for a picture and
+    /// for a plain rectangle without a shadow, whose few triangles cost less than a texture.
     /// </summary>
     private bool SpriteKey(Image image, in UiDrawCommand command, out ShapeSprite.Key key, out Vector2 corner)
     {
@@ -328,24 +328,41 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         corner = default;
         var m = command.Transform;
         var rect = command.Rect;
-        if (image.Texture is not null || m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f || rect.Width <= 0f || rect.Height <= 0f
+        var ppu = UiTessellator.PixelsPerUnit(m);
+        if (image.Texture is not null || ppu <= 1e-6f || rect.Width <= 0f || rect.Height <= 0f
             || (image.Shape == ImageShape.Rectangle && !image.HasShadow))
         {
             return false;
         }
 
-        corner = _shapes.ToView(m, new Vector2(rect.X, rect.YMax));
-        var floor = new Vector2(MathF.Floor(corner.X), MathF.Floor(corner.Y));
+        // The box the rectangle covers in view pixels, turned or not.
+        var a = _shapes.ToView(m, new Vector2(rect.X, rect.Y));
+        var b = _shapes.ToView(m, new Vector2(rect.XMax, rect.Y));
+        var c = _shapes.ToView(m, new Vector2(rect.X, rect.YMax));
+        var d = _shapes.ToView(m, new Vector2(rect.XMax, rect.YMax));
+        corner = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var extent = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) - corner;
+        var reach = _shapes.Feather + (image.Thickness * ppu);
+        var shadow = default(Vector4);
+        if (image.HasShadow)
+        {
+            shadow = ShadowColor(image);
+            var shift = new Vector2((m.M11 * image.ShadowOffset.X) + (m.M21 * image.ShadowOffset.Y), (m.M12 * image.ShadowOffset.X) + (m.M22 * image.ShadowOffset.Y));
+            reach += shift.Length() + MathF.Max(_shapes.Feather, image.ShadowSoftness * ppu);
+        }
+
         key = new ShapeSprite.Key(
             image.Shape,
             new Vector2(rect.Width, rect.Height),
-            new Vector2(m.M11, m.M22),
-            corner - floor,
+            new Vector4(m.M11, m.M12, m.M21, m.M22),
+            extent,
+            reach,
+            corner - new Vector2(MathF.Floor(corner.X), MathF.Floor(corner.Y)),
             image.CornerRadius,
             image.Thickness,
             image.Shade,
             command.Color,
-            image.HasShadow ? ShadowColor(image) : default,
+            shadow,
             image.ShadowOffset,
             image.ShadowSoftness,
             _shapes.Feather);
