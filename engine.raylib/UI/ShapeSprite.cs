@@ -12,14 +12,21 @@ namespace Mergefall.Engine.Raylib.UI;
 /// where the shape's outline, fringe and shadow take hundreds of triangles: a software renderer sets those up on the
 /// drawing thread, and for a still interface that cost as much as a fifth of the frame. The shape sits at the same
 /// sub-pixel offset in the texture as in the view and the quad lands on whole pixels, so each texel meets one pixel.
-/// A shape is put in its texture only once it has looked the same for two frames in a row: one that moves, grows or
+/// A shape is put in its texture only once it has looked the same for a few frames running: one that moves, grows or
 /// fades is drawn from its triangles until it settles.
 /// </summary>
 internal sealed class ShapeSprite
 {
+    /// <summary>
+    /// Frames a shape must look the same before it goes in its texture: a shape that changes every few frames would
+    /// otherwise be drawn into a new texture each time, which costs more than its triangles.
+    /// </summary>
+    public const int SettleFrames = 8;
+
     private Key _key;
     private Key _seen;
     private bool _hasSeen;
+    private int _seenFrames;
     private Texture2D _texture;
     private Vector2 _corner;
     private int _placedFor;
@@ -49,27 +56,27 @@ internal sealed class ShapeSprite
     /// <summary>Pixels around the shape's box that its fringe, ring and shadow may reach into.</summary>
     private int Pad => (int)MathF.Ceiling(_key.Reach) + 2;
 
-    /// <summary>
-    /// Notes that the shape looks as <paramref name="key"/> says this frame; true when its texture shows that already
-    /// or it looked so last frame too and should be put in its texture now.
-    /// </summary>
-    public bool Settled(in Key key, out bool render)
-    {
-        render = false;
-        if (_texture.Id != 0 && key == _key)
-        {
-            return true;
-        }
+    /// <summary>True when the texture shows the shape as <paramref name="key"/> says.</summary>
+    public bool Shows(in Key key) => _texture.Id != 0 && key == _key;
 
+    /// <summary>
+    /// Notes that the shape looks as <paramref name="key"/> says this frame; true once it has looked so for
+    /// <see cref="SettleFrames"/> frames running, when it is worth putting in its texture.
+    /// </summary>
+    public bool Observe(in Key key)
+    {
         if (_hasSeen && key == _seen)
         {
-            render = true;
-            return true;
+            _seenFrames++;
+        }
+        else
+        {
+            _seen = key;
+            _hasSeen = true;
+            _seenFrames = 1;
         }
 
-        _seen = key;
-        _hasSeen = true;
-        return false;
+        return _seenFrames >= SettleFrames;
     }
 
     /// <summary>

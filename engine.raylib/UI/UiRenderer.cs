@@ -27,6 +27,9 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
     /// <summary>Shapes kept drawn in textures at once; far more than an interface shows.</summary>
     private const int MaxShapes = 96;
+
+    /// <summary>Shapes put in their textures in one frame at most; the others wait a frame, drawn from their triangles.</summary>
+    private const int MaxShapesMadePerFrame = 8;
     private readonly Stage _stage;
     private readonly UiDrawListBuilder _builder = new();
     private readonly UiDrawList _list = new();
@@ -285,7 +288,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             _sprites.Clear();
         }
 
-        var rendered = false;
+        var baked = 0;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -301,21 +304,23 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
                 _sprites.Add(image, sprite);
             }
 
-            if (!sprite.Settled(key, out var render))
+            if (!sprite.Shows(key))
             {
-                continue;
-            }
+                // A popup's panels settle together: their textures are made a few a frame, so that no frame pays
+                // for them all.
+                if (!sprite.Observe(key) || baked == MaxShapesMadePerFrame)
+                {
+                    continue;
+                }
 
-            if (render)
-            {
                 sprite.Render(key, _shapes, image, command.Transform, command.Rect, corner);
-                rendered = true;
+                baked++;
             }
 
             sprite.Place(corner, _pass);
         }
 
-        return rendered;
+        return baked > 0;
     }
 
     /// <summary>
