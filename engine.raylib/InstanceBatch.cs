@@ -51,14 +51,15 @@ internal sealed class InstanceBatch
 
     /// <summary>
     /// Adds an instance: the world matrix in raylib's column-vector layout with the colour in the bottom row,
-    /// which the lit shader reads back and clears.
+    /// which the lit shader reads back and clears. The colour goes in made linear, once here for the instance
+    /// rather than at each of its vertices, where a software renderer pays a logarithm and an exponential a channel.
     /// </summary>
     public void Add(in Matrix4x4 world, Vector4 color)
     {
         var packed = Matrix4x4.Transpose(world);
-        packed.M41 = color.X;
-        packed.M42 = color.Y;
-        packed.M43 = color.Z;
+        packed.M41 = Linear(color.X);
+        packed.M42 = Linear(color.Y);
+        packed.M43 = Linear(color.Z);
         packed.M44 = color.W;
         if (color.W >= 0.999f)
         {
@@ -71,6 +72,9 @@ internal sealed class InstanceBatch
             TransparentCount++;
         }
     }
+
+    /// <summary>An sRGB-encoded channel made linear, as the lit shader lights it.</summary>
+    public static float Linear(float encoded) => encoded <= 0f ? 0f : MathF.Pow(encoded, 2.2f);
 
     public void Clear()
     {

@@ -14,12 +14,12 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragAlbedo;
+        flat out vec4 fragAlbedo;
         void main()
         {
             mat4 model = instanceTransform;
-            // The colour is the instance's, the same at every vertex: made linear here once, not at every pixel.
-            fragAlbedo = vec4(pow(vec3(model[0][3], model[1][3], model[2][3]), vec3(2.2)), model[3][3]);
+            // The instance's colour, linear already and the same at every vertex: flat, so no pixel interpolates it.
+            fragAlbedo = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             // Inverse-transpose of a rotation times a scale: divide by the squared scale of each axis.
@@ -35,7 +35,7 @@ internal static class ShaderSources
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragAlbedo;
+        flat in vec4 fragAlbedo;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyColor;

@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Mergefall.Engine.Raylib.UI;
 
 /// <summary>
-/// An outlined label drawn once into a texture of its own, its layers (drop shadow, eight outline copies, fill)
-/// blended there as they would be into the view, with the colour kept premultiplied by alpha; the view then gets one
+/// An outlined label drawn once into a texture of its own (<see cref="TextureBake"/>), its layers (drop shadow,
+/// eight outline copies, fill) blended there as they would be into the view; the view then gets one
 /// quad a frame instead of ten passes of glyphs, which on a software renderer cost as much as a good part of the 3D
 /// scene. The label sits at the same sub-pixel offset in the texture as in the view and the quad lands on whole
 /// pixels, so each texel meets one pixel. Drawn again only when what it shows or where its sub-pixel offset falls
@@ -14,15 +14,10 @@ namespace Mergefall.Engine.Raylib.UI;
 /// </summary>
 internal sealed class OutlinedLabel
 {
-    private const int GlSrcAlpha = 770;
-    private const int GlOneMinusSrcAlpha = 771;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 32774;
-
     private byte[] _text = [];
     private int _textLength;
     private Key _key;
-    private RenderTexture2D _target;
+    private Texture2D _texture;
     private Vector2 _corner;
     private int _placedFor;
 
@@ -43,7 +38,7 @@ internal sealed class OutlinedLabel
     private int Pad => (int)MathF.Ceiling(_key.Reach + MathF.Max(MathF.Abs(_key.ShadowShift.X), MathF.Abs(_key.ShadowShift.Y))) + 2;
 
     /// <summary>True when the texture shows <paramref name="key"/> for <paramref name="text"/> already.</summary>
-    public bool Shows(in Key key, ReadOnlySpan<byte> text) => _target.Id != 0 && key == _key && text.SequenceEqual(_text.AsSpan(0, _textLength));
+    public bool Shows(in Key key, ReadOnlySpan<byte> text) => _texture.Id != 0 && key == _key && text.SequenceEqual(_text.AsSpan(0, _textLength));
 
     /// <summary>
     /// Draws the label into its texture (made anew when it needs another size). Switches the bound target: the
@@ -62,20 +57,7 @@ internal sealed class OutlinedLabel
         var pad = Pad;
         var width = (int)MathF.Ceiling(key.Block.X) + (2 * pad) + 1;
         var height = (int)MathF.Ceiling(key.Block.Y) + (2 * pad) + 1;
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
-        {
-            Unload();
-            _target = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
-        }
-
-        RL.BeginTextureMode(_target);
-        RL.ClearBackground(new Color(0, 0, 0, 0));
-
-        // Colour over colour and alpha summed towards 1: what is left is the layers' colour premultiplied by
-        // their coverage, which the view blends in as one layer.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var target = TextureBake.Begin(width, height);
         var at = new Vector2(pad) + key.Fraction;
         fixed (byte* bytes = textWithTerminator)
         {
@@ -94,9 +76,7 @@ internal sealed class OutlinedLabel
             RL.DrawTextPro(font, (sbyte*)bytes, at, Vector2.Zero, 0f, key.Pixels, key.Spacing, key.Fill);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        RL.EndTextureMode();
+        TextureBake.End(target, ref _texture);
     }
 
     /// <summary>Puts the label, drawn as it shows now, with the fill's top-left corner at <paramref name="at"/> for drawing pass <paramref name="pass"/>.</summary>
@@ -107,32 +87,26 @@ internal sealed class OutlinedLabel
     }
 
     /// <summary>True when <see cref="Place"/> was called for <paramref name="pass"/>, so that <see cref="Draw"/> shows it there.</summary>
-    public bool IsPlacedFor(int pass) => _target.Id != 0 && _placedFor == pass;
+    public bool IsPlacedFor(int pass) => _texture.Id != 0 && _placedFor == pass;
 
-    /// <summary>Draws the texture as one premultiplied quad where it was last placed.</summary>
+    /// <summary>Draws the texture as one quad where it was last placed; the caller has set premultiplied blending.</summary>
     public void Draw()
     {
         var at = _corner;
         var pad = Pad;
-        var width = _target.Texture.Width;
-        var height = _target.Texture.Height;
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        var width = _texture.Width;
+        var height = _texture.Height;
         RL.DrawTexturePro(
-            _target.Texture,
+            _texture,
             new Rectangle(0, 0, width, -height),
             new Rectangle(MathF.Floor(at.X) - pad, MathF.Floor(at.Y) - pad, width, height),
             Vector2.Zero,
             0f,
             Color.White);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     public void Unload()
     {
-        if (_target.Id != 0)
-        {
-            RL.UnloadRenderTexture(_target);
-            _target = default;
-        }
+        TextureBake.Unload(ref _texture);
     }
 }

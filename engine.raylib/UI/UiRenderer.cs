@@ -24,6 +24,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
     /// <summary>Outlined labels kept drawn in textures at once; far more than an interface shows.</summary>
     private const int MaxLabels = 32;
+
+    /// <summary>Shapes kept drawn in textures at once; far more than an interface shows.</summary>
+    private const int MaxShapes = 96;
+
+    /// <summary>Shapes put in their textures in one frame at most; the others wait a frame, drawn from their triangles.</summary>
+    private const int MaxShapesMadePerFrame = 8;
     private readonly Stage _stage;
     private readonly UiDrawListBuilder _builder = new();
     private readonly UiDrawList _list = new();
@@ -34,10 +40,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private readonly float[] _trailWidths = new float[MaxTrailPoints];
     private readonly Vector4[] _trailColors = new Vector4[MaxTrailPoints];
     private readonly Dictionary<Text, OutlinedLabel> _labels = [];
+    private readonly Dictionary<Image, ShapeSprite> _sprites = new(ReferenceEqualityComparer.Instance);
     private byte[] _prefix = new byte[256];
     private bool _scissor;
     private UiRect _scissorRect;
     private int _viewHeight;
+    private bool _premultiplied;
 
     /// <summary>Counts the lists drawn, so that a label prepared for this one is known as such when it is drawn.</summary>
     private int _pass;
@@ -71,6 +79,9 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
     /// <summary>Draw commands of the last frame drawn.</summary>
     public int CommandCount => _list.Count;
+
+    /// <summary>Shapes the last list drawn took from their textures rather than from their triangles.</summary>
+    public int ShapesFromTextures { get; private set; }
 
     /// <summary>True when labels are drawn with a TrueType font rather than raylib's built-in one.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
@@ -116,8 +127,17 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         _viewHeight = viewHeight;
         _shapes.ViewHeight = viewHeight;
         _pass++;
-        PrepareLabels(list);
+        ShapesFromTextures = 0;
+        // Each texture drawn into switches the render target; the view's is bound again once after them all.
+        var rendered = PrepareLabels(list);
+        rendered |= PrepareShapes(list);
+        if (rendered)
+        {
+            Resume?.Invoke();
+        }
+
         Rlgl.DrawRenderBatchActive();
+        _premultiplied = false;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var commands = list.Commands;
@@ -135,14 +155,17 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
                     break;
                 case UiDrawKind.Caret:
                 case UiDrawKind.Selection:
+                    Blend(premultiplied: false);
                     DrawEditMark(command);
                     break;
                 case UiDrawKind.Trail:
+                    Blend(premultiplied: false);
                     DrawTrail(command);
                     break;
             }
         }
 
+        Blend(premultiplied: false);
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -155,7 +178,13 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             label.Unload();
         }
 
+        foreach (var sprite in _sprites.Values)
+        {
+            sprite.Unload();
+        }
+
         _labels.Clear();
+        _sprites.Clear();
         _fonts.Dispose();
         _textures.Dispose();
     }
@@ -174,14 +203,14 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     }
 
     /// <summary>
-    /// Draws the outlined labels whose texture is out of date before drawing starts, as pictures are loaded:
-    /// each switches the render target, and the view's is bound again once after them.
+    /// Draws the outlined labels whose texture is out of date before drawing starts, as pictures are loaded; true
+    /// when one was drawn and the render target switched.
     /// </summary>
-    private unsafe void PrepareLabels(UiDrawList list)
+    private unsafe bool PrepareLabels(UiDrawList list)
     {
         if (Resume is null)
         {
-            return;
+            return false;
         }
 
         // A label that went away keeps its texture until the list of them grows past what an interface shows.
@@ -234,9 +263,134 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             }
         }
 
-        if (rendered)
+        return rendered;
+    }
+
+    /// <summary>
+    /// Draws the shapes that have settled into their textures before drawing starts, as labels are; true when one
+    /// was drawn and the render target switched.
+    /// </summary>
+    private bool PrepareShapes(UiDrawList list)
+    {
+        if (Resume is null)
         {
-            Resume();
+            return false;
+        }
+
+        // A shape that went away keeps its texture until the list of them grows past what an interface shows.
+        if (_sprites.Count > MaxShapes)
+        {
+            foreach (var stale in _sprites.Values)
+            {
+                stale.Unload();
+            }
+
+            _sprites.Clear();
+        }
+
+        var baked = 0;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            if (command.Kind != UiDrawKind.Image || command.Graphic is not Image image || !SpriteKey(image, command, out var key, out var corner))
+            {
+                continue;
+            }
+
+            if (!_sprites.TryGetValue(image, out var sprite))
+            {
+                sprite = new ShapeSprite();
+                _sprites.Add(image, sprite);
+            }
+
+            if (!sprite.Shows(key))
+            {
+                // A popup's panels settle together: their textures are made a few a frame, so that no frame pays
+                // for them all.
+                if (!sprite.Observe(key) || baked == MaxShapesMadePerFrame)
+                {
+                    continue;
+                }
+
+                sprite.Render(key, _shapes, image, command.Transform, command.Rect, corner);
+                baked++;
+            }
+
+            sprite.Place(corner, _pass);
+        }
+
+        return baked > 0;
+    }
+
+    /// <summary>
+    /// What a shape's texture shows and where the top-left corner of the box it covers goes; false for a picture and
+    /// for a plain rectangle without a shadow, whose few triangles cost less than a texture.
+    /// </summary>
+    private bool SpriteKey(Image image, in UiDrawCommand command, out ShapeSprite.Key key, out Vector2 corner)
+    {
+        key = default;
+        corner = default;
+        var m = command.Transform;
+        var rect = command.Rect;
+        var ppu = UiTessellator.PixelsPerUnit(m);
+        if (image.Texture is not null || ppu <= 1e-6f || rect.Width <= 0f || rect.Height <= 0f
+            || (image.Shape == ImageShape.Rectangle && !image.HasShadow))
+        {
+            return false;
+        }
+
+        // The box the rectangle covers in view pixels, turned or not.
+        var a = _shapes.ToView(m, new Vector2(rect.X, rect.Y));
+        var b = _shapes.ToView(m, new Vector2(rect.XMax, rect.Y));
+        var c = _shapes.ToView(m, new Vector2(rect.X, rect.YMax));
+        var d = _shapes.ToView(m, new Vector2(rect.XMax, rect.YMax));
+        corner = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var extent = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) - corner;
+        var reach = _shapes.Feather + (image.Thickness * ppu);
+        var shadow = default(Vector4);
+        if (image.HasShadow)
+        {
+            shadow = ShadowColor(image);
+            var shift = new Vector2((m.M11 * image.ShadowOffset.X) + (m.M21 * image.ShadowOffset.Y), (m.M12 * image.ShadowOffset.X) + (m.M22 * image.ShadowOffset.Y));
+            reach += shift.Length() + MathF.Max(_shapes.Feather, image.ShadowSoftness * ppu);
+        }
+
+        key = new ShapeSprite.Key(
+            image.Shape,
+            new Vector2(rect.Width, rect.Height),
+            new Vector4(m.M11, m.M12, m.M21, m.M22),
+            extent,
+            reach,
+            corner - new Vector2(MathF.Floor(corner.X), MathF.Floor(corner.Y)),
+            image.CornerRadius,
+            image.Thickness,
+            image.Shade,
+            command.Color,
+            shadow,
+            image.ShadowOffset,
+            image.ShadowSoftness,
+            _shapes.Feather);
+        return true;
+    }
+
+    /// <summary>The shadow's colour as drawn: the image's style applied, faded with the image.</summary>
+    private static Vector4 ShadowColor(Image image)
+    {
+        var styled = image.Styled(image.ShadowColor);
+        return styled with { W = styled.W * image.Color.W };
+    }
+
+    /// <summary>
+    /// Switches between blending plain colour and blending the premultiplied textures of labels and shapes, only
+    /// when it changes: every switch ends raylib's batch of triangles.
+    /// </summary>
+    private void Blend(bool premultiplied)
+    {
+        if (premultiplied != _premultiplied)
+        {
+            Rlgl.SetBlendMode(premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+            _premultiplied = premultiplied;
         }
     }
 
@@ -314,6 +468,15 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private void DrawImage(in UiDrawCommand command)
     {
         var image = (Image)command.Graphic!;
+        if (_sprites.TryGetValue(image, out var sprite) && sprite.IsPlacedFor(_pass))
+        {
+            Blend(premultiplied: true);
+            sprite.Draw();
+            ShapesFromTextures++;
+            return;
+        }
+
+        Blend(premultiplied: false);
         if (image.Texture is { } reference)
         {
             if (_textures.TryGet(reference, out var texture))
@@ -334,9 +497,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
         if (image.HasShadow)
         {
-            var styled = image.Styled(image.ShadowColor);
-            var shadow = styled with { W = styled.W * image.Color.W };
-            _shapes.Shape(image, command.Transform, command.Rect, shadow, 0f, image.ShadowOffset, image.ShadowSoftness);
+            _shapes.Shape(image, command.Transform, command.Rect, ShadowColor(image), 0f, image.ShadowOffset, image.ShadowSoftness);
         }
 
         if (command.Color.W > 0.001f)
@@ -377,9 +538,12 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         var text = (Text)command.Graphic!;
         if (text.OutlineWidth > 0f && _labels.TryGetValue(text, out var label) && label.IsPlacedFor(_pass))
         {
+            Blend(premultiplied: true);
             label.Draw();
             return;
         }
+
+        Blend(premultiplied: false);
 
         var utf8 = text.WrapWords ? Wrapped(text, command) : text.Utf8WithTerminator;
         if (utf8.Length <= 1)

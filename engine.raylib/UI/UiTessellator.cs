@@ -210,17 +210,25 @@ internal sealed class UiTessellator
             new(r.X + radius, r.YMax - radius),
             new(r.X + radius, r.Y + radius),
         ];
+        // Where the corners meet with no straight side between them (a pill's ends, a circle's four quarters) the
+        // last point of one and the first of the next are the same point, up to rounding: it is kept once, or the
+        // two would make a sliver from the centre that covers a pixel row wherever it falls on pixel centres.
+        var same = 0.01f / ppu;
         for (var corner = 0; corner < 4; corner++)
         {
             var start = (corner - 1) * MathF.PI * 0.5f;
             for (var s = 0; s <= segments; s++)
             {
                 var angle = start + (s * MathF.PI * 0.5f / segments);
-                _local[count++] = centres[corner] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+                var point = centres[corner] + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+                if (count == 0 || Vector2.DistanceSquared(point, _local[count - 1]) > same * same)
+                {
+                    _local[count++] = point;
+                }
             }
         }
 
-        return count;
+        return Vector2.DistanceSquared(_local[count - 1], _local[0]) > same * same ? count : count - 1;
     }
 
     private int EllipseOutline(UiRect r, float inset, float ppu)

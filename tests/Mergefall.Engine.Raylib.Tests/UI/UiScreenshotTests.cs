@@ -137,30 +137,47 @@ public class UiScreenshotTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void An_outlined_label_drawn_from_its_texture_looks_as_when_drawn_layer_by_layer()
+    public void Labels_and_shapes_drawn_from_their_textures_look_as_when_drawn_layer_by_layer()
     {
-        var cached = Show("showcase-label-cached.png", openDropdown: false);
-        var layered = Show("showcase-label-layered.png", openDropdown: false, cachedLabels: false);
+        var cached = Show("showcase-cached.png", openDropdown: false);
+        var layered = Show("showcase-layered.png", openDropdown: false, cachedLabels: false);
+
+        // The gallery's panels, buttons, badges and rings stay still by the last frame, so they come from textures.
+        output.WriteLine($"shapes from textures: {cached.Renderer.ShapesFromTextures} of {cached.Renderer.CommandCount} commands");
+        Assert.InRange(cached.Renderer.ShapesFromTextures, 10, cached.Renderer.CommandCount);
+        Assert.Equal(0, layered.Renderer.ShapesFromTextures);
+
         var label = cached.Root.Find("HUD/Level")!.GetComponent<RectTransform>()!.ScreenRect;
         var a = RL.LoadImage(cached.Path);
         var b = RL.LoadImage(layered.Path);
         try
         {
-            int white = 0, outline = 0, worst = 0;
+            int white = 0, outline = 0;
             for (var y = (int)label.Y - 8; y < (int)label.YMax + 8; y++)
             {
                 for (var x = (int)label.X - 8; x < (int)label.XMax + 8; x++)
                 {
                     var p = Pixel(a, new Vector2(x, y));
-                    var q = Pixel(b, new Vector2(x, y));
-                    worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
                     white += p.R > 240 && p.G > 240 && p.B > 240 ? 1 : 0;
                     outline += p.B > p.R + 60 && p.R < 90 ? 1 : 0;
                 }
             }
 
-            // The label shows its white fill and blue outline, and no pixel of it is off by more than rounding.
-            output.WriteLine($"white {white}, outline {outline}, largest difference {worst}");
+            int worst = 0, off = 0;
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var p = Pixel(a, new Vector2(x, y));
+                    var q = Pixel(b, new Vector2(x, y));
+                    var difference = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                    worst = Math.Max(worst, difference);
+                    off += difference > 6 ? 1 : 0;
+                }
+            }
+
+            // The label shows its white fill and blue outline, and no pixel of the window is off by more than rounding.
+            output.WriteLine($"label: white {white}, outline {outline}; window: largest difference {worst}, {off} pixels off by more than 6");
             Assert.InRange(white, 200, 40000);
             Assert.InRange(outline, 100, 40000);
             Assert.InRange(worst, 0, 6);
