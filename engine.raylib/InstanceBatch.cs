@@ -51,14 +51,16 @@ internal sealed class InstanceBatch
 
     /// <summary>
     /// Adds an instance: the world matrix in raylib's column-vector layout with the colour in the bottom row,
-    /// which the lit shader reads back and clears.
+    /// which the lit shader reads back and clears. The colour goes in already linear (its alpha as it is): made so
+    /// once per object here instead of three pows at every vertex in the software renderer's single-threaded
+    /// vertex stage.
     /// </summary>
     public void Add(in Matrix4x4 world, Vector4 color)
     {
         var packed = Matrix4x4.Transpose(world);
-        packed.M41 = color.X;
-        packed.M42 = color.Y;
-        packed.M43 = color.Z;
+        packed.M41 = MathF.Pow(color.X, 2.2f);
+        packed.M42 = MathF.Pow(color.Y, 2.2f);
+        packed.M43 = MathF.Pow(color.Z, 2.2f);
         packed.M44 = color.W;
         if (color.W >= 0.999f)
         {
