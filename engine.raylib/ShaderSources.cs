@@ -61,8 +61,9 @@ internal static class ShaderSources
             float ldv = dot(toLight, fragToEye) * eyeUnit;
 
             // Wrapped diffuse keeps the side turned from the light soft instead of cut off; mixed halfway with its
-            // smoothstep, d/2 + d²(3 - 2d)/2, which Horner's form takes in two multiply-adds.
-            float diffuse = clamp(ndl * (1.0 / 1.3) + (0.3 / 1.3), 0.0, 1.0);
+            // smoothstep, d/2 + d²(3 - 2d)/2, which Horner's form takes in two multiply-adds. ndl is at most 1, so
+            // only the clamp at 0 can bite.
+            float diffuse = max(ndl * (1.0 / 1.3) + (0.3 / 1.3), 0.0);
             diffuse *= 0.5 + diffuse * (1.5 - diffuse);
             // The normal against the half-way vector without building it: for unit vectors
             // |toLight + toEye|² = 2 + 2 toLight·toEye.
@@ -74,13 +75,15 @@ internal static class ShaderSources
             float h32 = h8 * h8;
             h32 *= h32;
             float specular = h32 * h8 * smoothstep(0.0, 0.2, ndl);
-            float edge = 1.0 - clamp(ndv, 0.0, 1.0);
+            // ndv is at most 1, so only the limit at 1 (past the silhouette, where ndv turns negative) can bite.
+            float edge = min(1.0 - ndv, 1.0);
             float rim = edge * edge * edge;
 
             vec3 ambient = ambientMid + ambientSlope * (fragNormal.y * unit);
             vec3 colour = fragAlbedo.rgb * (ambient + diffuseLight * diffuse) + specularLight * specular + rimLight * rim;
-            // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour.
-            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour. A lattice stepped
+            // by 1/p and 1/p² (p the plastic number) spreads it as evenly as gradient noise does, in one fract.
+            float noise = fract(dot(gl_FragCoord.xy, vec2(0.75487767, 0.56984029)));
             // Extended Reinhard with white at 2 (highlights roll off instead of clipping) and the 1/2.2 encoding in
             // one: a polynomial in the colour's fourth root, fitted to the two within 0.17 of an eight-bit step over
             // 0..2 and rising past it. Two square roots and five multiply-adds, where the curve and the encoding
