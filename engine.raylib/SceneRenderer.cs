@@ -20,6 +20,12 @@ public sealed partial class SceneRenderer : IDisposable
     private const int GlZero = 0;
     private const int GlFuncAdd = 32774;
 
+    /// <summary>Strength of the highlight, against the light's colour.</summary>
+    private const float SpecularStrength = 0.22f;
+
+    /// <summary>Strength of the sky's glow along the edges turned from the eye.</summary>
+    private const float RimStrength = 0.18f;
+
     private readonly Dictionary<MeshDescription, InstanceBatch> _batches = [];
     private readonly List<InstanceBatch> _used = [];
     private readonly List<ParticleSystem> _particles = [];
@@ -31,12 +37,13 @@ public sealed partial class SceneRenderer : IDisposable
     private Material _shadowMaterial;
     private Mesh _shadowQuad;
     private Texture2D _particleTexture;
-    private int _lightDirectionLoc;
-    private int _lightColorLoc;
-    private int _skyColorLoc;
-    private int _groundColorLoc;
+    private int _toLightLoc;
+    private int _diffuseLightLoc;
+    private int _specularLightLoc;
+    private int _rimLightLoc;
+    private int _ambientMidLoc;
+    private int _ambientSlopeLoc;
     private int _viewPositionLoc;
-    private int _exposureLoc;
     private int _shadowColorLoc;
 
     /// <summary>Counts of the last scene or icon drawn.</summary>
@@ -147,12 +154,13 @@ public sealed partial class SceneRenderer : IDisposable
             lit.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(lit, "instanceTransform");
         }
 
-        _lightDirectionLoc = RL.GetShaderLocation(lit, "lightDirection");
-        _lightColorLoc = RL.GetShaderLocation(lit, "lightColor");
-        _skyColorLoc = RL.GetShaderLocation(lit, "skyColor");
-        _groundColorLoc = RL.GetShaderLocation(lit, "groundColor");
+        _toLightLoc = RL.GetShaderLocation(lit, "toLight");
+        _diffuseLightLoc = RL.GetShaderLocation(lit, "diffuseLight");
+        _specularLightLoc = RL.GetShaderLocation(lit, "specularLight");
+        _rimLightLoc = RL.GetShaderLocation(lit, "rimLight");
+        _ambientMidLoc = RL.GetShaderLocation(lit, "ambientMid");
+        _ambientSlopeLoc = RL.GetShaderLocation(lit, "ambientSlope");
         _viewPositionLoc = RL.GetShaderLocation(lit, "viewPosition");
-        _exposureLoc = RL.GetShaderLocation(lit, "exposure");
         _litMaterial = RL.LoadMaterialDefault();
         _litMaterial.Shader = lit;
 
@@ -214,12 +222,15 @@ public sealed partial class SceneRenderer : IDisposable
             ground = AsVector3(light.GroundColor) * light.AmbientIntensity;
         }
 
-        RL.SetShaderValue(shader, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, _skyColorLoc, sky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, _groundColorLoc, ground, ShaderUniformDataType.Vec3);
+        // The shader takes each term's colour already scaled by the exposure (and the specular and rim by their
+        // strengths), and the sky-to-ground blend over the normal's height as its middle and half its span.
+        RL.SetShaderValue(shader, _toLightLoc, -direction, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _diffuseLightLoc, color * Exposure, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _specularLightLoc, color * (SpecularStrength * Exposure), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _rimLightLoc, sky * (RimStrength * Exposure), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _ambientMidLoc, (sky + ground) * (0.5f * Exposure), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, _ambientSlopeLoc, (sky - ground) * (0.5f * Exposure), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, _viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, _exposureLoc, Exposure, ShaderUniformDataType.Float);
     }
 
     private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);

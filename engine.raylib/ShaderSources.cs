@@ -12,13 +12,15 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        uniform vec3 viewPosition;
+        out vec3 fragToEye;
         out vec3 fragNormal;
+        // The same at every vertex of an instance: flat, so the fragment stage reads it instead of interpolating it.
         flat out vec4 fragAlbedo;
         void main()
         {
             mat4 model = instanceTransform;
-            // The instance's colour, linear already and the same at every vertex: flat, so no pixel interpolates it.
+            // The instance's colour, packed already linear.
             fragAlbedo = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
@@ -26,60 +28,71 @@ internal static class ShaderSources
             mat3 basis = mat3(model);
             vec3 scale2 = vec3(dot(basis[0], basis[0]), dot(basis[1], basis[1]), dot(basis[2], basis[2]));
             fragNormal = basis * (vertexNormal / scale2);
-            fragPosition = world.xyz;
+            // Left unnormalised, the way to the eye is linear over a triangle, so interpolating it is exact even
+            // across the floor's one big polygon.
+            fragToEye = viewPosition - world.xyz;
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec3 fragNormal;
         flat in vec4 fragAlbedo;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform vec3 viewPosition;
-        uniform float exposure;
+        // The light's colours come from the renderer already scaled by the exposure and each term's strength, so
+        // no pixel redoes those products.
+        uniform vec3 toLight;
+        uniform vec3 diffuseLight;
+        uniform vec3 specularLight;
+        uniform vec3 rimLight;
+        uniform vec3 ambientMid;
+        uniform vec3 ambientSlope;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 albedo = fragAlbedo.rgb;
-            vec3 toLight = -lightDirection;
-            vec3 toEye = normalize(viewPosition - fragPosition);
+            // Lengths as scale factors on the dot products instead of normalised vectors: the products come out the
+            // same, with fewer multiplies, and a back face turns its normal to the eye by one sign.
+            float unit = inversesqrt(dot(fragNormal, fragNormal));
+            if (!gl_FrontFacing) unit = -unit;
+            float eyeUnit = inversesqrt(dot(fragToEye, fragToEye));
+            float ndl = dot(fragNormal, toLight) * unit;
+            float ndv = dot(fragNormal, fragToEye) * (unit * eyeUnit);
+            float ldv = dot(toLight, fragToEye) * eyeUnit;
 
-            // Wrapped diffuse keeps the side turned from the light soft instead of cut off.
-            float ndl = dot(n, toLight);
-            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
-            diffuse = mix(diffuse, diffuse * diffuse * (3.0 - 2.0 * diffuse), 0.5);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 halfway = normalize(toLight + toEye);
+            // Wrapped diffuse keeps the side turned from the light soft instead of cut off; mixed halfway with its
+            // smoothstep, d/2 + d²(3 - 2d)/2, which Horner's form takes in two multiply-adds. ndl is at most 1, so
+            // only the clamp at 0 can bite.
+            float diffuse = max(ndl * (1.0 / 1.3) + (0.3 / 1.3), 0.0);
+            diffuse *= 0.5 + diffuse * (1.5 - diffuse);
+            // The normal against the half-way vector without building it: for unit vectors
+            // |toLight + toEye|² = 2 + 2 toLight·toEye.
+            float h = max((ndl + ndv) * inversesqrt(2.0 + 2.0 * ldv), 0.0);
             // Whole powers by multiplying: a software renderer's pow is a logarithm and an exponential each.
-            float h = max(dot(n, halfway), 0.0);
             float h2 = h * h;
             float h8 = h2 * h2;
             h8 *= h8;
             float h32 = h8 * h8;
             h32 *= h32;
-            float specular = h32 * h8 * 0.22 * smoothstep(0.0, 0.2, ndl);
-            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float specular = h32 * h8 * smoothstep(0.0, 0.2, ndl);
+            // ndv is at most 1, so only the limit at 1 (past the silhouette, where ndv turns negative) can bite.
+            float edge = min(1.0 - ndv, 1.0);
             float rim = edge * edge * edge;
 
-            vec3 colour = albedo * (ambient + lightColor * diffuse) + lightColor * specular + skyColor * rim * 0.18;
-            // Extended Reinhard with white at 2: highlights roll off instead of clipping.
-            colour *= exposure;
-            colour = colour * (1.0 + colour / 4.0) / (1.0 + colour);
-            // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour.
-            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            // The 1/2.2 power from three square roots (fitted to it within 0.64 of an eight-bit step over 0..1):
-            // a software renderer's square root is one instruction, its pow a logarithm and an exponential.
-            vec3 s1 = sqrt(colour);
-            vec3 s2 = sqrt(s1);
-            vec3 encoded = 0.83326333 * s1 + 0.21526643 * s2 - 0.04602010 * sqrt(s2);
-            finalColor = vec4(encoded + (noise - 0.5) / 255.0, fragAlbedo.a);
+            vec3 ambient = ambientMid + ambientSlope * (fragNormal.y * unit);
+            vec3 colour = fragAlbedo.rgb * (ambient + diffuseLight * diffuse) + specularLight * specular + rimLight * rim;
+            // Half a step of noise hides the banding of broad, slow gradients in eight-bit colour. A lattice stepped
+            // by 1/p and 1/p² (p the plastic number) spreads it as evenly as gradient noise does, in one fract.
+            float noise = fract(dot(gl_FragCoord.xy, vec2(0.75487767, 0.56984029)));
+            // Extended Reinhard with white at 2 (highlights roll off instead of clipping) and the 1/2.2 encoding in
+            // one: a polynomial in the colour's fourth root, fitted to the two within 0.17 of an eight-bit step over
+            // 0..2 and rising past it. Two square roots and five multiply-adds, where the curve and the encoding
+            // apart took a divide and three square roots; without a constant term black stays black, and the noise
+            // rides in on the last add.
+            vec3 q = sqrt(sqrt(colour));
+            vec3 encoded = q * (0.04426681 + q * (1.08505854 + q * (0.26693063 + q * (-0.95727375 + q * 0.36921382))))
+                + (noise * (1.0 / 255.0) - 0.5 / 255.0);
+            finalColor = vec4(encoded, fragAlbedo.a);
         }
         """;
 
