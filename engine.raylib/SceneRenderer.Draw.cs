@@ -11,9 +11,16 @@ public sealed partial class SceneRenderer
 
     private void DrawMeshes(bool transparent)
     {
+        // Solid meshes cover what is behind them: blending them would only make a software renderer read back and
+        // mix every sample under them, which cost about a twentieth of the level's frame.
+        Rlgl.DrawRenderBatchActive();
         if (transparent)
         {
             Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
         }
 
         // Opaque meshes go in the reverse of the order they were found: a level's arena is made before the things
@@ -40,6 +47,10 @@ public sealed partial class SceneRenderer
         if (transparent)
         {
             Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
         }
     }
 
