@@ -56,15 +56,19 @@ internal sealed class ShapeSprite
     /// <summary>Pixels around the shape's box that its fringe, ring and shadow may reach into.</summary>
     private int Pad => (int)MathF.Ceiling(_key.Reach) + 2;
 
+    /// <summary>The last drawing pass the shape was in, placed or only observed.</summary>
+    public int SeenIn { get; private set; }
+
     /// <summary>True when the texture shows the shape as <paramref name="key"/> says.</summary>
     public bool Shows(in Key key) => _texture.Id != 0 && key == _key;
 
     /// <summary>
-    /// Notes that the shape looks as <paramref name="key"/> says this frame; true once it has looked so for
-    /// <see cref="SettleFrames"/> frames running, when it is worth putting in its texture.
+    /// Notes that the shape looks as <paramref name="key"/> says in drawing pass <paramref name="pass"/>; true once it
+    /// has looked so for <see cref="SettleFrames"/> frames running, when it is worth putting in its texture.
     /// </summary>
-    public bool Observe(in Key key)
+    public bool Observe(in Key key, int pass)
     {
+        SeenIn = pass;
         if (_hasSeen && key == _seen)
         {
             _seenFrames++;
@@ -118,6 +122,7 @@ internal sealed class ShapeSprite
     {
         _corner = corner;
         _placedFor = pass;
+        SeenIn = pass;
     }
 
     /// <summary>True when <see cref="Place"/> was called for <paramref name="pass"/>, so that <see cref="Draw"/> shows it there.</summary>

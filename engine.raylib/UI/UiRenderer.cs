@@ -25,8 +25,8 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     /// <summary>Outlined labels kept drawn in textures at once; far more than an interface shows.</summary>
     private const int MaxLabels = 32;
 
-    /// <summary>Shapes kept drawn in textures at once; far more than an interface shows.</summary>
-    private const int MaxShapes = 96;
+    /// <summary>Frames between looks for shapes gone from the interface, and how long one must be gone to be dropped.</summary>
+    private const int ShapeSweepPasses = 120;
 
     /// <summary>Shapes put in their textures in one frame at most; the others wait a frame, drawn from their triangles.</summary>
     private const int MaxShapesMadePerFrame = 8;
@@ -41,6 +41,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private readonly Vector4[] _trailColors = new Vector4[MaxTrailPoints];
     private readonly Dictionary<Text, OutlinedLabel> _labels = [];
     private readonly Dictionary<Image, ShapeSprite> _sprites = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Image> _goneShapes = [];
     private byte[] _prefix = new byte[256];
     private bool _scissor;
     private UiRect _scissorRect;
@@ -82,6 +83,9 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
 
     /// <summary>Shapes the last list drawn took from their textures rather than from their triangles.</summary>
     public int ShapesFromTextures { get; private set; }
+
+    /// <summary>Shapes the renderer keeps a texture or a watch for.</summary>
+    internal int ShapesKept => _sprites.Count;
 
     /// <summary>True when labels are drawn with a TrueType font rather than raylib's built-in one.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
@@ -277,15 +281,9 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             return false;
         }
 
-        // A shape that went away keeps its texture until the list of them grows past what an interface shows.
-        if (_sprites.Count > MaxShapes)
+        if (_pass % ShapeSweepPasses == 0)
         {
-            foreach (var stale in _sprites.Values)
-            {
-                stale.Unload();
-            }
-
-            _sprites.Clear();
+            DropGoneShapes();
         }
 
         var baked = 0;
@@ -308,7 +306,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
             {
                 // A popup's panels settle together: their textures are made a few a frame, so that no frame pays
                 // for them all.
-                if (!sprite.Observe(key) || baked == MaxShapesMadePerFrame)
+                if (!sprite.Observe(key, _pass) || baked == MaxShapesMadePerFrame)
                 {
                     continue;
                 }
@@ -321,6 +319,29 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         }
 
         return baked > 0;
+    }
+
+    /// <summary>
+    /// Gives back the textures of shapes that have left the interface (a closed popup's panels, a finished level's
+    /// badges) and have been gone for <see cref="ShapeSweepPasses"/> frames, and forgets them.
+    /// </summary>
+    private void DropGoneShapes()
+    {
+        foreach (var (image, sprite) in _sprites)
+        {
+            if (_pass - sprite.SeenIn > ShapeSweepPasses)
+            {
+                sprite.Unload();
+                _goneShapes.Add(image);
+            }
+        }
+
+        foreach (var image in _goneShapes)
+        {
+            _sprites.Remove(image);
+        }
+
+        _goneShapes.Clear();
     }
 
     /// <summary>

@@ -258,6 +258,43 @@ public class UiScreenshotTests(ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_popup_that_is_destroyed_gives_its_shapes_textures_back()
+    {
+        var stage = new Stage();
+        var root = UiShowcase.Build(stage).Object;
+        var host = new WindowHost(
+            stage,
+            new WindowHostOptions { Frames = 400, FixedFrameTime = 1f / 60f, ViewWidth = Width, ViewHeight = Height, WindowWidth = Width, WindowHeight = Height },
+            new ScriptedInput(Width, Height));
+        var renderer = UiRenderer.AttachTo(host);
+        int shownDrawn = 0, shownKept = 0, laterDrawn = 0, laterKept = 0;
+        stage.CreateObject("script").AddComponent<Script>().Step = frame =>
+        {
+            if (frame == 60)
+            {
+                shownDrawn = renderer.ShapesFromTextures;
+                shownKept = renderer.ShapesKept;
+                stage.Destroy(root.Find("Complete Popup"));
+            }
+            else if (frame == 390)
+            {
+                laterDrawn = renderer.ShapesFromTextures;
+                laterKept = renderer.ShapesKept;
+            }
+        };
+
+        Assert.Equal(0, host.Run());
+
+        // The popup's panel, buttons and stars were drawn from textures; once it has been gone a while they are let
+        // go, and the shapes still shown keep theirs.
+        output.WriteLine($"while shown: {shownDrawn} shapes from textures, {shownKept} kept; later {laterDrawn} and {laterKept}");
+        Assert.InRange(shownDrawn, 10, shownKept);
+        Assert.InRange(laterDrawn, 10, shownDrawn - 5);
+        Assert.Equal(laterDrawn, laterKept);
+        Assert.Equal(0, stage.Errors.ErrorCount);
+    }
+
+    [WindowFact]
     public void A_wrapping_label_breaks_at_spaces_into_lines_within_its_width_at_its_own_size()
     {
         const string Long = "Not opened: the file is not a trajectory file, because its first point holds a text where a number belongs";
