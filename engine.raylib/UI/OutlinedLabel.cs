@@ -90,20 +90,7 @@ internal sealed class OutlinedLabel
     public bool IsPlacedFor(int pass) => _texture.Id != 0 && _placedFor == pass;
 
     /// <summary>Draws the texture as one quad where it was last placed; the caller has set premultiplied blending.</summary>
-    public void Draw()
-    {
-        var at = _corner;
-        var pad = Pad;
-        var width = _texture.Width;
-        var height = _texture.Height;
-        RL.DrawTexturePro(
-            _texture,
-            new Rectangle(0, 0, width, -height),
-            new Rectangle(MathF.Floor(at.X) - pad, MathF.Floor(at.Y) - pad, width, height),
-            Vector2.Zero,
-            0f,
-            Color.White);
-    }
+    public void Draw() => TextureBake.Draw(_texture, _corner, Pad);
 
     public void Unload()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mergefall.Engine.UI;
 using Raylib_cs;
 using Image = Mergefall.Engine.UI.Image;
-using RL = Raylib_cs.Raylib;
 
 namespace Mergefall.Engine.Raylib.UI;
 
@@ -129,19 +128,7 @@ internal sealed class ShapeSprite
     public bool IsPlacedFor(int pass) => _texture.Id != 0 && _placedFor == pass;
 
     /// <summary>Draws the texture as one quad where it was last placed; the caller has set premultiplied blending.</summary>
-    public void Draw()
-    {
-        var pad = Pad;
-        var width = _texture.Width;
-        var height = _texture.Height;
-        RL.DrawTexturePro(
-            _texture,
-            new Rectangle(0, 0, width, -height),
-            new Rectangle(MathF.Floor(_corner.X) - pad, MathF.Floor(_corner.Y) - pad, width, height),
-            Vector2.Zero,
-            0f,
-            Color.White);
-    }
+    public void Draw() => TextureBake.Draw(_texture, _corner, Pad);
 
     public void Unload()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -59,6 +60,19 @@ internal static class TextureBake
 
         RL.UnloadImage(image);
     }
+
+    /// <summary>
+    /// Draws a baked texture as one quad, rows flipped back, with the point <paramref name="pad"/> texels in from its
+    /// top-left corner on the whole pixel at or above and left of <paramref name="corner"/>; the caller has set
+    /// premultiplied blending.
+    /// </summary>
+    public static void Draw(Texture2D texture, Vector2 corner, int pad) => RL.DrawTexturePro(
+        texture,
+        new Rectangle(0, 0, texture.Width, -texture.Height),
+        new Rectangle(MathF.Floor(corner.X) - pad, MathF.Floor(corner.Y) - pad, texture.Width, texture.Height),
+        Vector2.Zero,
+        0f,
+        Color.White);
 
     public static void Unload(ref Texture2D texture)
     {
