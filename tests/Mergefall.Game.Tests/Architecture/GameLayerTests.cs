@@ -1,0 +1,79 @@
+using Mergefall.Game.Flow;
+using Mergefall.TestSupport;
+
+namespace Mergefall.Game.Tests.Architecture;
+
+/// <summary>
+/// The folders of the game are layers: a folder uses only folders of the layers below its own, and folders of one
+/// layer use none of each other. Where a lower layer must tell a higher one something, it raises an event or calls an
+/// interface of its own that the higher one implements.
+/// </summary>
+public class GameLayerTests
+{
+    /// <summary>Lowest first.</summary>
+    private static readonly string[][] Layers =
+    [
+        ["Services"],
+        ["UI"],
+        ["Board"],
+        ["Tutorials", "Progress"],
+        ["Flow"],
+    ];
+
+    /// <summary>
+    /// Uses against the layers that the code still has. The list is exact: a use that is not on it fails the test,
+    /// and so does an entry that the code no longer has, so it can only shrink.
+    /// </summary>
+    private static readonly string[] KnownBackEdges =
+    [
+        "Board -> Flow",
+        "Board -> Progress",
+        "Board -> Tutorials",
+        "Progress -> Flow",
+        "Services -> Flow",
+        "Services -> Progress",
+        "Tutorials -> Flow",
+        "Tutorials -> Progress",
+        "UI -> Board",
+        "UI -> Flow",
+        "UI -> Progress",
+    ];
+
+    private static readonly IReadOnlyDictionary<(string From, string To), string> Edges =
+        FolderDependencies.Of(typeof(Config).Assembly, "Mergefall.Game");
+
+    [Fact]
+    public void Every_folder_of_the_game_has_one_layer()
+    {
+        var folders = typeof(Config).Assembly.GetTypes()
+            .Select(t => t.Namespace?.Split('.'))
+            .Where(n => n is { Length: > 2 } && n[0] == "Mergefall" && n[1] == "Game")
+            .Select(n => n![2])
+            .ToHashSet();
+        var placed = Layers.SelectMany(l => l).ToList();
+
+        Assert.Equal(placed.Count, placed.Distinct().Count());
+        Assert.Empty(folders.Except(placed));
+        Assert.Empty(placed.Except(folders));
+
+        // The reader sees uses at all: the composition root builds the board.
+        Assert.Contains(("Flow", "Board"), Edges.Keys);
+    }
+
+    [Fact]
+    public void No_folder_uses_one_of_its_own_layer_or_above_beyond_the_known_list()
+    {
+        var back = Edges
+            .Where(e => Layer(e.Key.From) <= Layer(e.Key.To))
+            .ToDictionary(e => $"{e.Key.From} -> {e.Key.To}", e => e.Value);
+
+        var added = back.Keys.Except(KnownBackEdges).Order(StringComparer.Ordinal).Select(k => $"{k} ({back[k]})").ToList();
+        var gone = KnownBackEdges.Except(back.Keys).ToList();
+        Assert.True(added.Count == 0 && gone.Count == 0,
+            $"Uses against the layers that are not on the known list: {Join(added)}. Entries of the list the code no longer has (remove them): {Join(gone)}.");
+    }
+
+    private static int Layer(string folder) => Array.FindIndex(Layers, l => l.Contains(folder));
+
+    private static string Join(List<string> items) => items.Count == 0 ? "none" : string.Join("; ", items);
+}
