@@ -6,8 +6,9 @@ using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Board.Autoplay;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Bench;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Board;

@@ -1,6 +1,6 @@
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Routines;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Board;
 

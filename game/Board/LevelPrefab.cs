@@ -1,8 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;

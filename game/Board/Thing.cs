@@ -3,7 +3,8 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
+using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Board;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Injection;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Board;
 

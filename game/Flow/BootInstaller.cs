@@ -1,6 +1,7 @@
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;

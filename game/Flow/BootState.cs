@@ -1,5 +1,5 @@
 using Mergefall.Engine.Injection;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Flow;
 

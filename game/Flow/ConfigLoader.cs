@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Content;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;

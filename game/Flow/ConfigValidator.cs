@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mergefall.Engine.Content;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Flow;
 

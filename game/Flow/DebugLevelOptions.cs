@@ -1,4 +1,5 @@
 using Mergefall.Engine.UI;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Flow;

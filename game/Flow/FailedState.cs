@@ -1,4 +1,5 @@
 using Mergefall.Engine.Injection;
+using Mergefall.Game.Model;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Flow;

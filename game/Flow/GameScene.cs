@@ -5,6 +5,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;

@@ -1,4 +1,5 @@
 using Mergefall.Engine.Injection;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Flow;
 

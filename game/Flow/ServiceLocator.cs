@@ -1,3 +1,4 @@
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Flow;

@@ -1,9 +1,10 @@
 using Mergefall.Engine.Injection;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Flow;
 
 /// <summary>Makes a new state object for every entry, each by the factory of its state type.</summary>
-public sealed class StateFactory
+public sealed class StateFactory : IStateFactory
 {
     private readonly BootState.Factory _bootFactory;
     private readonly StartedState.Factory _startedFactory;
@@ -35,7 +36,7 @@ public sealed class StateFactory
     public static void Bind(Bindings bindings)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        bindings.Single<StateFactory>();
+        bindings.Single<IStateFactory, StateFactory>();
         bindings.Factory<BootState, BootState.Factory>().OnlyFor<StateFactory>();
         bindings.Factory<StartedState, StartedState.Factory>().OnlyFor<StateFactory>();
         bindings.Factory<RestartState, RestartState.Factory>().OnlyFor<StateFactory>();

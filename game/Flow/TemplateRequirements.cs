@@ -5,7 +5,9 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tutorials;
+using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Flow;
 

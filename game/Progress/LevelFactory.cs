@@ -1,7 +1,7 @@
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Progress;
 

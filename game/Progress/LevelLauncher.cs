@@ -1,5 +1,5 @@
 using Mergefall.Engine.Hosting;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Progress;
 

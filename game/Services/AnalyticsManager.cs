@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Services;
 

@@ -1,6 +1,6 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Scene;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Services;
 

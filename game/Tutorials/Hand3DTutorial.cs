@@ -2,7 +2,7 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tutorials;
 

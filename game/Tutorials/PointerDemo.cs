@@ -1,7 +1,7 @@
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tutorials;
 

@@ -5,7 +5,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tutorials;
 

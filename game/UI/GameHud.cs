@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Board;
 
 namespace Mergefall.Game.UI;
 

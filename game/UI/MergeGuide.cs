@@ -2,7 +2,7 @@ using System.Numerics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.UI;
 

@@ -1,7 +1,6 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Game.UI;

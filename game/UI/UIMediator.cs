@@ -1,7 +1,6 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.UI;
 

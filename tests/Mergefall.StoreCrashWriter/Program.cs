@@ -1,6 +1,6 @@
 using System.Globalization;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.StoreCrashWriter;
 

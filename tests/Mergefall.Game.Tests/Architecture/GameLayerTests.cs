@@ -1,4 +1,4 @@
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.TestSupport;
 
 namespace Mergefall.Game.Tests.Architecture;
@@ -13,11 +13,12 @@ public class GameLayerTests
     /// <summary>Lowest first.</summary>
     private static readonly string[][] Layers =
     [
+        ["Model"],
         ["Services"],
         ["UI"],
         ["Board"],
         ["Tutorials", "Progress"],
-        ["Flow"],
+        ["Autoplay", "Flow"],
     ];
 
     /// <summary>
@@ -26,17 +27,12 @@ public class GameLayerTests
     /// </summary>
     private static readonly string[] KnownBackEdges =
     [
-        "Board -> Flow",
         "Board -> Progress",
         "Board -> Tutorials",
-        "Progress -> Flow",
-        "Services -> Flow",
-        "Services -> Progress",
-        "Tutorials -> Flow",
-        "Tutorials -> Progress",
+        "Model -> Board",
+        "Model -> Tutorials",
+        "Model -> UI",
         "UI -> Board",
-        "UI -> Flow",
-        "UI -> Progress",
     ];
 
     private static readonly IReadOnlyDictionary<(string From, string To), string> Edges =

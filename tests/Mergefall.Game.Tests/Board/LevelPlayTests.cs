@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Tests.Board;

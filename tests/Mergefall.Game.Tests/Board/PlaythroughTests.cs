@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Physics;
-using Mergefall.Game.Board.Autoplay;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Autoplay;
+using Mergefall.Game.Model;
 using Mergefall.Game.UI;
 using Xunit.Abstractions;
 

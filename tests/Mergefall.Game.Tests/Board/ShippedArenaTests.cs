@@ -3,6 +3,7 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Board;
 

@@ -3,6 +3,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;

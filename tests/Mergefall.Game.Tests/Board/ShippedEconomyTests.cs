@@ -1,10 +1,10 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Board;
-using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;

@@ -4,6 +4,7 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Board;
 

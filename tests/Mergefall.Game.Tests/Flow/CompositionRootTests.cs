@@ -1,6 +1,7 @@
 using Mergefall.Engine.Injection;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Flow;
@@ -56,7 +57,7 @@ public class CompositionRootTests
     public void Two_entries_into_one_state_make_two_state_objects()
     {
         var game = new GameFixture();
-        var factory = game.Container.Resolve<StateFactory>();
+        var factory = game.Container.Resolve<IStateFactory>();
 
         foreach (var state in Enum.GetValues<State>())
         {

@@ -3,6 +3,7 @@ using Mergefall.Engine.Audio;
 using Mergefall.Engine.Tweening;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Flow;
 

@@ -1,6 +1,5 @@
 using Mergefall.Engine.Scene;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Flow;
 

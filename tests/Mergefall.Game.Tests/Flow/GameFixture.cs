@@ -3,6 +3,7 @@ using Mergefall.Engine.Injection;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.UI;
 

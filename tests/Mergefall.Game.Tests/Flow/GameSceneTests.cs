@@ -5,6 +5,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.UI;
 

@@ -1,4 +1,4 @@
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Flow;
 
 namespace Mergefall.Game.Tests.Progress;

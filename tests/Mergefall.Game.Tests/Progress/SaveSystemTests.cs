@@ -1,7 +1,6 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Microsoft.Extensions.Logging;
 
 namespace Mergefall.Game.Tests.Progress;

@@ -1,7 +1,7 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Tests.Services;

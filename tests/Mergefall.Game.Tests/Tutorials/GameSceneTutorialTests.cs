@@ -4,6 +4,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Tutorials;
 

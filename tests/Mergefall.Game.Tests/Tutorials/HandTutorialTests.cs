@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Board;
 using Mergefall.Game.Tutorials;
 

@@ -1,6 +1,7 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
-using Mergefall.Game.Tutorials;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Tutorials;
 

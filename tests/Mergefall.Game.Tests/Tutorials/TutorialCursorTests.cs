@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mergefall.Game.Tutorials;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Tutorials;
 

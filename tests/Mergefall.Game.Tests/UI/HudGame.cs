@@ -6,7 +6,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 

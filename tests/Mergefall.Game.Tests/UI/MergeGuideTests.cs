@@ -3,6 +3,7 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Board;
 using Mergefall.Game.UI;
 

@@ -2,7 +2,7 @@ using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;
 
