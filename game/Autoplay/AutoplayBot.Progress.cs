@@ -19,7 +19,7 @@ public sealed partial class AutoplayBot
 
         // Past the authored list the slot is drawn at random, so the progress's own slot is the one asked for.
         var slot = save.LevelIndex < levels.Count ? save.LevelIndex : save.LevelSortIndex;
-        var template = slot >= 0 && slot < levels.Count ? levels[slot]?.Object.Name : null;
+        var template = slot >= 0 && slot < levels.Count ? levels[slot]?.Name : null;
         if (wantsTutorial == level.IsTutorialLevel && template == level.Object.Name)
         {
             return null;

@@ -90,13 +90,14 @@ public partial class LevelPrefab
         while (PendingThingCount > 0 && HasRoom && attempts-- > 0)
         {
             var entry = _pending[_pendingHead];
-            if (!TryDrawSpawnPoint(entry.ThingPrefab!.Radius, null, out var position, out var rotation))
+            var template = entry.ThingPrefab!;
+            if (!TryDrawSpawnPoint(ThingFactory.RadiusOf(template), null, out var position, out var rotation))
             {
                 continue;
             }
 
             _pending[_pendingHead++] = null!;
-            var thing = _thingFactory!.Create(entry.ThingPrefab, position, rotation, this, entry.TypeIndex, entry.ThingIndex);
+            var thing = _thingFactory!.Create(template, position, rotation, this, entry.TypeIndex, entry.ThingIndex);
             _things.Add(thing);
         }
 

@@ -3,7 +3,6 @@ using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Model;
 using Mergefall.Game.Services;
-using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Board;
@@ -116,7 +115,7 @@ public partial class LevelPrefab : Component, IUpdatable
         var hand = _config.LevelAssets.Hand3DTutorial;
         if (hand is not null)
         {
-            var tutorial = Stage.Instantiate(hand.Object, Transform).GetComponent<Hand3DTutorial>()!;
+            var tutorial = Stage.Instantiate(hand, Transform).GetComponent<IFirstMergeHand>()!;
             tutorial.Init(_merger!, _saveSystem!);
             if (first.IsDestroyed || first.IsMerging || second.IsDestroyed || second.IsMerging)
             {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Model;
-using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;
 
@@ -47,14 +46,12 @@ public sealed class MergeCoach : Component, ILateUpdatable
     private readonly ScaleBeat _hintSecond = new(ScaleBeatKind.Pulse);
     private readonly ScaleBeat _jiggle = new(ScaleBeatKind.Jiggle);
     private readonly List<Thing> _inReach = [];
-    private LevelCreator? _levelCreator;
     private UIMediator? _uiMediator;
     private GameManager? _gameManager;
     private Config? _config;
     private Merger? _merger;
     private Action<int, int>? _onMerge;
     private TwinRings? _rings;
-    private SceneObject? _levelObject;
     private LevelPrefab? _level;
     private Thing? _held;
     private float _sinceMerge;
@@ -87,9 +84,8 @@ public sealed class MergeCoach : Component, ILateUpdatable
     /// <summary>The scene's coach, or null in a scene without it (callers use <c>?.</c>).</summary>
     public static MergeCoach? In(Stage? stage) => stage?.FindComponent<MergeCoach>();
 
-    public void Construct(LevelCreator levelCreator, UIMediator uiMediator, GameManager gameManager, Merger merger, Config config)
+    public void Construct(UIMediator uiMediator, GameManager gameManager, Merger merger, Config config)
     {
-        _levelCreator = levelCreator;
         _uiMediator = uiMediator;
         _gameManager = gameManager;
         _config = config;
@@ -338,14 +334,13 @@ public sealed class MergeCoach : Component, ILateUpdatable
         _uiMediator?.HideMergeGuide();
     }
 
-    /// <summary>The running level; a new level starts the wait for a hint afresh.</summary>
+    /// <summary>The running level, the one the merger is bound to; a new level starts the wait for a hint afresh.</summary>
     private LevelPrefab? CurrentLevel()
     {
-        var levelObject = _levelCreator?.CurrentLevel;
-        if (levelObject != _levelObject)
+        var level = _merger?.Level;
+        if (level != _level)
         {
-            _levelObject = levelObject;
-            _level = levelObject?.GetComponent<LevelPrefab>();
+            _level = level;
             _sinceMerge = 0f;
             _nextPairSearch = 0f;
             StopHint();
@@ -353,6 +348,6 @@ public sealed class MergeCoach : Component, ILateUpdatable
             _falling = null;
         }
 
-        return _level is { IsDestroyed: false } level ? level : null;
+        return _level is { IsDestroyed: false } live ? live : null;
     }
 }

@@ -21,6 +21,9 @@ public class Merger
 
     public Merger(Config config) => _config = config;
 
+    /// <summary>The level the merger is bound to: the one that started last.</summary>
+    public LevelPrefab? Level => _levelPrefab;
+
     /// <summary>Raised with the category of the pair and the grade the merge makes, before the flights start.</summary>
     public event Action<int, int>? OnMerge;
 

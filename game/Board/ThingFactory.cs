@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Injection;
+using Mergefall.Engine.Scene;
 using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Board;
@@ -18,10 +19,13 @@ public class ThingFactory
         _config = config;
     }
 
+    /// <summary>The radius of a thing made from <paramref name="thingPrefab"/> (see <see cref="Thing.Radius"/>).</summary>
+    public static float RadiusOf(SceneObject thingPrefab) => thingPrefab.GetComponent<Thing>()?.Radius ?? 0f;
+
     /// <summary>The new thing; the caller adds it to the level's list.</summary>
-    public Thing Create(Thing thingPrefab, Vector3 pos, Quaternion rotate, LevelPrefab levelPrefab, int typeIndex, int gradeIndex)
+    public Thing Create(SceneObject thingPrefab, Vector3 pos, Quaternion rotate, LevelPrefab levelPrefab, int typeIndex, int gradeIndex)
     {
-        var copy = _container.Instantiate(thingPrefab.Object, pos, rotate, levelPrefab.Transform);
+        var copy = _container.Instantiate(thingPrefab, pos, rotate, levelPrefab.Transform);
         var thing = copy.GetComponent<Thing>()!;
         var dragger = copy.AddComponent<Dragger>();
         dragger.Init(_merger, _config, thing);

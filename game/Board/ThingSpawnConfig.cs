@@ -1,3 +1,5 @@
+using Mergefall.Engine.Scene;
+
 namespace Mergefall.Game.Board;
 
 /// <summary>One thing still to be spawned: its category, its grade and the template of that grade.</summary>
@@ -5,5 +7,5 @@ public sealed class ThingSpawnConfig
 {
     public int TypeIndex;
     public int ThingIndex;
-    public Thing? ThingPrefab;
+    public SceneObject? ThingPrefab;
 }

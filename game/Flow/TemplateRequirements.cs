@@ -34,15 +34,15 @@ internal static class TemplateRequirements
 
         for (var i = 0; i < assets.LevelPrefabs.Count; i++)
         {
-            Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template, its _spawnMin nowhere above its _spawnMax", SpawnArea, EmptyEntry);
+            Require(assets.LevelPrefabs[i], typeof(LevelPrefab), $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template, its _spawnMin nowhere above its _spawnMax", SpawnArea, EmptyEntry);
         }
 
-        Require(assets.MergeParticle, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Burst);
-        Require(assets.MissionParticle, "$.LevelAssets.MissionParticle", "the burst as a mission icon counts: a particle template (with a ParticleSystem)", Burst);
-        Require(assets.MissionTrailParticle, "$.LevelAssets.MissionTrailParticle", "the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem", Trail);
-        Require(assets.Hand3DTutorial?.Object, "$.LevelAssets.Hand3DTutorial", "the hand of the tutorial level: a template with a Hand3DTutorial component");
-        Require(assets.MissionIcon?.Object, "$.LevelAssets.MissionIcon", "the HUD icon of a mission: a template with a MissionIcon component");
-        Require(config.BuyingPanelPrefab?.Object, "$.BuyingPanelPrefab", "a shop entry: a template with a BuyingPanel component (\"BuyingPanel\" is the built-in one)", ShopEntryParts);
+        Require(assets.MergeParticle, null, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Burst);
+        Require(assets.MissionParticle, null, "$.LevelAssets.MissionParticle", "the burst as a mission icon counts: a particle template (with a ParticleSystem)", Burst);
+        Require(assets.MissionTrailParticle, null, "$.LevelAssets.MissionTrailParticle", "the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem", Trail);
+        Require(assets.Hand3DTutorial, typeof(Hand3DTutorial), "$.LevelAssets.Hand3DTutorial", "the hand of the tutorial level: a template with a Hand3DTutorial component");
+        Require(assets.MissionIcon, typeof(MissionIcon), "$.LevelAssets.MissionIcon", "the HUD icon of a mission: a template with a MissionIcon component");
+        Require(config.BuyingPanelPrefab, typeof(BuyingPanel), "$.BuyingPanelPrefab", "a shop entry: a template with a BuyingPanel component (\"BuyingPanel\" is the built-in one)", ShopEntryParts);
 
         for (var c = 0; c < config.TypeThingsConfigs.Length; c++)
         {
@@ -54,13 +54,14 @@ internal static class TemplateRequirements
             var path = $"$.TypeThingsConfigs[{c}]";
             for (var g = 0; g < category.Things.Length; g++)
             {
-                Require(category.Things[g]?.Object, $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", PhysicalThing, EmptyEntry);
+                Require(category.Things[g], typeof(Thing), $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", PhysicalThing, EmptyEntry);
             }
 
-            Require(category.BuyingPanelSitting.Icon, path + ".BuyingPanelSitting.Icon", "the name of an icon template for the category, an interface object with a RectTransform on its root", Icon);
+            Require(category.BuyingPanelSitting.Icon, null, path + ".BuyingPanelSitting.Icon", "the name of an icon template for the category, an interface object with a RectTransform on its root", Icon);
         }
 
-        void Require(SceneObject? template, string path, string expected, Func<SceneObject, string?>? wrongKind = null, string found = "none")
+        // A template is named by a field for the component it carries: one without that component is of another kind.
+        void Require(SceneObject? template, Type? component, string path, string expected, Func<SceneObject, string?>? wrongKind = null, string found = "none")
         {
             if (reader.HasProblemAt(path))
             {
@@ -70,6 +71,10 @@ internal static class TemplateRequirements
             if (template is null)
             {
                 reader.Problem(path, $"expected {expected}; found {found}");
+            }
+            else if (component is not null && !template.Components.Any(component.IsInstanceOfType))
+            {
+                reader.Problem(path, $"template {ContentReader.Quote(NameOf(template))} has no {component.Name} component");
             }
             else if (wrongKind?.Invoke(template) is { } problem)
             {
@@ -94,10 +99,10 @@ internal static class TemplateRequirements
     // What marks a template as one of the other kinds, or would put it into the physics world, where an effect
     // appears at every merge and a picture in every shop entry and mission icon.
     private static readonly Type[] NotInEffects =
-        [typeof(Thing), typeof(LevelPrefab), typeof(MissionIcon), typeof(Hand3DTutorial), typeof(UI.BuyingPanel), typeof(RigidBody), typeof(Collider), typeof(RectTransform), typeof(Camera)];
+        [typeof(Thing), typeof(LevelPrefab), typeof(MissionIcon), typeof(Hand3DTutorial), typeof(BuyingPanel), typeof(RigidBody), typeof(Collider), typeof(RectTransform), typeof(Camera)];
 
     private static readonly Type[] NotInIcons =
-        [typeof(Thing), typeof(LevelPrefab), typeof(MissionIcon), typeof(Hand3DTutorial), typeof(UI.BuyingPanel), typeof(RigidBody), typeof(Collider), typeof(ParticleSystem), typeof(TrailRenderer), typeof(Camera)];
+        [typeof(Thing), typeof(LevelPrefab), typeof(MissionIcon), typeof(Hand3DTutorial), typeof(BuyingPanel), typeof(RigidBody), typeof(Collider), typeof(ParticleSystem), typeof(TrailRenderer), typeof(Camera)];
 
     // A burst is made free-standing at every merge or mission count, so it must remove itself: one that stays
     // adds an object for good each time.
@@ -195,7 +200,7 @@ internal static class TemplateRequirements
 
     private static string? ShopEntryParts(SceneObject template)
     {
-        var missing = template.GetComponent<UI.BuyingPanel>()?.MissingParts() ?? [];
+        var missing = template.GetComponent<BuyingPanel>()?.MissingParts() ?? [];
         return missing.Count == 0 ? null : $"has a BuyingPanel without {string.Join(", ", missing)}";
     }
 }

@@ -1,4 +1,4 @@
-using Mergefall.Game.UI;
+using Mergefall.Engine.Scene;
 
 namespace Mergefall.Game.Model;
 
@@ -9,6 +9,7 @@ public sealed class Config
     public TutorialType TutorialType;
     public AudioAssets AudioAssets = new();
     public MergeThingsConfig[] TypeThingsConfigs = [];
-    public BuyingPanel? BuyingPanelPrefab;
+    /// <summary>The template of one shop entry, carrying a BuyingPanel.</summary>
+    public SceneObject? BuyingPanelPrefab;
     public MergeTimeConfig MergeTimeConfig = new();
 }

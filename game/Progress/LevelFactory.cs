@@ -36,7 +36,7 @@ public sealed class LevelFactory
 
         _container.Rebind(template);
 
-        var level = _container.Instantiate(template.Object);
+        var level = _container.Instantiate(template);
         _container.Rebind(level.GetComponent<LevelPrefab>()!);
         _container.Inject(level);
         return level;

@@ -10,7 +10,7 @@ namespace Mergefall.Game.Tutorials;
 /// The hand of the first-merge tutorial level: it glides from the first thing to the second, again and again, hides
 /// while the pointer is held, and ends the tutorial for good at the first merge.
 /// </summary>
-public class Hand3DTutorial : Component, IUpdatable
+public class Hand3DTutorial : Component, IUpdatable, IFirstMergeHand
 {
     public const float GlideSeconds = 1f;
     public const float HiddenSeconds = 0.5f;

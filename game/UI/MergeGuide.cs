@@ -75,7 +75,7 @@ public sealed class MergeGuide : Component
         for (var category = 0; category < _pictures.Length; category++)
         {
             var things = config.TypeThingsConfigs[category].Things;
-            _pictures[category] = [.. things.Select(t => t is null ? null : TextureRef.FromTemplate(t.Object, PictureSize))];
+            _pictures[category] = [.. things.Select(t => t is null ? null : TextureRef.FromTemplate(t, PictureSize))];
             longest = Math.Max(longest, things.Length);
         }
 

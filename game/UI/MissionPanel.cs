@@ -20,7 +20,7 @@ public class MissionPanel : Component
     public MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge)
     {
         var parent = MissionIconParent?.Transform ?? Transform;
-        var icon = Stage.Instantiate(_config!.LevelAssets.MissionIcon!.Object, parent).GetComponent<MissionIcon>()!;
+        var icon = Stage.Instantiate(_config!.LevelAssets.MissionIcon!, parent).GetComponent<MissionIcon>()!;
         icon.Init(_config.TypeThingsConfigs[categoryIndex].BuyingPanelSitting.Icon, categoryIndex, countMerge, _config);
         _missionIcons.Add(icon);
         return icon;

@@ -36,7 +36,7 @@ public sealed class Shop : Component
 
     public void CreateBuyingPanels(int index)
     {
-        var entry = Stage.Instantiate(_config!.BuyingPanelPrefab!.Object, _workersShop!.Transform);
+        var entry = Stage.Instantiate(_config!.BuyingPanelPrefab!, _workersShop!.Transform);
         entry.GetComponent<BuyingPanel>()!.Init(index, _config, _saveSystem!, _analyticsManager!, _uiMediator!);
     }
 

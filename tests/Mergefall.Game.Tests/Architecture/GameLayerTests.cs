@@ -21,20 +21,6 @@ public class GameLayerTests
         ["Autoplay", "Flow"],
     ];
 
-    /// <summary>
-    /// Uses against the layers that the code still has. The list is exact: a use that is not on it fails the test,
-    /// and so does an entry that the code no longer has, so it can only shrink.
-    /// </summary>
-    private static readonly string[] KnownBackEdges =
-    [
-        "Board -> Progress",
-        "Board -> Tutorials",
-        "Model -> Board",
-        "Model -> Tutorials",
-        "Model -> UI",
-        "UI -> Board",
-    ];
-
     private static readonly IReadOnlyDictionary<(string From, string To), string> Edges =
         FolderDependencies.Of(typeof(Config).Assembly, "Mergefall.Game");
 
@@ -57,19 +43,15 @@ public class GameLayerTests
     }
 
     [Fact]
-    public void No_folder_uses_one_of_its_own_layer_or_above_beyond_the_known_list()
+    public void No_folder_uses_one_of_its_own_layer_or_above()
     {
         var back = Edges
             .Where(e => Layer(e.Key.From) <= Layer(e.Key.To))
-            .ToDictionary(e => $"{e.Key.From} -> {e.Key.To}", e => e.Value);
+            .Select(e => $"{e.Key.From} -> {e.Key.To} ({e.Value})")
+            .ToList();
 
-        var added = back.Keys.Except(KnownBackEdges).Order(StringComparer.Ordinal).Select(k => $"{k} ({back[k]})").ToList();
-        var gone = KnownBackEdges.Except(back.Keys).ToList();
-        Assert.True(added.Count == 0 && gone.Count == 0,
-            $"Uses against the layers that are not on the known list: {Join(added)}. Entries of the list the code no longer has (remove them): {Join(gone)}.");
+        Assert.True(back.Count == 0, "Uses against the layers: " + string.Join("; ", back));
     }
 
     private static int Layer(string folder) => Array.FindIndex(Layers, l => l.Contains(folder));
-
-    private static string Join(List<string> items) => items.Count == 0 ? "none" : string.Join("; ", items);
 }

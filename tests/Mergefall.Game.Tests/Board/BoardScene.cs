@@ -212,7 +212,7 @@ public sealed class BoardScene
                 MergeParticle = Burst("MergeBurst"),
                 MissionParticle = Burst("MissionBurst"),
                 MissionTrailParticle = new SceneObject("Trail"),
-                MissionIcon = IconTemplate(),
+                MissionIcon = IconTemplate().Object,
             },
             MergeTimeConfig = new MergeTimeConfig
             {
@@ -228,7 +228,7 @@ public sealed class BoardScene
             TypeThingsConfigs = [.. gradeCounts.Select((count, category) => Category(category, count))],
         };
         config.LevelAssets.MissionTrailParticle.AddComponent<TrailRenderer>();
-        config.LevelAssets.LevelPrefabs.Add(LevelTemplate());
+        config.LevelAssets.LevelPrefabs.Add(LevelTemplate().Object);
         if (withHand)
         {
             var hand = new SceneObject("Hand");
@@ -236,7 +236,7 @@ public sealed class BoardScene
             model.Transform.SetParent(hand.Transform);
             var tutorial = hand.AddComponent<Hand3DTutorial>();
             tutorial.SetHand(model.Transform);
-            config.LevelAssets.Hand3DTutorial = tutorial;
+            config.LevelAssets.Hand3DTutorial = tutorial.Object;
         }
 
         return config;
@@ -247,7 +247,7 @@ public sealed class BoardScene
         Payout = 10 * (category + 1),
         MergeRotation = new Vector3(0, 45 * category, 0),
         BuyingPanelSitting = new BuyingPanelSitting { Icon = new SceneObject($"Icon{category}"), Price = 50, NameText = $"Category {category}" },
-        Things = [.. Enumerable.Range(0, grades).Select(grade => ThingTemplate(category, grade))],
+        Things = [.. Enumerable.Range(0, grades).Select(grade => ThingTemplate(category, grade).Object)],
     };
 
     private static Thing ThingTemplate(int category, int grade)

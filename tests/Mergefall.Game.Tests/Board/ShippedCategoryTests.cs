@@ -32,7 +32,7 @@ public sealed class ShippedCategoryTests(ITestOutputHelper output)
         var category = Category(name);
         Assert.InRange(category.Things.Length, 5, 6);
 
-        var volumes = category.Things.Select(t => (t!.Object.Name, Volume: BodyVolume(t.Object))).ToList();
+        var volumes = category.Things.Select(t => (t!.Name, Volume: BodyVolume(t))).ToList();
         output.WriteLine(string.Join(", ", volumes.Select(v => $"{v.Name} {v.Volume:0.000}")));
         for (var grade = 1; grade < volumes.Count; grade++)
         {
@@ -49,7 +49,7 @@ public sealed class ShippedCategoryTests(ITestOutputHelper output)
         var category = Category(name);
         var picture = category.BuyingPanelSitting.Icon!.GetComponent<Image>()?.Texture?.Template;
         Assert.NotNull(picture);
-        Assert.Contains(picture, category.Things.Select(t => t!.Object));
+        Assert.Contains(picture, category.Things.Select(t => t!));
     }
 
     private static MergeThingsConfig Category(string name) =>

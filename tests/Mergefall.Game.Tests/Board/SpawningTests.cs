@@ -124,5 +124,5 @@ public sealed class SpawningTests(ITestOutputHelper output)
         Assert.Equal(0, scene.Level.ThingsPutBack);
     }
 
-    private static LevelPrefab Arena(Config config) => config.LevelAssets.LevelPrefabs[0]!;
+    private static LevelPrefab Arena(Config config) => config.LevelAssets.LevelPrefabs[0]!.GetComponent<LevelPrefab>()!;
 }

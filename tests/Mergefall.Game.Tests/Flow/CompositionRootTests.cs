@@ -50,7 +50,7 @@ public class CompositionRootTests
         Assert.NotSame(level, next);
         Assert.Same(next, game.Container.Resolve<LevelPrefab>());
         Assert.NotSame(progress, game.Container.Resolve<LevelProgress>());
-        Assert.Equal(0, game.Config.LevelAssets.LevelPrefabs[0]!.ConstructCount);
+        Assert.Equal(0, game.Config.LevelAssets.LevelPrefabs[0]!.GetComponent<LevelPrefab>()!.ConstructCount);
     }
 
     [Fact]

@@ -17,10 +17,10 @@ public class ConfigLoaderTests
         Assert.Empty(load.Problems);
         var config = load.Config;
         Assert.NotEmpty(config.LevelAssets.LevelPrefabs);
-        Assert.All(config.LevelAssets.LevelPrefabs, level => Assert.True(level!.Object.IsTemplate));
+        Assert.All(config.LevelAssets.LevelPrefabs, level => Assert.True(level!.IsTemplate));
         Assert.Same(load.Templates.Find("MergeBurst"), config.LevelAssets.MergeParticle);
         Assert.All(config.TypeThingsConfigs, c => Assert.True(c.Things.Length >= 2));
-        Assert.IsType<Thing>(config.TypeThingsConfigs[0].Things[^1]);
+        Assert.NotNull(config.TypeThingsConfigs[0].Things[^1]!.GetComponent<Thing>());
         Assert.NotEqual(Ease.Unset, config.MergeTimeConfig.ScaleEasy);
         var mixer = config.AudioAssets.AudioMixer!;
         Assert.All(ConfigLoader.MixerParameters, p => Assert.True(mixer.HasParameter(p)));

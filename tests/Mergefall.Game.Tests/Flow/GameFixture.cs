@@ -29,7 +29,8 @@ public sealed class GameFixture
             }
 
             var template = new SceneObject($"Level{i}");
-            Config.LevelAssets.LevelPrefabs.Add(template.AddComponent<LevelPrefab>());
+            template.AddComponent<LevelPrefab>();
+            Config.LevelAssets.LevelPrefabs.Add(template);
         }
 
         if (storedRecord is not null)

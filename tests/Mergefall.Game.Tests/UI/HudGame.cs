@@ -32,8 +32,8 @@ internal sealed class HudGame
         Host = new HeadlessHost(new Stage(random: new GameRandom(3)), frameTime: 0.1f);
         if (config is null)
         {
-            config = new Config { BuyingPanelPrefab = ShopEntryTemplate.Build() };
-            config.LevelAssets.LevelPrefabs.Add(new SceneObject("Level0").AddComponent<LevelPrefab>());
+            config = new Config { BuyingPanelPrefab = ShopEntryTemplate.Build().Object };
+            config.LevelAssets.LevelPrefabs.Add(new SceneObject("Level0").AddComponent<LevelPrefab>().Object);
             config.TypeThingsConfigs = [.. Enumerable.Range(0, categories).Select(Category)];
         }
 
@@ -86,7 +86,7 @@ internal sealed class HudGame
         var icon = UiBuilder.Template($"Cat{index}Icon", Vector2.Zero);
         icon.GetComponent<RectTransform>()!.Stretch();
         icon.AddComponent<Image>().Shape = ImageShape.Circle;
-        var category = new MergeThingsConfig { Payout = 10, Things = [Thing(index, 0), Thing(index, 1)] };
+        var category = new MergeThingsConfig { Payout = 10, Things = [Thing(index, 0).Object, Thing(index, 1).Object] };
         category.BuyingPanelSitting.Icon = icon;
         category.BuyingPanelSitting.NameText = $"Cat{index}";
         category.BuyingPanelSitting.Price = 100 * index;

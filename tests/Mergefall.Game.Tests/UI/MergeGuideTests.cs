@@ -31,7 +31,7 @@ public class MergeGuideTests
         Assert.False(guide.ShowsHint);
         for (var slot = 0; slot < 8; slot++)
         {
-            Assert.Same(slot < things.Length ? things[slot]!.Object : null, guide.PictureOf(slot)?.Template);
+            Assert.Same(slot < things.Length ? things[slot]! : null, guide.PictureOf(slot)?.Template);
         }
 
         Assert.Equal(SlotCentre(ui, grade), RectOf(ui, "Chain/HeldRing").Center);
