@@ -21,8 +21,10 @@ public sealed partial class AutoplayBot
     private bool BoardIsStill(LevelPrefab level)
     {
         var resting = true;
-        foreach (var thing in level.Things)
+        var things = level.Things;
+        for (var i = 0; i < things.Count; i++)
         {
+            var thing = things[i];
             if (thing.Body is not { } body)
             {
                 _stillWait = 0;
@@ -108,8 +110,10 @@ public sealed partial class AutoplayBot
         }
 
         _candidates.Clear();
-        foreach (var thing in level.Things)
+        var things = level.Things;
+        for (var i = 0; i < things.Count; i++)
         {
+            var thing = things[i];
             if (CanPress(camera, thing))
             {
                 _candidates.Add(thing);

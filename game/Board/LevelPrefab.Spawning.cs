@@ -97,8 +97,7 @@ public partial class LevelPrefab
             }
 
             _pending[_pendingHead++] = null!;
-            var thing = _thingFactory!.Create(template, position, rotation, this, entry.TypeIndex, entry.ThingIndex);
-            _things.Add(thing);
+            AddThing(template, position, rotation, entry.TypeIndex, entry.ThingIndex);
         }
 
         if (_pendingHead == _pending.Count)

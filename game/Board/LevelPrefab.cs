@@ -12,7 +12,7 @@ namespace Mergefall.Game.Board;
 /// and where they fall (or lays out the tutorial pair), adds a chain for every purchase, pays for top-grade things,
 /// draws the missions and notices when the board is empty.
 /// </summary>
-public partial class LevelPrefab : Component, IUpdatable
+public partial class LevelPrefab : Component, IUpdatable, IBoard
 {
     /// <summary>Seconds between the tutorial pair's appearance and the hand that shows the merge.</summary>
     public const float TutorialHandDelay = 1.5f;
@@ -29,10 +29,10 @@ public partial class LevelPrefab : Component, IUpdatable
     private int _moneyForLevel;
     private Action<int>? _onBuy;
 
-    /// <summary>Every live thing of the level, flying ones included.</summary>
-    public List<Thing> Things => _things;
+    /// <summary>Every live thing of the level, flying ones included; only the level adds and removes them.</summary>
+    public IReadOnlyList<Thing> Things => _things;
 
-    public List<MissionIcon> MissionIcons => _missionIcons;
+    public IReadOnlyList<MissionIcon> MissionIcons => _missionIcons;
 
     /// <summary>All the money paid during this level.</summary>
     public int MoneyForLevel => _moneyForLevel;
@@ -106,10 +106,8 @@ public partial class LevelPrefab : Component, IUpdatable
     {
         var grade = GradeCount(0) - 2;
         var template = _config!.TypeThingsConfigs[0].Things[grade]!;
-        var first = _thingFactory!.Create(template, new Vector3(-2, 5, 0), Quaternion.Identity, this, 0, grade);
-        _things.Add(first);
-        var second = _thingFactory.Create(template, new Vector3(2, 5, 0), Quaternion.Identity, this, 0, grade);
-        _things.Add(second);
+        var first = AddThing(template, new Vector3(-2, 5, 0), Quaternion.Identity, 0, grade);
+        var second = AddThing(template, new Vector3(2, 5, 0), Quaternion.Identity, 0, grade);
         yield return new Wait(TutorialHandDelay);
 
         var hand = _config.LevelAssets.Hand3DTutorial;
@@ -152,11 +150,55 @@ public partial class LevelPrefab : Component, IUpdatable
         Pay(MoneyMath.Multiply(_config!.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier));
     }
 
+    /// <summary>The twins of a merge met at <paramref name="point"/>: the burst plays and the thing of the next grade appears there.</summary>
+    public void PairMerged(int categoryIndex, int gradeIndex, Vector3 point)
+    {
+        var particle = _config!.LevelAssets.MergeParticle;
+        if (particle is not null)
+        {
+            Stage.Instantiate(particle, point, Quaternion.Identity, Transform);
+        }
+
+        var category = _config.TypeThingsConfigs[categoryIndex];
+        var created = AddThing(category.Things[gradeIndex]!, point, Euler.ToQuaternion(category.MergeRotation), categoryIndex, gradeIndex);
+        if (gradeIndex + 1 == category.Things.Length)
+        {
+            created.DestroyThing(Merger.TopGradeHold);
+        }
+    }
+
+    /// <summary>A thing has left the board: it is paid for if of the top grade, and the board is checked for emptiness.</summary>
+    public void ThingLeft(Thing thing, int multiplier)
+    {
+        _things.Remove(thing);
+        CheckPayout(thing, multiplier);
+        CheckComplete();
+    }
+
+    /// <summary>A new thing of the level, made from <paramref name="template"/> under the level's object.</summary>
+    internal Thing AddThing(SceneObject template, Vector3 position, Quaternion rotation, int typeIndex, int gradeIndex)
+    {
+        var thing = _thingFactory!.Create(template, position, rotation, Transform, this, typeIndex, gradeIndex);
+        _things.Add(thing);
+        return thing;
+    }
+
+    /// <summary>Takes every thing off the board at once, for a board laid out anew.</summary>
+    internal void RemoveAllThings()
+    {
+        foreach (var thing in _things)
+        {
+            Stage.DestroyImmediate(thing.Object);
+        }
+
+        _things.Clear();
+    }
+
     protected override void Start()
     {
         var save = _saveSystem!.GetSaveData;
         _uiMediator!.SetMoney(save.Money);
-        _merger!.Init(this, _thingFactory!);
+        _merger!.Init(this);
         if (save.IsTutorialComplete)
         {
             SpawnThings();

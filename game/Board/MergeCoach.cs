@@ -52,7 +52,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
     private Merger? _merger;
     private Action<int, int>? _onMerge;
     private TwinRings? _rings;
-    private LevelPrefab? _level;
+    private IBoard? _level;
     private Thing? _held;
     private float _sinceMerge;
     private float _hintClock;
@@ -104,9 +104,10 @@ public sealed class MergeCoach : Component, ILateUpdatable
         var twins = 0;
         if (CurrentLevel() is { } level)
         {
-            foreach (var other in level.Things)
+            var things = level.Things;
+            for (var i = 0; i < things.Count; i++)
             {
-                twins += IsTwin(thing, other) ? 1 : 0;
+                twins += IsTwin(thing, things[i]) ? 1 : 0;
             }
         }
 
@@ -222,7 +223,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
         }
     }
 
-    private void ShowTwins(Thing held, LevelPrefab level)
+    private void ShowTwins(Thing held, IBoard level)
     {
         var rings = Rings;
         var position = held.Transform.Position;
@@ -232,8 +233,10 @@ public sealed class MergeCoach : Component, ILateUpdatable
         _inReach.Clear();
         rings.Begin();
         rings.ReachCircle(position);
-        foreach (var other in level.Things)
+        var things = level.Things;
+        for (var i = 0; i < things.Count; i++)
         {
+            var other = things[i];
             if (!IsTwin(held, other))
             {
                 continue;
@@ -273,7 +276,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
     }
 
     /// <summary>The closest two things on the board that would merge if one were dropped on the other.</summary>
-    private bool FindPair(LevelPrefab level, out Thing first, out Thing second)
+    private bool FindPair(IBoard level, out Thing first, out Thing second)
     {
         first = null!;
         second = null!;
@@ -335,9 +338,9 @@ public sealed class MergeCoach : Component, ILateUpdatable
     }
 
     /// <summary>The running level, the one the merger is bound to; a new level starts the wait for a hint afresh.</summary>
-    private LevelPrefab? CurrentLevel()
+    private IBoard? CurrentLevel()
     {
-        var level = _merger?.Level;
+        var level = _merger?.Board;
         if (level != _level)
         {
             _level = level;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mergefall.Engine.Scene;
 using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
@@ -7,8 +6,8 @@ namespace Mergefall.Game.Board;
 
 /// <summary>
 /// Decides, when a thing is let go, whether it merges with its nearest twin, and carries the merge out: both fly to
-/// the merge point, the effect plays and one thing of the next grade takes their place. One merger serves the whole
-/// program; each level binds it to itself when it starts.
+/// the merge point, and when they meet the board makes one thing of the next grade in their place. One merger serves
+/// the whole program; each level binds it to its board when it starts.
 /// </summary>
 public class Merger
 {
@@ -16,22 +15,17 @@ public class Merger
     public const float TopGradeHold = 1.5f;
 
     private readonly Config _config;
-    private ThingFactory? _thingFactory;
-    private LevelPrefab? _levelPrefab;
+    private IBoard? _board;
 
     public Merger(Config config) => _config = config;
 
-    /// <summary>The level the merger is bound to: the one that started last.</summary>
-    public LevelPrefab? Level => _levelPrefab;
+    /// <summary>The board the merger is bound to: that of the level that started last.</summary>
+    public IBoard? Board => _board;
 
     /// <summary>Raised with the category of the pair and the grade the merge makes, before the flights start.</summary>
     public event Action<int, int>? OnMerge;
 
-    public void Init(LevelPrefab levelPrefab, ThingFactory thingFactory)
-    {
-        _levelPrefab = levelPrefab;
-        _thingFactory = thingFactory;
-    }
+    public void Init(IBoard board) => _board = board;
 
     /// <summary>True when a merge with a twin of <paramref name="thing"/> has started.</summary>
     public bool Merge(Thing thing)
@@ -52,9 +46,9 @@ public class Merger
         OnMerge?.Invoke(typeIndex, gradeIndex);
 
         var spawnPos = BoardGeometry.MergePoint(thing.Transform.Position, nearThing.Transform.Position);
-        var level = _levelPrefab!;
+        var board = _board!;
         thing.MoveToMerge(spawnPos + BoardGeometry.FlightSideOffset, spawnPos, () => thing.DestroyThing(0));
-        nearThing.MoveToMerge(spawnPos - BoardGeometry.FlightSideOffset, spawnPos, () => TwinArrived(level, nearThing, spawnPos, typeIndex, gradeIndex));
+        nearThing.MoveToMerge(spawnPos - BoardGeometry.FlightSideOffset, spawnPos, () => TwinArrived(board, nearThing, spawnPos, typeIndex, gradeIndex));
         return true;
     }
 
@@ -67,8 +61,10 @@ public class Merger
         var position = thing.Transform.Position;
         Thing? nearest = null;
         var nearestDistance = float.PositiveInfinity;
-        foreach (var other in _levelPrefab!.Things)
+        var things = _board!.Things;
+        for (var i = 0; i < things.Count; i++)
         {
+            var other = things[i];
             if (other == thing || other.IsMerging || other.GradeIndex != thing.GradeIndex || other.CategoryIndex != thing.CategoryIndex)
             {
                 continue;
@@ -85,24 +81,11 @@ public class Merger
         return nearest;
     }
 
-    private void TwinArrived(LevelPrefab level, Thing nearThing, Vector3 spawnPos, int typeIndex, int gradeIndex)
+    private void TwinArrived(IBoard board, Thing nearThing, Vector3 spawnPos, int typeIndex, int gradeIndex)
     {
+        var stage = nearThing.Stage;
         nearThing.DestroyThing(0);
-        var stage = level.Stage!;
-        var particle = _config.LevelAssets.MergeParticle;
-        if (particle is not null)
-        {
-            stage.Instantiate(particle, spawnPos, Quaternion.Identity, level.Transform);
-        }
-
         SoundEffects.In(stage)?.PlayMerge();
-
-        var category = _config.TypeThingsConfigs[typeIndex];
-        var created = _thingFactory!.Create(category.Things[gradeIndex]!, spawnPos, Euler.ToQuaternion(category.MergeRotation), level, typeIndex, gradeIndex);
-        level.Things.Add(created);
-        if (gradeIndex + 1 == category.Things.Length)
-        {
-            created.DestroyThing(TopGradeHold);
-        }
+        board.PairMerged(typeIndex, gradeIndex, spawnPos);
     }
 }

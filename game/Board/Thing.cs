@@ -14,7 +14,7 @@ namespace Mergefall.Game.Board;
 /// </summary>
 public class Thing : Component
 {
-    private LevelPrefab? _levelPrefab;
+    private IBoard? _board;
     public int CategoryIndex;
     public int GradeIndex;
     private RigidBody? _rigidbody;
@@ -39,10 +39,10 @@ public class Thing : Component
     /// <summary>The physics body while the thing is on the board under physics; null once it merges or hangs.</summary>
     public RigidBody? Body => _rigidbody is { IsDestroyed: false } body ? body : null;
 
-    public void Init(int typeIndex, int gradeIndex, LevelPrefab levelPrefab, Config config)
+    public void Init(int typeIndex, int gradeIndex, IBoard board, Config config)
     {
         _config = config;
-        _levelPrefab = levelPrefab;
+        _board = board;
         CategoryIndex = typeIndex;
         GradeIndex = gradeIndex;
         _rigidbody = Object.GetComponent<RigidBody>();
@@ -100,10 +100,7 @@ public class Thing : Component
 
         yield return new Wait(time);
 
-        var level = _levelPrefab!;
-        level.Things.Remove(this);
-        level.CheckPayout(this, multiplier);
-        level.CheckComplete();
+        _board!.ThingLeft(this, multiplier);
         Stage.Destroy(Object);
     }
 
@@ -147,7 +144,7 @@ public class Thing : Component
 
     private MissionIcon? FindOpenIcon()
     {
-        foreach (var icon in _levelPrefab!.MissionIcons)
+        foreach (var icon in _board!.MissionIcons)
         {
             if (!icon.IsComplete && icon.CategoryIndex == CategoryIndex)
             {

@@ -22,14 +22,14 @@ public class ThingFactory
     /// <summary>The radius of a thing made from <paramref name="thingPrefab"/> (see <see cref="Thing.Radius"/>).</summary>
     public static float RadiusOf(SceneObject thingPrefab) => thingPrefab.GetComponent<Thing>()?.Radius ?? 0f;
 
-    /// <summary>The new thing; the caller adds it to the level's list.</summary>
-    public Thing Create(SceneObject thingPrefab, Vector3 pos, Quaternion rotate, LevelPrefab levelPrefab, int typeIndex, int gradeIndex)
+    /// <summary>The new thing, under <paramref name="parent"/> (the level's object); the level adds it to its things.</summary>
+    public Thing Create(SceneObject thingPrefab, Vector3 pos, Quaternion rotate, Transform parent, IBoard board, int typeIndex, int gradeIndex)
     {
-        var copy = _container.Instantiate(thingPrefab, pos, rotate, levelPrefab.Transform);
+        var copy = _container.Instantiate(thingPrefab, pos, rotate, parent);
         var thing = copy.GetComponent<Thing>()!;
         var dragger = copy.AddComponent<Dragger>();
         dragger.Init(_merger, _config, thing);
-        thing.Init(typeIndex, gradeIndex, levelPrefab, _config);
+        thing.Init(typeIndex, gradeIndex, board, _config);
         return thing;
     }
 }

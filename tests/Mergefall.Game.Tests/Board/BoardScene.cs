@@ -117,7 +117,7 @@ public sealed class BoardScene
 
     public LevelPrefab Level => Container.Resolve<LevelCreator>().CurrentLevel!.GetComponent<LevelPrefab>()!;
 
-    public List<Thing> Things => Level.Things;
+    public IReadOnlyList<Thing> Things => Level.Things;
 
     /// <summary>Where a world point appears on the screen, in pixels from the bottom-left corner.</summary>
     public Vector2 ScreenOf(Vector3 world)
@@ -167,8 +167,7 @@ public sealed class BoardScene
     public Thing Add(int category, int grade, Vector3 position)
     {
         var template = Config.TypeThingsConfigs[category].Things[grade]!;
-        var thing = Factory.Create(template, position, Quaternion.Identity, Level, category, grade);
-        Things.Add(thing);
+        var thing = Level.AddThing(template, position, Quaternion.Identity, category, grade);
         Host.RunFrame();
         return thing;
     }
@@ -193,12 +192,7 @@ public sealed class BoardScene
     /// <summary>Removes every spawned thing at once, for tests that lay out their own board.</summary>
     public void ClearBoard()
     {
-        foreach (var thing in Things)
-        {
-            Stage.DestroyImmediate(thing.Object);
-        }
-
-        Things.Clear();
+        Level.RemoveAllThings();
     }
 
     private static Config BuildConfig(int[] gradeCounts, float spawnCoefficient, int minSpawnCategory, bool withHand)
