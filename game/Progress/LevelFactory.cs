@@ -5,7 +5,11 @@ using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Progress;
 
-/// <summary>Instantiates the level template of the saved slot through the container.</summary>
+/// <summary>
+/// Instantiates the level template of the saved slot in a container scope of its own, which binds the new level's
+/// <see cref="LevelPrefab"/> and a new <see cref="LevelProgress"/> for the level's components and ends when the next
+/// level is built.
+/// </summary>
 public sealed class LevelFactory
 {
     public const string NullLevelMessage = "LevelPrefab is null";
@@ -13,6 +17,7 @@ public sealed class LevelFactory
     private readonly Container _container;
     private readonly SaveSystem _saveSystem;
     private readonly Config _config;
+    private Container? _levelScope;
 
     public LevelFactory(Container container, SaveSystem saveSystem, Config config)
     {
@@ -21,24 +26,29 @@ public sealed class LevelFactory
         _config = config;
     }
 
+    /// <summary>The scope of the level built last; null before the first level and after an empty template entry.</summary>
+    public Container? LevelScope => _levelScope;
+
     /// <summary>The new level object, or null when the template entry of the slot is empty.</summary>
     public SceneObject? Create()
     {
-        var template = _config.LevelAssets.LevelPrefabs[_saveSystem.GetSaveData.LevelSortIndex];
-        _container.Rebind(new LevelProgress());
+        // The level this scope served has been destroyed by now.
+        _levelScope?.Dispose();
+        _levelScope = null;
 
+        var template = _config.LevelAssets.LevelPrefabs[_saveSystem.GetSaveData.LevelSortIndex];
         if (template is null)
         {
-            // No component to bind: the previous binding of the level component stays until a level is built.
             _container.Stage.Errors.Error(NullLevelMessage);
             return null;
         }
 
-        _container.Rebind(template);
-
-        var level = _container.Instantiate(template);
-        _container.Rebind(level.GetComponent<LevelPrefab>()!);
-        _container.Inject(level);
+        var scope = _container.CreateScope();
+        scope.Bind(new LevelProgress());
+        var level = _container.Stage.Instantiate(template);
+        scope.Bind(level.GetComponent<LevelPrefab>()!);
+        scope.Inject(level);
+        _levelScope = scope;
         return level;
     }
 }
