@@ -47,7 +47,7 @@ public sealed partial class AutoplayBot
     /// <summary>The closest pair of twins the pointer can reach; the one that shows clearly on screen is dragged.</summary>
     private bool TryStartPair(LevelPrefab level)
     {
-        var camera = Camera.FindMain(Stage);
+        var camera = _camera;
         if (camera is null)
         {
             return false;
@@ -103,7 +103,7 @@ public sealed partial class AutoplayBot
     /// <summary>With no reachable pair, moves a thing that can be reached to an open spot, to uncover what lies under it.</summary>
     private void TryNudge(LevelPrefab level)
     {
-        var camera = Camera.FindMain(Stage);
+        var camera = _camera;
         if (camera is null || level.Things.Count == 0)
         {
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
@@ -55,6 +56,7 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private LevelCreator? _levelCreator;
     private UIMediator? _uiMediator;
     private Config? _config;
+    private Camera? _camera;
 
     private LevelPrefab? _level;
     private LevelPrefab? _seenLevel;
@@ -107,8 +109,10 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     /// <summary>Raised once, when the bot has played every level or has given up on one.</summary>
     public event Action? Stopped;
 
-    public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config)
+    /// <param name="camera">The main camera, through which the bot sees where things show on screen; it plays nothing without it.</param>
+    public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config, Camera? camera = null)
     {
+        _camera = camera;
         _gameManager = gameManager;
         _saveSystem = saveSystem;
         _merger = merger;

@@ -18,12 +18,20 @@ public sealed class Dragger : Component, IPointerHandler
     private Thing? _thing;
     private RigidBody? _rigidbody;
     private Camera? _camera;
+    private SoundEffects? _soundEffects;
+    private MergeCoach? _mergeCoach;
 
-    public void Init(Merger merger, Config config, Thing thing)
+    /// <param name="camera">The main camera, through which the held thing follows the pointer; without it the thing stays put.</param>
+    /// <param name="soundEffects">Sounds the pick-up and the drop; optional.</param>
+    /// <param name="mergeCoach">Told of the pick-up and the drop; optional.</param>
+    public void Init(Merger merger, Config config, Thing thing, Camera? camera = null, SoundEffects? soundEffects = null, MergeCoach? mergeCoach = null)
     {
         _ = config;
         _thing = thing;
         _merger = merger;
+        _camera = camera;
+        _soundEffects = soundEffects;
+        _mergeCoach = mergeCoach;
         _rigidbody = Object.GetComponent<RigidBody>();
     }
 
@@ -33,15 +41,14 @@ public sealed class Dragger : Component, IPointerHandler
 
     public void OnPointerDown()
     {
-        if (Body is not { } body)
+        if (Body is not { } body || _thing is not { } thing)
         {
             return;
         }
 
         body.IsKinematic = true;
-        _camera = Camera.FindMain(Stage);
-        SoundEffects.In(Stage)?.PlayPickUp();
-        MergeCoach.In(Stage)?.Lifted(_thing!);
+        _soundEffects?.PlayPickUp();
+        _mergeCoach?.Lifted(thing);
     }
 
     public void OnPointerHeld()
@@ -65,15 +72,15 @@ public sealed class Dragger : Component, IPointerHandler
 
     public void OnPointerUp()
     {
-        if (Body is not { } body)
+        if (Body is not { } body || _thing is not { } thing || _merger is not { } merger)
         {
             return;
         }
 
         body.IsKinematic = false;
-        SoundEffects.In(Stage)?.PlayDrop();
-        var merged = _merger!.Merge(_thing!);
-        MergeCoach.In(Stage)?.Dropped(_thing!, merged);
+        _soundEffects?.PlayDrop();
+        var merged = merger.Merge(thing);
+        _mergeCoach?.Dropped(thing, merged);
     }
 
     private RigidBody? Body => _rigidbody is { IsDestroyed: false } body ? body : null;

@@ -66,8 +66,7 @@ public partial class LevelPrefab
         }
 
         _completing = true;
-        var camera = Camera.FindMain(Stage);
-        camera?.Object.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
+        _camera?.Object.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
         _uiMediator!.SetMoneyForLevel(_moneyForLevel);
         yield return new Wait(CompleteStateDelay);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Model;
@@ -26,6 +27,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private GameManager? _gameManager;
     private SaveSystem? _saveSystem;
     private UIMediator? _uiMediator;
+    private SoundEffects? _soundEffects;
+    private Camera? _camera;
     private int _moneyForLevel;
     private Action<int>? _onBuy;
 
@@ -46,7 +49,9 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// <summary>How many times the container has injected this component.</summary>
     public int ConstructCount { get; private set; }
 
-    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator)
+    /// <param name="soundEffects">Sounds every payout; silent when absent.</param>
+    /// <param name="camera">The main camera, whose effect plays when the board has been cleared; optional.</param>
+    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, SoundEffects? soundEffects = null, Camera? camera = null)
     {
         _thingFactory = thingFactory;
         _config = config;
@@ -54,6 +59,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         _gameManager = gameManager;
         _saveSystem = saveSystem;
         _uiMediator = uiMediator;
+        _soundEffects = soundEffects;
+        _camera = camera;
         ConstructCount++;
     }
 
@@ -239,7 +246,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         save.Money = MoneyMath.Add(save.Money, amount);
         _saveSystem.Save();
         _uiMediator!.SetMoneyAnimate(save.Money);
-        SoundEffects.In(Stage)?.PlayCoin();
+        _soundEffects?.PlayCoin();
     }
 
     private int GradeCount(int category) => _config!.TypeThingsConfigs[category].Things.Length;

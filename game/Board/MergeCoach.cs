@@ -50,6 +50,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
     private GameManager? _gameManager;
     private Config? _config;
     private Merger? _merger;
+    private SoundEffects? _soundEffects;
     private Action<int, int>? _onMerge;
     private TwinRings? _rings;
     private IBoard? _level;
@@ -81,11 +82,10 @@ public sealed class MergeCoach : Component, ILateUpdatable
     /// <summary>Seconds of play since the last merge (or the level's start).</summary>
     public float SinceMerge => _sinceMerge;
 
-    /// <summary>The scene's coach, or null in a scene without it (callers use <c>?.</c>).</summary>
-    public static MergeCoach? In(Stage? stage) => stage?.FindComponent<MergeCoach>();
-
-    public void Construct(UIMediator uiMediator, GameManager gameManager, Merger merger, Config config)
+    /// <param name="soundEffects">Sounds a drop that merges nothing; silent when absent.</param>
+    public void Construct(UIMediator uiMediator, GameManager gameManager, Merger merger, Config config, SoundEffects? soundEffects = null)
     {
+        _soundEffects = soundEffects;
         _uiMediator = uiMediator;
         _gameManager = gameManager;
         _config = config;
@@ -124,7 +124,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
         if (!merged && !thing.IsDestroyed)
         {
             // Said at once by the sound; shown where the thing lands, as it falls from the drag height first.
-            SoundEffects.In(Stage)?.PlayNoMerge();
+            _soundEffects?.PlayNoMerge();
             _jiggle.Stop();
             _falling = thing;
             _fallingFor = 0f;

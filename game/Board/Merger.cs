@@ -15,9 +15,15 @@ public class Merger
     public const float TopGradeHold = 1.5f;
 
     private readonly Config _config;
+    private readonly SoundEffects? _soundEffects;
     private IBoard? _board;
 
-    public Merger(Config config) => _config = config;
+    /// <param name="soundEffects">Sounds the meeting of a pair; silent when absent.</param>
+    public Merger(Config config, SoundEffects? soundEffects = null)
+    {
+        _config = config;
+        _soundEffects = soundEffects;
+    }
 
     /// <summary>The board the merger is bound to: that of the level that started last.</summary>
     public IBoard? Board => _board;
@@ -83,9 +89,8 @@ public class Merger
 
     private void TwinArrived(IBoard board, Thing nearThing, Vector3 spawnPos, int typeIndex, int gradeIndex)
     {
-        var stage = nearThing.Stage;
         nearThing.DestroyThing(0);
-        SoundEffects.In(stage)?.PlayMerge();
+        _soundEffects?.PlayMerge();
         board.PairMerged(typeIndex, gradeIndex, spawnPos);
     }
 }

@@ -1,4 +1,5 @@
 using Mergefall.Engine.Injection;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Model;
@@ -17,6 +18,9 @@ public sealed class BootInstaller : Installer
     private IAnalyticsSdk? _analyticsSdk;
     private ISocialSdk? _socialSdk;
     private DebugTools _debugTools = DebugTools.Off;
+    private Camera? _mainCamera;
+    private SoundEffects? _soundEffects;
+    private MergeCoach? _mergeCoach;
 
     /// <summary>The references a scene's author gives the installer.</summary>
     public void SetSceneReferences(Config config, UIMediator uiMediator, IPreferenceStore preferences)
@@ -33,6 +37,17 @@ public sealed class BootInstaller : Installer
         _socialSdk = socialSdk;
     }
 
+    /// <summary>
+    /// The scene's main camera, sound effects and merge coach, which the board and its mission icons are given; a
+    /// scene without one of them goes without what it does (no drag, silence, no coaching).
+    /// </summary>
+    public void SetBoardReferences(Camera? mainCamera, SoundEffects? soundEffects = null, MergeCoach? mergeCoach = null)
+    {
+        _mainCamera = mainCamera;
+        _soundEffects = soundEffects;
+        _mergeCoach = mergeCoach;
+    }
+
     /// <summary>Turns the testers' shortcuts on or off; they are off unless this says otherwise.</summary>
     public void SetDebugTools(DebugTools debugTools) => _debugTools = debugTools;
 
@@ -44,8 +59,8 @@ public sealed class BootInstaller : Installer
         BindPrefabFactories();
     }
 
-    // What the platform offers the services: the stage's input, random generator and error log, the store, the
-    // reporting services, and whether the testers' shortcuts are on.
+    // What the platform and the scene offer the services: the stage's input, random generator and error log, the
+    // store, the reporting services, whether the testers' shortcuts are on, and the scene's camera, sounds and coach.
     private void BindPlatform()
     {
         var stage = Stage;
@@ -56,6 +71,18 @@ public sealed class BootInstaller : Installer
         Bindings.Instance<IAnalyticsSdk>(_analyticsSdk ?? new MemoryAnalyticsSdk());
         Bindings.Instance<ISocialSdk>(_socialSdk ?? new LocalSocialSdk());
         Bindings.Instance(_debugTools);
+        BindIfGiven(_mainCamera);
+        BindIfGiven(_soundEffects);
+        BindIfGiven(_mergeCoach);
+    }
+
+    private void BindIfGiven<T>(T? sceneObject)
+        where T : class
+    {
+        if (sceneObject is not null)
+        {
+            Bindings.Instance(sceneObject);
+        }
     }
 
     private void BindBasis()

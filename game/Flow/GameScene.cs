@@ -46,7 +46,7 @@ public sealed class GameScene
         var debug = debugTools ?? DebugTools.Off;
         var camera = stage.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.AddComponent<Camera>();
+        var mainCamera = camera.AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
         camera.Transform.Rotation = Rotations.LookAlong(CameraTarget - CameraPosition);
         AddConfetti(stage, camera);
@@ -62,13 +62,14 @@ public sealed class GameScene
         effects.SetSceneReferences(config.AudioAssets.AudioMixer?.GroupOfParameter(Audio.EffectVolume), clips ?? new ClipLibrary());
 
         var ui = GameHud.Create(stage);
-        stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
+        var coach = stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         TutorialCursorLayer.Create(stage);
         var soundSettings = UiBuilder.Child(GameHud.ControlsLayer(ui), "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
         soundSettings.SetSceneReferences(audio, volumes, effects);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);
+        installer.SetBoardReferences(mainCamera, effects, coach);
         installer.SetDebugTools(debug);
         if (analyticsSdk is not null && socialSdk is not null)
         {

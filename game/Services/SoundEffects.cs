@@ -5,8 +5,8 @@ using Mergefall.Game.Model;
 namespace Mergefall.Game.Services;
 
 /// <summary>
-/// The sounds of the player's actions, played through the effects group. Board and interface code find it once
-/// (<c>Stage.FindComponent&lt;SoundEffects&gt;()</c>) and call the Play methods; a scene without it is silent. Each
+/// The sounds of the player's actions, played through the effects group. The board and the mission icons are given
+/// it by the composition root and call the Play methods; a scene without it is silent. Each
 /// effect has a few voices used in turn, so quick repeats (coins paid one after another) overlap instead of cutting
 /// each other off. The voices are made when the component starts, so the first effect does not wait for its clip.
 /// </summary>
@@ -36,9 +36,6 @@ public sealed class SoundEffects : Component
 
     /// <summary>Called by the container at set-up: a completed level sounds its fanfare.</summary>
     public void Construct(GameManager gameManager) => gameManager.OnComplete += PlayLevelComplete;
-
-    /// <summary>The scene's sound effects, or null in a scene without them (callers use <c>?.</c>).</summary>
-    public static SoundEffects? In(Stage? stage) => stage?.FindComponent<SoundEffects>();
 
     public void PlayPickUp() => Play(0);
 

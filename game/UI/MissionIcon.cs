@@ -30,6 +30,8 @@ public class MissionIcon : Component
 
     private int _countMerge;
     private Config? _config;
+    private Camera? _camera;
+    private SoundEffects? _soundEffects;
     private Action? _popBack;
 
     public int CategoryIndex { get; private set; }
@@ -47,7 +49,7 @@ public class MissionIcon : Component
     {
         get
         {
-            var camera = IsOnStage ? Camera.FindMain(Stage) : null;
+            var camera = _camera;
             var rect = Object.GetComponent<RectTransform>();
             if (camera is null || rect is null)
             {
@@ -69,9 +71,13 @@ public class MissionIcon : Component
         _check = check;
     }
 
-    public void Init(SceneObject? icon, int categoryIndex, int countMerge, Config config)
+    /// <param name="camera">The main camera, which places the icon in the scene for flights and bursts; optional.</param>
+    /// <param name="soundEffects">Sounds each count; silent when absent.</param>
+    public void Init(SceneObject? icon, int categoryIndex, int countMerge, Config config, Camera? camera = null, SoundEffects? soundEffects = null)
     {
         _config = config;
+        _camera = camera;
+        _soundEffects = soundEffects;
         _countMerge = countMerge;
         CategoryIndex = categoryIndex;
         if (icon is not null && _iconParrent is not null)
@@ -97,7 +103,7 @@ public class MissionIcon : Component
         }
 
         PlayParticle();
-        SoundEffects.In(Stage)?.PlayMissionTick();
+        _soundEffects?.PlayMissionTick();
         _popBack ??= () => Stage.Tweens.Scale(Transform, Vector3.One, PopSeconds);
         Stage.Tweens.Scale(Transform, new Vector3(PopScale), PopSeconds).OnComplete(_popBack);
 
@@ -126,8 +132,7 @@ public class MissionIcon : Component
             return;
         }
 
-        var camera = Camera.FindMain(Stage);
-        var forward = camera?.ViewDirection ?? Transform.Forward;
+        var forward = _camera?.ViewDirection ?? Transform.Forward;
         Stage.Instantiate(particle, WorldPos - forward, particle.Transform.LocalRotation);
     }
 }

@@ -1,6 +1,8 @@
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Model;
+using Mergefall.Game.Services;
 
 namespace Mergefall.Game.UI;
 
@@ -10,18 +12,27 @@ public class MissionPanel : Component
     [Setting]
     public RectTransform? MissionIconParent;
 
-    private Config? _config;
     private readonly List<MissionIcon> _missionIcons = [];
+    private Config? _config;
+    private Camera? _camera;
+    private SoundEffects? _soundEffects;
 
     public IReadOnlyList<MissionIcon> Icons => _missionIcons;
 
-    public void Construct(Config config) => _config = config;
+    /// <param name="camera">The main camera, which the icons are seen through; optional.</param>
+    /// <param name="soundEffects">Sounds the icons' counts; silent when absent.</param>
+    public void Construct(Config config, Camera? camera = null, SoundEffects? soundEffects = null)
+    {
+        _config = config;
+        _camera = camera;
+        _soundEffects = soundEffects;
+    }
 
     public MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge)
     {
         var parent = MissionIconParent?.Transform ?? Transform;
         var icon = Stage.Instantiate(_config!.LevelAssets.MissionIcon!, parent).GetComponent<MissionIcon>()!;
-        icon.Init(_config.TypeThingsConfigs[categoryIndex].BuyingPanelSitting.Icon, categoryIndex, countMerge, _config);
+        icon.Init(_config.TypeThingsConfigs[categoryIndex].BuyingPanelSitting.Icon, categoryIndex, countMerge, _config, _camera, _soundEffects);
         _missionIcons.Add(icon);
         return icon;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Physics;
@@ -12,6 +13,7 @@ using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
+using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
@@ -39,7 +41,8 @@ public sealed class BoardScene
         bool runFirstFrame = true,
         int botLevels = 0,
         Action<Config>? tune = null,
-        bool withCoach = false)
+        bool withCoach = false,
+        IAudioDevice? soundDevice = null)
     {
         Extended.Reseed(seed);
         Host = new HeadlessHost(new Stage(random: new GameRandom(seed)));
@@ -74,8 +77,16 @@ public sealed class BoardScene
             Coach = Host.Stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         }
 
+        if (soundDevice is not null)
+        {
+            Host.Stage.Audio.UseDevice(soundDevice);
+            Sounds = Host.Stage.CreateObject("Sound").AddComponent<SoundEffects>();
+            Sounds.SetSceneReferences(null, new ClipLibrary(8000));
+        }
+
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);
+        installer.SetBoardReferences(Camera, Sounds, Coach);
         Container = SceneSetUp.Run(Host.Stage, installer);
         if (runFirstFrame)
         {
@@ -102,6 +113,9 @@ public sealed class BoardScene
 
     /// <summary>The merge coach, when the scene was made with one.</summary>
     public MergeCoach? Coach { get; }
+
+    /// <summary>The sound effects, when the scene was made with a sound device.</summary>
+    public SoundEffects? Sounds { get; }
 
     public BoardUi Ui { get; }
 
