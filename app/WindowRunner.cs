@@ -40,7 +40,8 @@ internal static class WindowRunner
 
         // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
         var ui = new UiEventSystem(stage);
-        window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
+        var shapes = new ShapePointerDispatcher(stage) { Blocker = ui };
+        window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(shapes);
         var drawn = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
         window.Loop.Renderer = clips is null ? drawn : new AfterFirstFrame(drawn, clips.StartLoops);
         // The host disposes it, with its fonts and textures, when it closes the window.
@@ -52,7 +53,7 @@ internal static class WindowRunner
         if (autoplay is not null)
         {
             bot = AutoplayRunner.Attach(stage, options.Autoplay!.Value, output);
-            bot.Use(autoplay, ui);
+            bot.Use(autoplay, shapes);
 
             // A picture of the end is taken once the last complete popup has scaled in.
             bot.HoldsLastPopup = options.Screenshot is not null;
