@@ -13,8 +13,8 @@ public sealed partial class AutoplayBot
     /// hand sees ends the tutorial, and an earlier one would bring the tutorial level back.
     /// </summary>
     private bool AwaitsTheHand(LevelPrefab level) =>
-        !_saveSystem!.GetSaveData.IsTutorialComplete
-        && _config!.LevelAssets.Hand3DTutorial is not null
+        !SaveSystem.GetSaveData.IsTutorialComplete
+        && Config.LevelAssets.Hand3DTutorial is not null
         && level.Object.GetComponentInChildren<Hand3DTutorial>(includeInactive: true) is null;
 
     /// <summary>Nothing is in the air and, unless that takes too long, everything has come to rest.</summary>
@@ -151,8 +151,8 @@ public sealed partial class AutoplayBot
         _to = Screen(camera, boardPoint);
         _dragFrame = 0;
         _stats.MergesBeforeDrag = _stats.Merges;
-        _pointer!.MovePointer(_from);
-        _pointer.Press();
+        Pointer.MovePointer(_from);
+        Pointer.Press();
     }
 
     private void StepDrag()
@@ -161,11 +161,11 @@ public sealed partial class AutoplayBot
 
         // The press has been handled by now. A thing that has rolled a little since the aim may have put another in
         // the way, which the drag then carries, as a player's would; a press that took no thing at all is a stall.
-        if (_dragFrame == 1 && _dragged is not null && _shapes!.Captured != _dragged.Object)
+        if (_dragFrame == 1 && _dragged is not null && Shapes.Captured != _dragged.Object)
         {
-            if (_shapes.Captured?.GetComponent<Thing>() is not { } other)
+            if (Shapes.Captured?.GetComponent<Thing>() is not { } other)
             {
-                Stop($"level {_stats.LevelIndex + 1}: a press at ({_from.X:0}, {_from.Y:0}) aimed at {Describe(_dragged)} took {Describe(_shapes.Captured)}");
+                Stop($"level {_stats.LevelIndex + 1}: a press at ({_from.X:0}, {_from.Y:0}) aimed at {Describe(_dragged)} took {Describe(Shapes.Captured)}");
                 return;
             }
 
@@ -174,13 +174,13 @@ public sealed partial class AutoplayBot
 
         if (_dragFrame <= DragFrames)
         {
-            _pointer!.MovePointer(Vector2.Lerp(_from, _to, _dragFrame / (float)DragFrames));
+            Pointer.MovePointer(Vector2.Lerp(_from, _to, _dragFrame / (float)DragFrames));
             return;
         }
 
         if (_dragFrame == DragFrames + 1)
         {
-            _pointer!.Release();
+            Pointer.Release();
             return;
         }
 
@@ -213,12 +213,12 @@ public sealed partial class AutoplayBot
         }
 
         var point = new Vector2(screen.X, screen.Y);
-        if (_shapes!.Blocker is { } blocker && blocker.BlocksPointer(point))
+        if (Shapes.Blocker is { } blocker && blocker.BlocksPointer(point))
         {
             return false;
         }
 
-        return _shapes.TryPick(point, out var hit) && hit.Collider.Object == thing.Object;
+        return Shapes.TryPick(point, out var hit) && hit.Collider.Object == thing.Object;
     }
 
     /// <summary>What a press where each of the first few things shows would meet instead of it.</summary>
@@ -235,8 +235,8 @@ public sealed partial class AutoplayBot
 
             var point = Screen(camera, thing.Transform.Position);
             var met = thing.Body is null ? "nothing (it has no body)"
-                : _shapes!.Blocker is { } blocker && blocker.BlocksPointer(point) ? "the interface"
-                : _shapes!.TryPick(point, out var hit) ? Describe(hit.Collider.Object)
+                : Shapes.Blocker is { } blocker && blocker.BlocksPointer(point) ? "the interface"
+                : Shapes.TryPick(point, out var hit) ? Describe(hit.Collider.Object)
                 : "nothing";
             parts.Add($"{Describe(thing)}, where a press meets {met}");
         }
@@ -258,5 +258,5 @@ public sealed partial class AutoplayBot
         return new Vector2(screen.X, screen.Y);
     }
 
-    private bool IsTop(Thing thing) => thing.GradeIndex + 1 >= _config!.TypeThingsConfigs[thing.CategoryIndex].Things.Length;
+    private bool IsTop(Thing thing) => thing.GradeIndex + 1 >= Config.TypeThingsConfigs[thing.CategoryIndex].Things.Length;
 }

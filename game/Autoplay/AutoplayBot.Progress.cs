@@ -13,8 +13,8 @@ public sealed partial class AutoplayBot
     /// </summary>
     private string? ProgressMismatch(LevelPrefab level)
     {
-        var save = _saveSystem!.GetSaveData;
-        var levels = _config!.LevelAssets.LevelPrefabs;
+        var save = SaveSystem.GetSaveData;
+        var levels = Config.LevelAssets.LevelPrefabs;
         var wantsTutorial = save.LevelIndex == 0 && !save.IsTutorialComplete;
 
         // Past the authored list the slot is drawn at random, so the progress's own slot is the one asked for.

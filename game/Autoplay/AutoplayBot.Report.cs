@@ -8,7 +8,7 @@ public sealed partial class AutoplayBot
 {
     private void BeginLevel(LevelPrefab level, double now)
     {
-        var save = _saveSystem!.GetSaveData;
+        var save = SaveSystem.GetSaveData;
         _level = level;
         _stats = new AutoplayLevelStats
         {
@@ -37,9 +37,9 @@ public sealed partial class AutoplayBot
     private void CountMerge(int category, int grade)
     {
         _stats.Merges++;
-        if (grade + 1 == _config!.TypeThingsConfigs[category].Things.Length)
+        if (grade + 1 == Config.TypeThingsConfigs[category].Things.Length)
         {
-            _stats.ExpectedEarnings += _config.TypeThingsConfigs[category].Payout;
+            _stats.ExpectedEarnings += Config.TypeThingsConfigs[category].Payout;
         }
     }
 
@@ -51,20 +51,20 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        var save = _saveSystem!.GetSaveData;
+        var save = SaveSystem.GetSaveData;
         var expected = _stats.ExpectedEarnings;
         foreach (var icon in level.MissionIcons)
         {
             if (icon.IsComplete)
             {
-                expected += 2L * _config!.TypeThingsConfigs[icon.CategoryIndex].Payout;
+                expected += 2L * Config.TypeThingsConfigs[icon.CategoryIndex].Payout;
             }
         }
 
         var purchases = 0L;
         for (var i = _stats.BoughtAtStart; i < save.BoughtCategoryIndex.Count; i++)
         {
-            purchases += _config!.TypeThingsConfigs[save.BoughtCategoryIndex[i]].BuyingPanelSitting.Price;
+            purchases += Config.TypeThingsConfigs[save.BoughtCategoryIndex[i]].BuyingPanelSitting.Price;
         }
 
         var report = new AutoplayLevelReport(

@@ -24,7 +24,7 @@ public sealed partial class AutoplayBot
             // The tap: pressed in one frame, released in the next.
             if (_tapFrame++ == 0)
             {
-                _pointer!.Release();
+                Pointer.Release();
             }
             else if (_tapFrame > 30)
             {
@@ -42,12 +42,12 @@ public sealed partial class AutoplayBot
         var button = FindNextLevelButton();
         if (button is null)
         {
-            _uiMediator!.NextLevel();
+            UiMediator.NextLevel();
             return;
         }
 
-        _pointer!.MovePointer(button.ScreenRect.Center);
-        _pointer.Press();
+        Pointer.MovePointer(button.ScreenRect.Center);
+        Pointer.Press();
         _tapFrame = 0;
     }
 
@@ -72,19 +72,19 @@ public sealed partial class AutoplayBot
     /// </summary>
     private bool PlanPurchase()
     {
-        var ui = _uiMediator!;
+        var ui = UiMediator;
         if (ui._shopOpenButton is null || ui._shop is not { } shop)
         {
             return false;
         }
 
-        var save = _saveSystem!.GetSaveData;
-        var categories = _config!.TypeThingsConfigs;
+        var save = SaveSystem.GetSaveData;
+        var categories = Config.TypeThingsConfigs;
         var wanted = -1;
         for (var c = 1; c < categories.Length; c++)
         {
             var price = categories[c].BuyingPanelSitting.Price;
-            if (!_saveSystem.IsBoughtCategory(c) && price <= save.Money && (wanted < 0 || price < categories[wanted].BuyingPanelSitting.Price))
+            if (!SaveSystem.IsBoughtCategory(c) && price <= save.Money && (wanted < 0 || price < categories[wanted].BuyingPanelSitting.Price))
             {
                 wanted = c;
             }
@@ -127,7 +127,7 @@ public sealed partial class AutoplayBot
     {
         if (_tapPressed)
         {
-            _pointer!.Release();
+            Pointer.Release();
             _tapPressed = false;
             _tapWait = TapPause;
             return;
@@ -141,7 +141,7 @@ public sealed partial class AutoplayBot
 
         if (_taps.Count == 0)
         {
-            if (_buying >= 0 && !_saveSystem!.IsBoughtCategory(_buying))
+            if (_buying >= 0 && !SaveSystem.IsBoughtCategory(_buying))
             {
                 Stop($"the purchase of category {_buying} through the shop did not go through");
             }
@@ -157,8 +157,8 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        _pointer!.MovePointer(rect.ScreenRect.Center);
-        _pointer.Press();
+        Pointer.MovePointer(rect.ScreenRect.Center);
+        Pointer.Press();
         _tapPressed = true;
     }
 }

@@ -150,7 +150,7 @@ public sealed partial class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        var level = _levelCreator!.CurrentLevel?.GetComponent<LevelPrefab>();
+        var level = LevelCreator.CurrentLevel?.GetComponent<LevelPrefab>();
         if (level is null)
         {
             return;
@@ -237,4 +237,16 @@ public sealed partial class AutoplayBot : Component, IUpdatable
         Finished = true;
         Stopped?.Invoke();
     }
+
+    private SaveSystem SaveSystem => this.Required(_saveSystem);
+
+    private Config Config => this.Required(_config);
+
+    private IAutoplayPointer Pointer => this.Required(_pointer);
+
+    private UIMediator UiMediator => this.Required(_uiMediator);
+
+    private LevelCreator LevelCreator => this.Required(_levelCreator);
+
+    private ShapePointerDispatcher Shapes => this.Required(_shapes);
 }

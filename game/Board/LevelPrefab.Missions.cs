@@ -24,7 +24,7 @@ public partial class LevelPrefab
     /// </summary>
     public void CreateMissions()
     {
-        _uiMediator!.ClearMissionIcons();
+        UiMediator.ClearMissionIcons();
         var distinct = new List<int>();
         foreach (var category in _missionCategory)
         {
@@ -42,14 +42,14 @@ public partial class LevelPrefab
             var category = distinct[i];
             var m = CountOf(category);
             var count = m <= 2 ? 1 : random.Range(1, m);
-            var icon = _uiMediator.SpawnMissionIcon(category, count);
+            var icon = UiMediator.SpawnMissionIcon(category, count);
             icon.onMissionComplete += MissionComplete;
             _missionIcons.Add(icon);
         }
     }
 
     /// <summary>A completed mission pays its category's payout once more.</summary>
-    public void MissionComplete(int categoryIndex) => Pay(_config!.TypeThingsConfigs[categoryIndex].Payout);
+    public void MissionComplete(int categoryIndex) => Pay(Config.TypeThingsConfigs[categoryIndex].Payout);
 
     /// <summary>Called by every thing as it leaves the board.</summary>
     public void CheckComplete() => StartRoutine(CheckCompleteCoroutine());
@@ -67,10 +67,10 @@ public partial class LevelPrefab
 
         _completing = true;
         _camera?.Object.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
-        _uiMediator!.SetMoneyForLevel(_moneyForLevel);
+        UiMediator.SetMoneyForLevel(_moneyForLevel);
         yield return new Wait(CompleteStateDelay);
 
-        _gameManager!.Enter(State.Complete);
+        GameManager.Enter(State.Complete);
     }
 
     private int CountOf(int category)

@@ -77,9 +77,9 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
     public List<ThingSpawnConfig> CalculateLevelThings()
     {
-        var assets = _config!.LevelAssets;
+        var assets = Config.LevelAssets;
         var list = new List<ThingSpawnConfig>();
-        var chains = Chain.Count(assets.SpawnCoefficient, _saveSystem!.GetSaveData.LevelIndex, assets.MinSpawnCategory);
+        var chains = Chain.Count(assets.SpawnCoefficient, SaveSystem.GetSaveData.LevelIndex, assets.MinSpawnCategory);
         for (var i = 0; i < chains; i++)
         {
             var category = GetRandomTypeIndex();
@@ -96,12 +96,12 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     {
         TypeIndex = typeIndex,
         ThingIndex = thingIndex,
-        ThingPrefab = _config!.TypeThingsConfigs[typeIndex].Things[thingIndex],
+        ThingPrefab = Config.TypeThingsConfigs[typeIndex].Things[thingIndex],
     };
 
     public int GetRandomTypeIndex()
     {
-        var bought = _saveSystem!.GetSaveData.BoughtCategoryIndex;
+        var bought = SaveSystem.GetSaveData.BoughtCategoryIndex;
         return bought[Stage.Random.Range(0, bought.Count)];
     }
 
@@ -112,16 +112,16 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     public IEnumerator<Wait> SpawnTutorialLevel()
     {
         var grade = GradeCount(0) - 2;
-        var template = _config!.TypeThingsConfigs[0].Things[grade]!;
+        var template = Config.TypeThingsConfigs[0].Things[grade]!;
         var first = AddThing(template, new Vector3(-2, 5, 0), Quaternion.Identity, 0, grade);
         var second = AddThing(template, new Vector3(2, 5, 0), Quaternion.Identity, 0, grade);
         yield return new Wait(TutorialHandDelay);
 
-        var hand = _config.LevelAssets.Hand3DTutorial;
+        var hand = Config.LevelAssets.Hand3DTutorial;
         if (hand is not null)
         {
             var tutorial = Stage.Instantiate(hand, Transform).GetComponent<IFirstMergeHand>()!;
-            tutorial.Init(_merger!, _saveSystem!);
+            tutorial.Init(Merger, SaveSystem);
             if (first.IsDestroyed || first.IsMerging || second.IsDestroyed || second.IsMerging)
             {
                 // The player merged the pair before the hand came to show it: that was the tutorial's merge, and
@@ -154,19 +154,19 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
             return;
         }
 
-        Pay(MoneyMath.Multiply(_config!.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier));
+        Pay(MoneyMath.Multiply(Config.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier));
     }
 
     /// <summary>The twins of a merge met at <paramref name="point"/>: the burst plays and the thing of the next grade appears there.</summary>
     public void PairMerged(int categoryIndex, int gradeIndex, Vector3 point)
     {
-        var particle = _config!.LevelAssets.MergeParticle;
+        var particle = Config.LevelAssets.MergeParticle;
         if (particle is not null)
         {
             Stage.Instantiate(particle, point, Quaternion.Identity, Transform);
         }
 
-        var category = _config.TypeThingsConfigs[categoryIndex];
+        var category = Config.TypeThingsConfigs[categoryIndex];
         var created = AddThing(category.Things[gradeIndex]!, point, Euler.ToQuaternion(category.MergeRotation), categoryIndex, gradeIndex);
         if (gradeIndex + 1 == category.Things.Length)
         {
@@ -185,7 +185,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// <summary>A new thing of the level, made from <paramref name="template"/> under the level's object.</summary>
     internal Thing AddThing(SceneObject template, Vector3 position, Quaternion rotation, int typeIndex, int gradeIndex)
     {
-        var thing = _thingFactory!.Create(template, position, rotation, Transform, this, typeIndex, gradeIndex);
+        var thing = ThingFactory.Create(template, position, rotation, Transform, this, typeIndex, gradeIndex);
         _things.Add(thing);
         return thing;
     }
@@ -203,9 +203,9 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
     protected override void Start()
     {
-        var save = _saveSystem!.GetSaveData;
-        _uiMediator!.SetMoney(save.Money);
-        _merger!.Init(this);
+        var save = SaveSystem.GetSaveData;
+        UiMediator.SetMoney(save.Money);
+        Merger.Init(this);
         if (save.IsTutorialComplete)
         {
             SpawnThings();
@@ -217,7 +217,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         }
 
         _onBuy = SpawnCategoryAfterBuy;
-        _uiMediator.OnBuyCategory += _onBuy;
+        UiMediator.OnBuyCategory += _onBuy;
         CreateMissions();
     }
 
@@ -225,7 +225,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     {
         if (_uiMediator is not null && _onBuy is not null)
         {
-            _uiMediator.OnBuyCategory -= _onBuy;
+            UiMediator.OnBuyCategory -= _onBuy;
         }
     }
 
@@ -241,13 +241,25 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
     private void Pay(int amount)
     {
-        var save = _saveSystem!.GetSaveData;
+        var save = SaveSystem.GetSaveData;
         _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
         save.Money = MoneyMath.Add(save.Money, amount);
-        _saveSystem.Save();
-        _uiMediator!.SetMoneyAnimate(save.Money);
+        SaveSystem.Save();
+        UiMediator.SetMoneyAnimate(save.Money);
         _soundEffects?.PlayCoin();
     }
 
-    private int GradeCount(int category) => _config!.TypeThingsConfigs[category].Things.Length;
+    private int GradeCount(int category) => Config.TypeThingsConfigs[category].Things.Length;
+
+    private Config Config => this.Required(_config);
+
+    private SaveSystem SaveSystem => this.Required(_saveSystem);
+
+    private UIMediator UiMediator => this.Required(_uiMediator);
+
+    private ThingFactory ThingFactory => this.Required(_thingFactory);
+
+    private Merger Merger => this.Required(_merger);
+
+    private GameManager GameManager => this.Required(_gameManager);
 }

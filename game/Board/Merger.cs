@@ -52,7 +52,7 @@ public class Merger
         OnMerge?.Invoke(typeIndex, gradeIndex);
 
         var spawnPos = BoardGeometry.MergePoint(thing.Transform.Position, nearThing.Transform.Position);
-        var board = _board!;
+        var board = BoundBoard;
         thing.MoveToMerge(spawnPos + BoardGeometry.FlightSideOffset, spawnPos, () => thing.DestroyThing(0));
         nearThing.MoveToMerge(spawnPos - BoardGeometry.FlightSideOffset, spawnPos, () => TwinArrived(board, nearThing, spawnPos, typeIndex, gradeIndex));
         return true;
@@ -67,7 +67,7 @@ public class Merger
         var position = thing.Transform.Position;
         Thing? nearest = null;
         var nearestDistance = float.PositiveInfinity;
-        var things = _board!.Things;
+        var things = BoundBoard.Things;
         for (var i = 0; i < things.Count; i++)
         {
             var other = things[i];
@@ -86,6 +86,8 @@ public class Merger
 
         return nearest;
     }
+
+    private IBoard BoundBoard => _board ?? throw new InvalidOperationException("The merger is used before a level bound it to its board.");
 
     private void TwinArrived(IBoard board, Thing nearThing, Vector3 spawnPos, int typeIndex, int gradeIndex)
     {

@@ -58,7 +58,7 @@ public class Thing : Component
     public void MoveToMerge(Vector3 point1, Vector3 point2, Action? action)
     {
         var tweens = Stage.Tweens;
-        var timing = _config!.MergeTimeConfig;
+        var timing = Config.MergeTimeConfig;
         IsMerging = true;
         _sequence = tweens.Sequence().SetOwner(this);
         foreach (var collider in _colliders)
@@ -75,7 +75,7 @@ public class Thing : Component
         Stage.Destroy(_rigidbody);
         _rigidbody = null;
 
-        var rotation = _config.TypeThingsConfigs[CategoryIndex].MergeRotation;
+        var rotation = Config.TypeThingsConfigs[CategoryIndex].MergeRotation;
         _sequence.Append(tweens.Move(Transform, point1, timing.MoveUpDuration).SetEase(timing.MoveUpEasy));
         _sequence.Join(tweens.Rotate(Transform, rotation, timing.MoveUpDuration));
         _sequence.Append(tweens.Move(Transform, point2, timing.MoveToCenterDuration).SetEase(timing.MoveToCenterEasy).OnComplete(action));
@@ -94,13 +94,13 @@ public class Thing : Component
         {
             Stage.Destroy(_rigidbody);
             _rigidbody = null;
-            yield return new Wait(_config!.MergeTimeConfig.DurationBetweenMergeAndScale);
+            yield return new Wait(Config.MergeTimeConfig.DurationBetweenMergeAndScale);
             StartExit(() => multiplier = 2);
         }
 
         yield return new Wait(time);
 
-        _board!.ThingLeft(this, multiplier);
+        Board.ThingLeft(this, multiplier);
         Stage.Destroy(Object);
     }
 
@@ -108,11 +108,11 @@ public class Thing : Component
     private void StartExit(Action doublePayout)
     {
         var tweens = Stage.Tweens;
-        var timing = _config!.MergeTimeConfig;
+        var timing = Config.MergeTimeConfig;
         var icon = FindOpenIcon();
         if (icon is not null)
         {
-            var trail = _config.LevelAssets.MissionTrailParticle;
+            var trail = Config.LevelAssets.MissionTrailParticle;
             if (trail is not null)
             {
                 Stage.Instantiate(trail, Transform.Position, trail.Transform.LocalRotation, Transform);
@@ -144,7 +144,7 @@ public class Thing : Component
 
     private MissionIcon? FindOpenIcon()
     {
-        foreach (var icon in _board!.MissionIcons)
+        foreach (var icon in Board.MissionIcons)
         {
             if (!icon.IsComplete && icon.CategoryIndex == CategoryIndex)
             {
@@ -154,4 +154,8 @@ public class Thing : Component
 
         return null;
     }
+
+    private Config Config => this.Required(_config);
+
+    private IBoard Board => this.Required(_board);
 }

@@ -37,7 +37,7 @@ public class ThingFactory
     public Thing Create(SceneObject thingPrefab, Vector3 pos, Quaternion rotate, Transform parent, IBoard board, int typeIndex, int gradeIndex)
     {
         var copy = _container.Instantiate(thingPrefab, pos, rotate, parent);
-        var thing = copy.GetComponent<Thing>()!;
+        var thing = copy.GetComponent<Thing>() ?? throw new InvalidOperationException($"The thing template \"{thingPrefab.Name}\" has no Thing.");
         var dragger = copy.AddComponent<Dragger>();
         dragger.Init(_merger, _config, thing, _camera, _soundEffects, _mergeCoach);
         thing.Init(typeIndex, gradeIndex, board, _config);

@@ -41,8 +41,11 @@ public sealed class SaveSystem
         _categoryCount = config?.TypeThingsConfigs.Length;
     }
 
-    /// <summary>The current record; callers read and change it in place. Absent until the first <see cref="Load"/>.</summary>
-    public SaveData GetSaveData => _saveData!;
+    /// <summary>The current record; callers read and change it in place. There is none before the first <see cref="Load"/>.</summary>
+    public SaveData GetSaveData => _saveData ?? throw new InvalidOperationException("The progress is used before it was loaded.");
+
+    /// <summary>True once <see cref="Load"/> has run.</summary>
+    public bool IsLoaded => _saveData is not null;
 
     public void Load()
     {
@@ -56,11 +59,11 @@ public sealed class SaveSystem
         _saveData = Parse(text);
     }
 
-    public void Save() => _preferences.SetString(SaveKey, Serialize(_saveData!));
+    public void Save() => _preferences.SetString(SaveKey, Serialize(GetSaveData));
 
-    public bool IsBoughtCategory(int index) => _saveData!.BoughtCategoryIndex.Contains(index);
+    public bool IsBoughtCategory(int index) => GetSaveData.BoughtCategoryIndex.Contains(index);
 
-    public void AddBoughtCategory(int index) => _saveData!.BoughtCategoryIndex.Add(index);
+    public void AddBoughtCategory(int index) => GetSaveData.BoughtCategoryIndex.Add(index);
 
     internal static string Serialize(SaveData data) => JsonSerializer.Serialize(data, JsonOptions);
 

@@ -1,5 +1,7 @@
 using Mergefall.Engine.Scene;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.Progress;
 
 /// <summary>Owns the one level object that exists at a time and replaces it.</summary>
@@ -23,6 +25,6 @@ public sealed class LevelCreator : Component
             Stage.DestroyImmediate(_currentLevel);
         }
 
-        _currentLevel = _levelFactory!.Create();
+        _currentLevel = this.Required(_levelFactory).Create();
     }
 }

@@ -46,7 +46,7 @@ public sealed class LevelFactory
         var scope = _container.CreateScope();
         scope.Bind(new LevelProgress());
         var level = _container.Stage.Instantiate(template);
-        scope.Bind(level.GetComponent<LevelPrefab>()!);
+        scope.Bind(level.GetComponent<LevelPrefab>() ?? throw new InvalidOperationException($"The level template \"{template.Name}\" has no LevelPrefab."));
         scope.Inject(level);
         _levelScope = scope;
         return level;

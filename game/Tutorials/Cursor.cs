@@ -3,6 +3,8 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.Tutorials;
 
 /// <summary>
@@ -39,8 +41,8 @@ public class Cursor : Component, IUpdatable
 
     protected override void Start()
     {
-        cursor!.SetActive(cursorInUse);
-        click!.SetActive(cursorInUse);
+        CursorObject.SetActive(cursorInUse);
+        ClickObject.SetActive(cursorInUse);
     }
 
     public void Update()
@@ -52,19 +54,23 @@ public class Cursor : Component, IUpdatable
 
         var input = Stage.Input;
         var pointer = input.PointerPosition;
-        cursor!.Transform.Position = new Vector3(pointer.X + fixPosOnFinger.X, pointer.Y + fixPosOnFinger.Y, fixPosOnFinger.Z);
+        CursorObject.Transform.Position = new Vector3(pointer.X + fixPosOnFinger.X, pointer.Y + fixPosOnFinger.Y, fixPosOnFinger.Z);
 
         var tweens = Stage.Tweens;
         if (input.GetButtonDown(PointerButton.Primary))
         {
-            tweens.Scale(click!.Transform, PressScale, PressSeconds * animSpeed).SetEase(Ease.OutQuad);
-            tweens.Rotate(cursor.Transform, new Vector3(0f, 0f, TurnDegrees), PressSeconds * animSpeed);
+            tweens.Scale(ClickObject.Transform, PressScale, PressSeconds * animSpeed).SetEase(Ease.OutQuad);
+            tweens.Rotate(CursorObject.Transform, new Vector3(0f, 0f, TurnDegrees), PressSeconds * animSpeed);
         }
 
         if (input.GetButtonUp(PointerButton.Primary))
         {
-            tweens.Scale(click!.Transform, 0f, ReleaseScaleSeconds * animSpeed).SetEase(Ease.OutQuad);
-            tweens.Rotate(cursor.Transform, Vector3.Zero, PressSeconds * animSpeed);
+            tweens.Scale(ClickObject.Transform, 0f, ReleaseScaleSeconds * animSpeed).SetEase(Ease.OutQuad);
+            tweens.Rotate(CursorObject.Transform, Vector3.Zero, PressSeconds * animSpeed);
         }
     }
+
+    private SceneObject CursorObject => this.Required(cursor);
+
+    private SceneObject ClickObject => this.Required(click);
 }

@@ -49,8 +49,8 @@ public class Hand3DTutorial : Component, IUpdatable, IFirstMergeHand
     public void CompleteTutorial(int categoryIndex, int gradeIndex)
     {
         Unsubscribe();
-        _saveSystem!.GetSaveData.IsTutorialComplete = true;
-        _saveSystem.Save();
+        SaveSystem.GetSaveData.IsTutorialComplete = true;
+        SaveSystem.Save();
         Stage.Destroy(Object);
     }
 
@@ -82,4 +82,6 @@ public class Hand3DTutorial : Component, IUpdatable, IFirstMergeHand
             _merger.OnMerge -= _complete;
         }
     }
+
+    private SaveSystem SaveSystem => this.Required(_saveSystem);
 }

@@ -3,6 +3,8 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.Tutorials;
 
 /// <summary>
@@ -28,7 +30,7 @@ public class HandCursor : Component, IUpdatable
     public void Update()
     {
         var input = Stage.Input;
-        var onCamera = _camera!.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0f));
+        var onCamera = Camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0f));
         var position = Transform.Position;
         Transform.Position = new Vector3(onCamera.X, onCamera.Y, position.Z);
 
@@ -42,4 +44,6 @@ public class HandCursor : Component, IUpdatable
             Stage.Tweens.Rotate(Transform, new Vector3(0f, 0f, _zRotate), TipSeconds);
         }
     }
+
+    private Camera Camera => this.Required(_camera);
 }

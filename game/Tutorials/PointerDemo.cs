@@ -20,7 +20,7 @@ public class PointerDemo : Component, IUpdatable
     private Config? _config;
     private GameManager? _gameManager;
 
-    public TutorialType Gesture => _config!.TutorialType;
+    public TutorialType Gesture => Config.TutorialType;
 
     public void Construct(Config config, GameManager gameManager)
     {
@@ -46,17 +46,21 @@ public class PointerDemo : Component, IUpdatable
     /// <summary>Moves <paramref name="steps"/> gestures on, wrapping round the seven.</summary>
     public void Switch(int steps)
     {
-        var current = Math.Clamp((int)_config!.TutorialType, 0, GestureCount - 1);
-        _config.TutorialType = (TutorialType)((current + steps) % GestureCount);
+        var current = Math.Clamp((int)Config.TutorialType, 0, GestureCount - 1);
+        Config.TutorialType = (TutorialType)((current + steps) % GestureCount);
         ShowCaption();
-        _gameManager!.LevelStartEvent();
+        GameManager.LevelStartEvent();
     }
 
     private void ShowCaption()
     {
         if (_caption is not null)
         {
-            _caption.Value = $"{_config!.TutorialType} ({(int)_config.TutorialType + 1} of {GestureCount})";
+            _caption.Value = $"{Config.TutorialType} ({(int)Config.TutorialType + 1} of {GestureCount})";
         }
     }
+
+    private Config Config => this.Required(_config);
+
+    private GameManager GameManager => this.Required(_gameManager);
 }

@@ -93,25 +93,17 @@ public class TutorialCursor : Component, IUpdatable
     private Config? _config;
 
     // Made once, so a new cycle allocates no delegates.
-    private Action? _cursorToggle;
-    private Action? _clickToggle;
-    private Action? _moveInfinitive;
-    private Action? _moveRightLeft;
-    private Action? _moveDownRepeat;
-    private Action? _moveUpRepeat;
-    private Action? _moveRightRepeat;
-    private Action? _moveLeftRepeat;
-    private Action? _clickMoveRepeat;
+    private readonly Action _cursorToggle;
+    private readonly Action _clickToggle;
+    private readonly Action _moveInfinitive;
+    private readonly Action _moveRightLeft;
+    private readonly Action _moveDownRepeat;
+    private readonly Action _moveUpRepeat;
+    private readonly Action _moveRightRepeat;
+    private readonly Action _moveLeftRepeat;
+    private readonly Action _clickMoveRepeat;
 
-    public bool IsTutorialActive => isTutorialActive;
-
-    public void Construct(Config config, GameManager gameManager)
-    {
-        _config = config;
-        _gameManager = gameManager;
-    }
-
-    protected override void OnCreated()
+    public TutorialCursor()
     {
         _cursorToggle = Cursor;
         _clickToggle = Click;
@@ -124,10 +116,19 @@ public class TutorialCursor : Component, IUpdatable
         _clickMoveRepeat = ClickMoveRepeat;
     }
 
+    public bool IsTutorialActive => isTutorialActive;
+
+    public void Construct(Config config, GameManager gameManager)
+    {
+        _config = config;
+        _gameManager = gameManager;
+    }
+
+
     protected override void Start()
     {
         Hand.Object.SetActive(false);
-        _gameManager!.OnStart += StartTutorial;
+        GameManager.OnStart += StartTutorial;
         StartTutorial();
     }
 
@@ -136,8 +137,8 @@ public class TutorialCursor : Component, IUpdatable
         if (isTutorialActive && Stage.Input.GetButton(PointerButton.Primary))
         {
             RemoveTutorial();
-            trailInfinitive!.Clear();
-            trailUpDown!.Clear();
+            TrailInfinitive.Clear();
+            TrailUpDown.Clear();
         }
     }
 
@@ -155,7 +156,7 @@ public class TutorialCursor : Component, IUpdatable
             return;
         }
 
-        switch (_config!.TutorialType)
+        switch (Config.TutorialType)
         {
             case TutorialType.MoveInfinitive:
                 MoveInfinitiveTutorial();
@@ -183,7 +184,7 @@ public class TutorialCursor : Component, IUpdatable
 
     public void RemoveTutorial()
     {
-        click!.Object.SetActive(false);
+        ClickMarker.Object.SetActive(false);
         isTutorialActive = false;
         Stage.Tweens.KillTweensOf(Hand, complete: false);
         sequence.Kill(complete: false);
@@ -203,7 +204,7 @@ public class TutorialCursor : Component, IUpdatable
     /// <summary>Shows the tap marker when it is hidden and hides it when it is shown.</summary>
     public void Click()
     {
-        var marker = click!.Object;
+        var marker = ClickMarker.Object;
         marker.SetActive(!marker.ActiveSelf);
     }
 
@@ -221,21 +222,21 @@ public class TutorialCursor : Component, IUpdatable
             RemoveTutorial();
         }
 
-        trailUpDown!.Object.SetActive(false);
-        trailInfinitive!.Object.SetActive(true);
+        TrailUpDown.Object.SetActive(false);
+        TrailInfinitive.Object.SetActive(true);
         Hand.LocalPosition = LapStart;
         isTutorialActive = true;
         Hand.Object.SetActive(true);
         sequence = NewSequence().Append(Lap(infinitiveMotion).OnComplete(_moveInfinitive));
     }
 
-    public void DownSwipeTutorial() => SwipeTutorial(downMotion, _moveDownRepeat!);
+    public void DownSwipeTutorial() => SwipeTutorial(downMotion, _moveDownRepeat);
 
-    public void UpSwipeTutorial() => SwipeTutorial(upMotion, _moveUpRepeat!);
+    public void UpSwipeTutorial() => SwipeTutorial(upMotion, _moveUpRepeat);
 
-    public void RightSwipeTutorial() => SwipeTutorial(rightMotion, _moveRightRepeat!);
+    public void RightSwipeTutorial() => SwipeTutorial(rightMotion, _moveRightRepeat);
 
-    public void LeftSwipeTutorial() => SwipeTutorial(leftMotion, _moveLeftRepeat!);
+    public void LeftSwipeTutorial() => SwipeTutorial(leftMotion, _moveLeftRepeat);
 
     public void MoveDownRepeat()
     {
@@ -273,7 +274,7 @@ public class TutorialCursor : Component, IUpdatable
         Hand.LocalPosition = LapStart;
         Hand.LocalEulerAngles = Tilt;
         Hand.Object.SetActive(true);
-        click!.Object.SetActive(true);
+        ClickMarker.Object.SetActive(true);
         ArrowsCondition(true);
         sequence = NewSequence().Append(Lap(rightLeftMotion).OnComplete(_moveRightLeft));
     }
@@ -304,7 +305,17 @@ public class TutorialCursor : Component, IUpdatable
         ClickTutorial();
     }
 
-    private Transform Hand => handCursor!;
+    private Transform Hand => this.Required(handCursor);
+
+    private Image ClickMarker => this.Required(click);
+
+    private TrailRenderer TrailInfinitive => this.Required(trailInfinitive);
+
+    private TrailRenderer TrailUpDown => this.Required(trailUpDown);
+
+    private GameManager GameManager => this.Required(_gameManager);
+
+    private Config Config => this.Required(_config);
 
     /// <summary>Whether the running level shows, or is about to show, the first-merge hand.</summary>
     private bool FirstMergeHandDue() => Stage.FindComponent<LevelPrefab>() is { ShowsFirstMergeHand: true };
@@ -317,9 +328,9 @@ public class TutorialCursor : Component, IUpdatable
         }
 
         Hand.LocalPosition = motion[0];
-        trailUpDown!.Clear();
-        trailInfinitive!.Object.SetActive(false);
-        trailUpDown.Object.SetActive(true);
+        TrailUpDown.Clear();
+        TrailInfinitive.Object.SetActive(false);
+        TrailUpDown.Object.SetActive(true);
         isTutorialActive = true;
 
         var tweens = Stage.Tweens;
@@ -338,7 +349,7 @@ public class TutorialCursor : Component, IUpdatable
 
     private void HideTrails()
     {
-        trailInfinitive!.Object.SetActive(false);
-        trailUpDown!.Object.SetActive(false);
+        TrailInfinitive.Object.SetActive(false);
+        TrailUpDown.Object.SetActive(false);
     }
 }

@@ -81,37 +81,37 @@ public sealed class BuyingPanel : Component, IUpdatable
         _uiMediator = uiMediator;
         _index = index;
         var sitting = config.TypeThingsConfigs[index].BuyingPanelSitting;
-        _priceTextColor = _priceText!.Color;
+        _priceTextColor = PriceText.Color;
         _analyticsManager = analyticsManager;
         _saveSystem = saveSystem;
         _price = sitting.Price;
-        Stage.Instantiate(sitting.Icon!, _iconParent!.Transform);
-        _nameText!.Value = sitting.NameText;
-        _priceText.Value = _price.ToString(CultureInfo.InvariantCulture);
-        _button!.OnClick += Buy;
+        Stage.Instantiate(sitting.Icon!, IconParent.Transform);
+        NameText.Value = sitting.NameText;
+        PriceText.Value = _price.ToString(CultureInfo.InvariantCulture);
+        BuyButton.OnClick += Buy;
         Init();
     }
 
     /// <summary>Marks a category owned from an earlier purchase as done and hides its buy button.</summary>
     public void Init()
     {
-        if (_saveSystem!.IsBoughtCategory(_index))
+        if (SaveSystem.IsBoughtCategory(_index))
         {
             _isDone = true;
-            _button!.Object.SetActive(false);
+            BuyButton.Object.SetActive(false);
         }
     }
 
     /// <summary>The purchase; the button guards the money, so this does not test it.</summary>
     public void Buy()
     {
-        var save = _saveSystem!.GetSaveData;
+        var save = SaveSystem.GetSaveData;
         save.Money = MoneyMath.Subtract(save.Money, _price);
-        _uiMediator!.SetMoneyAnimate(save.Money);
-        _saveSystem.AddBoughtCategory(_index);
-        _button!.Object.SetActive(false);
-        _saveSystem.Save();
-        _uiMediator.BuyCategory(_index);
+        UiMediator.SetMoneyAnimate(save.Money);
+        SaveSystem.AddBoughtCategory(_index);
+        BuyButton.Object.SetActive(false);
+        SaveSystem.Save();
+        UiMediator.BuyCategory(_index);
     }
 
     public void Update()
@@ -121,8 +121,20 @@ public sealed class BuyingPanel : Component, IUpdatable
             return;
         }
 
-        var affordable = _saveSystem!.GetSaveData.Money >= _price;
-        _priceText!.Color = affordable ? _priceTextColor : _failTextColor;
-        _button!.Interactable = affordable;
+        var affordable = SaveSystem.GetSaveData.Money >= _price;
+        PriceText.Color = affordable ? _priceTextColor : _failTextColor;
+        BuyButton.Interactable = affordable;
     }
+
+    private Text PriceText => this.Required(_priceText);
+
+    private RectTransform IconParent => this.Required(_iconParent);
+
+    private Text NameText => this.Required(_nameText);
+
+    private Button BuyButton => this.Required(_button);
+
+    private SaveSystem SaveSystem => this.Required(_saveSystem);
+
+    private UIMediator UiMediator => this.Required(_uiMediator);
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.UI;
 
 /// <summary>The full-screen dimmer behind a popup: fades in on show, vanishes at once on hide.</summary>
@@ -19,11 +21,13 @@ public sealed class DimedFader : Component
     public void Show()
     {
         Object.SetActive(true);
-        image!.Color = _color;
-        Stage.Tweens.Fade(image, 1f, timeAnimate);
+        Image.Color = _color;
+        Stage.Tweens.Fade(Image, 1f, timeAnimate);
     }
 
     public void Hide() => Object.SetActive(false);
 
-    protected override void OnCreated() => _color = image!.Color with { W = 0f };
+    protected override void OnCreated() => _color = Image.Color with { W = 0f };
+
+    private Image Image => this.Required(image);
 }

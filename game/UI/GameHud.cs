@@ -63,16 +63,16 @@ public static class GameHud
 
         // Bottom right, below the board, leaving the top corners to the money and the settings.
         var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", new Vector2(290f, 130f), HudArt.Blue, theme);
-        HudArt.Pin(shopButton.Object.GetComponent<RectTransform>()!, new Vector2(1f, 0f), new Vector2(-40f, 56f));
-        var shopLabel = shopButton.Object.Find("Label")!.GetComponent<Text>()!;
+        HudArt.Pin(HudArt.RectOf(shopButton.Object), new Vector2(1f, 0f), new Vector2(-40f, 56f));
+        var shopLabel = HudArt.LabelOf(shopButton);
         shopLabel.FontSize = 56f;
         shopLabel.RectTransform.Stretch(left: 100f, right: 24f);
-        var shopCoin = HudArt.Coin(shopButton.Object, "Coin", 70f).GetComponent<RectTransform>()!;
+        var shopCoin = HudArt.RectOf(HudArt.Coin(shopButton.Object, "Coin", 70f));
         HudArt.Pin(shopCoin, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
         var mergeGuide = MergeGuideTemplate.Build(root);
 
         var missions = UiBuilder.Child(root, MissionRowName, new Vector2(1000f, 190f));
-        HudArt.Pin(missions.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -196f));
+        HudArt.Pin(HudArt.RectOf(missions), new Vector2(0.5f, 1f), new Vector2(0f, -196f));
         var row = missions.AddComponent<LayoutGroup>();
         row.Vertical = false;
         row.Spacing = 24f;
@@ -88,7 +88,7 @@ public static class GameHud
         HudArt.Pin(pill.RectTransform, new Vector2(0f, 1f), new Vector2(36f, -48f));
         pill.CornerRadius = 55f;
         pill.RaycastTarget = false;
-        var coin = HudArt.Coin(pill.Object, "Coin", 82f).GetComponent<RectTransform>()!;
+        var coin = HudArt.RectOf(HudArt.Coin(pill.Object, "Coin", 82f));
         HudArt.Pin(coin, new Vector2(0f, 0.5f), new Vector2(14f, 0f));
         var amount = UiBuilder.Label(pill.Object, "Amount", "0", 58f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(200f, 90f), theme: theme);
         HudArt.Pin(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(110f, 0f));

@@ -108,6 +108,14 @@ public static class HudArt
         return text;
     }
 
+    /// <summary>The rectangle of an interface object: every object the interface builder makes has one.</summary>
+    public static RectTransform RectOf(SceneObject obj) =>
+        obj.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"\"{obj.Name}\" is no interface object: it has no RectTransform.");
+
+    /// <summary>The label the interface builder puts on a button.</summary>
+    public static Text LabelOf(Button button) =>
+        button.Object.Find("Label")?.GetComponent<Text>() ?? throw new InvalidOperationException($"The button \"{button.Object.Name}\" has no label.");
+
     /// <summary>Anchors a rectangle at one point of its parent (and its pivot there too), offset by <paramref name="position"/>.</summary>
     public static void Pin(RectTransform rect, Vector2 anchor, Vector2 position)
     {

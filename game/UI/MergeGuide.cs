@@ -66,7 +66,7 @@ public sealed class MergeGuide : Component
 
     public bool IsShown => Object.ActiveSelf;
 
-    public bool ShowsHint => IsShown && _hint!.Object.ActiveSelf;
+    public bool ShowsHint => IsShown && Hint.Object.ActiveSelf;
 
     public void Construct(Config config)
     {
@@ -85,10 +85,10 @@ public sealed class MergeGuide : Component
         {
             if (i > 0)
             {
-                _arrows[i - 1] = UiBuilder.Shape(_row!, "Arrow" + i, ImageShape.Arrow, new Vector2(24f, 22f), HudArt.Muted);
+                _arrows[i - 1] = UiBuilder.Shape(Row, "Arrow" + i, ImageShape.Arrow, new Vector2(24f, 22f), HudArt.Muted);
             }
 
-            var slot = UiBuilder.Shape(_row!, "Grade" + i, ImageShape.Rectangle, new Vector2(MaxPicture), Vector4.One);
+            var slot = UiBuilder.Shape(Row, "Grade" + i, ImageShape.Rectangle, new Vector2(MaxPicture), Vector4.One);
             slot.PreserveAspect = true;
             _slots[i] = slot;
         }
@@ -101,7 +101,7 @@ public sealed class MergeGuide : Component
         var count = pictures.Length;
         var size = MathF.Min(MaxPicture, (MaxWidth - (2f * Pad) - ((count - 1) * Gap)) / count);
         var width = (2f * Pad) + (count * size) + ((count - 1) * Gap);
-        _card!.RectTransform.SizeDelta = new Vector2(width, Height);
+        Card.RectTransform.SizeDelta = new Vector2(width, Height);
         for (var i = 0; i < _slots.Length; i++)
         {
             var slot = _slots[i];
@@ -124,31 +124,31 @@ public sealed class MergeGuide : Component
             slot.Color = new Vector4(1f, 1f, 1f, i == grade || i == grade + 1 ? 1f : OtherGradeAlpha);
         }
 
-        Ring(_heldRing!, grade, size, width);
+        Ring(HeldRing, grade, size, width);
         var hasNext = grade + 1 < count;
-        SetActive(_nextRing!.Object, hasNext);
-        SetActive(_nextLabel!.Object, hasNext);
+        SetActive(NextRing.Object, hasNext);
+        SetActive(NextLabel.Object, hasNext);
         if (hasNext)
         {
-            Ring(_nextRing, grade + 1, size, width);
-            _nextLabel.RectTransform.AnchoredPosition = new Vector2(SlotX(grade + 1, size, width), LabelY);
+            Ring(NextRing, grade + 1, size, width);
+            NextLabel.RectTransform.AnchoredPosition = new Vector2(SlotX(grade + 1, size, width), LabelY);
         }
 
         ShownCategory = category;
         ShownGrade = grade;
-        SetActive(_chain!, true);
-        SetActive(_hint!.Object, false);
+        SetActive(Chain, true);
+        SetActive(Hint.Object, false);
         SetActive(Object, true);
     }
 
     /// <summary>Shows the line that tells the player to drag a thing onto its twin.</summary>
     public void ShowHint()
     {
-        _card!.RectTransform.SizeDelta = new Vector2(MaxWidth, Height);
+        Card.RectTransform.SizeDelta = new Vector2(MaxWidth, Height);
         ShownCategory = -1;
         ShownGrade = -1;
-        SetActive(_chain!, false);
-        SetActive(_hint!.Object, true);
+        SetActive(Chain, false);
+        SetActive(Hint.Object, true);
         SetActive(Object, true);
     }
 
@@ -178,4 +178,18 @@ public sealed class MergeGuide : Component
             obj.SetActive(active);
         }
     }
+
+    private Text Hint => this.Required(_hint);
+
+    private SceneObject Row => this.Required(_row);
+
+    private Image Card => this.Required(_card);
+
+    private Image HeldRing => this.Required(_heldRing);
+
+    private Image NextRing => this.Required(_nextRing);
+
+    private Text NextLabel => this.Required(_nextLabel);
+
+    private SceneObject Chain => this.Required(_chain);
 }

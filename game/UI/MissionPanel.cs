@@ -31,8 +31,9 @@ public class MissionPanel : Component
     public MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge)
     {
         var parent = MissionIconParent?.Transform ?? Transform;
-        var icon = Stage.Instantiate(_config!.LevelAssets.MissionIcon!, parent).GetComponent<MissionIcon>()!;
-        icon.Init(_config.TypeThingsConfigs[categoryIndex].BuyingPanelSitting.Icon, categoryIndex, countMerge, _config, _camera, _soundEffects);
+        var config = this.Required(_config);
+        var icon = this.Required(Stage.Instantiate(config.LevelAssets.MissionIcon!, parent).GetComponent<MissionIcon>());
+        icon.Init(config.TypeThingsConfigs[categoryIndex].BuyingPanelSitting.Icon, categoryIndex, countMerge, config, _camera, _soundEffects);
         _missionIcons.Add(icon);
         return icon;
     }

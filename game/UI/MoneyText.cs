@@ -1,6 +1,8 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.UI;
 
 /// <summary>The HUD money label: shows an amount at once or counts to it over a second.</summary>
@@ -21,7 +23,7 @@ public sealed class MoneyText : Component
     {
         _readCurrent = () => _curentmoney;
         _writeCurrent = value => _curentmoney = value;
-        _showCurrent = () => UiTexts.ShowAmount(_money!, _curentmoney);
+        _showCurrent = () => UiTexts.ShowAmount(Money, _curentmoney);
     }
 
     /// <summary>The amount the label shows now.</summary>
@@ -30,7 +32,7 @@ public sealed class MoneyText : Component
     public void SetMoney(int money)
     {
         _curentmoney = money;
-        UiTexts.ShowAmount(_money!, money);
+        UiTexts.ShowAmount(Money, money);
     }
 
     /// <summary>
@@ -39,4 +41,6 @@ public sealed class MoneyText : Component
     /// </summary>
     public void SetMoneyAnimate(int money) =>
         Stage.Tweens.Int(_readCurrent, _writeCurrent, money, AnimateSeconds).SetOwner(this).OnUpdate(_showCurrent);
+
+    private Text Money => this.Required(_money);
 }

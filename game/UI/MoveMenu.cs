@@ -2,6 +2,8 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Engine.UI.Events;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.UI;
 
 /// <summary>Lets the player drag a panel: pointer pixels are turned into canvas units, so it follows on any screen.</summary>
@@ -13,8 +15,8 @@ public sealed class MoveMenu : Component, IDragHandler
 
     public void OnDrag(PointerEventData eventData)
     {
-        var scale = _canvas!.ScaleFactor;
-        _rectTransform!.AnchoredPosition += eventData.Delta / scale;
+        var scale = Canvas.ScaleFactor;
+        RectTransform.AnchoredPosition += eventData.Delta / scale;
     }
 
     protected override void OnCreated()
@@ -22,4 +24,8 @@ public sealed class MoveMenu : Component, IDragHandler
         _rectTransform = Object.GetComponent<RectTransform>();
         _canvas = Object.GetComponent<Image>()?.Canvas;
     }
+
+    private Canvas Canvas => this.Required(_canvas);
+
+    private RectTransform RectTransform => this.Required(_rectTransform);
 }

@@ -1,6 +1,8 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.UI;
 
 /// <summary>The complete popup's button: goes on to the next level.</summary>
@@ -12,5 +14,9 @@ public sealed class NextLevelButton : Component
     [Setting]
     internal UIMediator? _uiMediator;
 
-    protected override void Start() => _button!.OnClick += _uiMediator!.NextLevel;
+    protected override void Start() => Button.OnClick += UiMediator.NextLevel;
+
+    private Button Button => this.Required(_button);
+
+    private UIMediator UiMediator => this.Required(_uiMediator);
 }

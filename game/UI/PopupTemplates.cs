@@ -23,7 +23,7 @@ internal static class PopupTemplates
         HudArt.Banner(card, "Level Complete!", HudArt.Blue, 780f);
 
         var panel = UiBuilder.Child(card, "Stars", new Vector2(800f, 320f));
-        HudArt.Pin(panel.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -140f));
+        HudArt.Pin(HudArt.RectOf(panel), new Vector2(0.5f, 1f), new Vector2(0f, -140f));
         for (var i = 0; i < StarX.Length; i++)
         {
             UiBuilder.Shape(panel, $"Slot{i}", ImageShape.Star, new Vector2(StarSize[i]), HudArt.StarEmpty, new Vector2(StarX[i], StarY[i]));
@@ -38,17 +38,17 @@ internal static class PopupTemplates
 
         var earned = UiBuilder.Label(card, "Earned", "Earned", 44f, HudArt.Muted, size: new Vector2(500f, 60f), theme: theme);
         HudArt.Pin(earned.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -490f));
-        var coin = HudArt.Coin(card, "Coin", 100f).GetComponent<RectTransform>()!;
+        var coin = HudArt.RectOf(HudArt.Coin(card, "Coin", 100f));
         HudArt.Pin(coin, new Vector2(0.5f, 1f), new Vector2(-90f, -565f));
         var money = UiBuilder.Label(card, "Money", "0", 92f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(360f, 120f), theme: theme);
         HudArt.Pin(money.RectTransform, new Vector2(0.5f, 1f), new Vector2(-20f, -555f));
         money.RectTransform.Pivot = new Vector2(0f, 1f);
 
         var next = UiBuilder.Button(card, "NextButton", "Next Level", new Vector2(580f, 170f), HudArt.Go, theme);
-        var nextRect = next.Object.GetComponent<RectTransform>()!;
+        var nextRect = HudArt.RectOf(next.Object);
         HudArt.Pin(nextRect, new Vector2(0.5f, 0f), new Vector2(0f, 175f));
         nextRect.Pivot = new Vector2(0.5f, 0.5f);
-        next.Object.Find("Label")!.GetComponent<Text>()!.FontSize = 64f;
+        HudArt.LabelOf(next).FontSize = 64f;
         var pulse = next.Object.AddComponent<ButtonScaler>();
         pulse.MaxScale = new Vector3(1.07f, 1.07f, 1f);
         pulse.Easing = Ease.InOutSine;
@@ -83,10 +83,10 @@ internal static class PopupTemplates
         HudArt.Pin(message.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -420f));
 
         var restart = UiBuilder.Button(card, "RestartButton", "Restart", new Vector2(580f, 170f), HudArt.Blue, theme);
-        var restartRect = restart.Object.GetComponent<RectTransform>()!;
+        var restartRect = HudArt.RectOf(restart.Object);
         HudArt.Pin(restartRect, new Vector2(0.5f, 0f), new Vector2(0f, 175f));
         restartRect.Pivot = new Vector2(0.5f, 0.5f);
-        restart.Object.Find("Label")!.GetComponent<Text>()!.FontSize = 64f;
+        HudArt.LabelOf(restart).FontSize = 64f;
         var restartLevel = restart.Object.AddComponent<RestartLevelButton>();
         restartLevel._button = restart;
         restartLevel._uiMediator = mediator;

@@ -36,8 +36,8 @@ public sealed class Shop : Component
 
     public void CreateBuyingPanels(int index)
     {
-        var entry = Stage.Instantiate(_config!.BuyingPanelPrefab!, _workersShop!.Transform);
-        entry.GetComponent<BuyingPanel>()!.Init(index, _config, _saveSystem!, _analyticsManager!, _uiMediator!);
+        var entry = Stage.Instantiate(Config.BuyingPanelPrefab!, WorkersShop.Transform);
+        this.Required(entry.GetComponent<BuyingPanel>()).Init(index, Config, SaveSystem, AnalyticsManager, UiMediator);
     }
 
     public void Show() => Object.SetActive(true);
@@ -46,10 +46,22 @@ public sealed class Shop : Component
 
     protected override void Start()
     {
-        _closeShopButton!.OnClick += Hide;
-        for (var index = 1; index < _config!.TypeThingsConfigs.Length; index++)
+        CloseShopButton.OnClick += Hide;
+        for (var index = 1; index < Config.TypeThingsConfigs.Length; index++)
         {
             CreateBuyingPanels(index);
         }
     }
+
+    private Config Config => this.Required(_config);
+
+    private RectTransform WorkersShop => this.Required(_workersShop);
+
+    private SaveSystem SaveSystem => this.Required(_saveSystem);
+
+    private AnalyticsManager AnalyticsManager => this.Required(_analyticsManager);
+
+    private UIMediator UiMediator => this.Required(_uiMediator);
+
+    private Button CloseShopButton => this.Required(_closeShopButton);
 }

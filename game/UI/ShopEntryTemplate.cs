@@ -29,21 +29,21 @@ public static class ShopEntryTemplate
         disc.ShadowColor = theme.PanelShadow with { W = 0.18f };
         disc.ShadowOffset = new Vector2(0f, -4f);
         disc.ShadowSoftness = 10f;
-        var iconParent = UiBuilder.Child(disc.Object, "Icon").GetComponent<RectTransform>()!;
+        var iconParent = HudArt.RectOf(UiBuilder.Child(disc.Object, "Icon"));
         iconParent.Stretch(12, 12, 12, 12);
 
         var name = UiBuilder.Label(root, "Name", "", 48f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(360f, 70f), theme: theme);
         HudArt.Pin(name.RectTransform, new Vector2(0f, 0.5f), new Vector2(186f, 8f));
         name.RectTransform.Pivot = new Vector2(0f, 0f);
 
-        var coin = HudArt.Coin(root, "Coin", 50f).GetComponent<RectTransform>()!;
+        var coin = HudArt.RectOf(HudArt.Coin(root, "Coin", 50f));
         HudArt.Pin(coin, new Vector2(0f, 0.5f), new Vector2(188f, -36f));
         var price = UiBuilder.Label(root, "Price", "", 44f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(260f, 60f), theme: theme);
         HudArt.Pin(price.RectTransform, new Vector2(0f, 0.5f), new Vector2(250f, -36f));
         price.RectTransform.Pivot = new Vector2(0f, 0.5f);
 
         var badge = UiBuilder.Child(root, "Owned", new Vector2(230f, 100f));
-        HudArt.Pin(badge.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
+        HudArt.Pin(HudArt.RectOf(badge), new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
         var check = UiBuilder.Shape(badge, "Check", ImageShape.Check, new Vector2(54f), HudArt.Go, new Vector2(-70f, 0f));
         check.Thickness = 10f;
         var ownedText = UiBuilder.Label(badge, "Label", "Owned", 42f, HudArt.Go, TextAnchor.MiddleLeft, bold: true, size: new Vector2(150f, 60f), theme: theme);
@@ -51,7 +51,7 @@ public static class ShopEntryTemplate
         badge.SetActive(false);
 
         var button = UiBuilder.Button(root, "BuyButton", "Buy", new Vector2(230f, 104f), HudArt.Go, theme);
-        HudArt.Pin(button.Object.GetComponent<RectTransform>()!, new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
+        HudArt.Pin(HudArt.RectOf(button.Object), new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
 
         var owned = root.AddComponent<OwnedBadge>();
         owned._button = button.Object;

@@ -32,13 +32,13 @@ internal static class ShopWindowTemplate
         HudArt.Pin(subtitle.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -160f));
 
         var close = HudArt.CloseButton(card.Object, "Close", 104f);
-        HudArt.Pin(close.Object.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-30f, -30f));
+        HudArt.Pin(HudArt.RectOf(close.Object), new Vector2(1f, 1f), new Vector2(-30f, -30f));
 
         var list = UiBuilder.Child(card.Object, "List");
-        var listRect = list.GetComponent<RectTransform>()!;
+        var listRect = HudArt.RectOf(list);
         listRect.Stretch(left: 40f, bottom: ListBottom, right: 40f, top: ListTop);
         list.AddComponent<RectMask>();
-        var entries = UiBuilder.Child(list, "Entries", Vector2.Zero).GetComponent<RectTransform>()!;
+        var entries = HudArt.RectOf(UiBuilder.Child(list, "Entries", Vector2.Zero));
         entries.SetAnchors(new Vector2(0f, 1f), Vector2.One);
         entries.Pivot = new Vector2(0.5f, 1f);
         entries.SizeDelta = Vector2.Zero;

@@ -131,7 +131,7 @@ public sealed class SoundSettingsOverlay : Component
     {
         var size = new Vector2(110f, 110f);
         var button = UiBuilder.Button(Object, "Gear", "", size, theme.Panel, theme);
-        var rect = button.Object.GetComponent<RectTransform>()!;
+        var rect = HudArt.RectOf(button.Object);
         rect.SetAnchors(Vector2.One, Vector2.One);
         rect.Pivot = Vector2.One;
         rect.AnchoredPosition = GearPosition;

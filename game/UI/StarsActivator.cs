@@ -2,6 +2,8 @@ using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.UI;
 
 /// <summary>The stars row of the complete popup: lights up to three stars, each popping in after the one before.</summary>
@@ -30,7 +32,7 @@ public sealed class StarsActivator : Component
         HideStars();
         _sequence.Kill(complete: false);
         _sequence = Stage.Tweens.Sequence().SetOwner(this);
-        _starsPanel!.SetActive(true);
+        StarsPanel.SetActive(true);
 
         // A row authored with fewer stars than the progress earns lights all it has.
         var count = Math.Min(StarsFor(progress), _stars.Length);
@@ -51,4 +53,6 @@ public sealed class StarsActivator : Component
             star.SetActive(false);
         }
     }
+
+    private SceneObject StarsPanel => this.Required(_starsPanel);
 }

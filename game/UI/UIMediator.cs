@@ -44,61 +44,75 @@ public class UIMediator : Component
     public event Action<int>? OnBuyCategory;
 
     /// <summary>What the level caption shows now.</summary>
-    public string LevelCaption => _levelNumberText!.Value;
+    public string LevelCaption => LevelNumberText.Value;
 
-    public bool IsCompletePopupShown => _completePopup!.Object.ActiveSelf;
+    public bool IsCompletePopupShown => CompletePopup.Object.ActiveSelf;
 
     /// <summary>True once the complete popup has scaled in and counted the level's money up.</summary>
-    public bool IsCompletePopupSettled => _completePopup!.HasSettled;
+    public bool IsCompletePopupSettled => CompletePopup.HasSettled;
 
-    public bool IsFailedPopupShown => _failedPopup!.Object.ActiveSelf;
+    public bool IsFailedPopupShown => FailedPopup.Object.ActiveSelf;
+
+    private UIScaler CompletePopup => this.Required(_completePopup);
+
+    private UIScaler FailedPopup => this.Required(_failedPopup);
+
+    private Text LevelNumberText => this.Required(_levelNumberText);
+
+    private MoneyText MoneyText => this.Required(_moneyText);
+
+    private MissionPanel MissionPanel => this.Required(_missionPanel);
+
+    private MergeGuide MergeGuide => this.Required(_mergeGuide);
+
+    private GameManager GameManager => this.Required(_gameManager);
 
     public void Construct(GameManager gameManager)
     {
         _gameManager = gameManager;
-        _shopOpenButton!.OnClick += OpenShop;
+        this.Required(_shopOpenButton).OnClick += OpenShop;
     }
 
     public virtual void BuyCategory(int category) => OnBuyCategory?.Invoke(category);
 
-    public virtual void ShowCompletePopup() => _completePopup!.Show(null, null);
+    public virtual void ShowCompletePopup() => CompletePopup.Show(null, null);
 
     public virtual void ShowCompletePopup(float progress = 1.0f)
     {
-        var stars = _starsActivator!;
-        _completePopup!.Show(stars.HideStars, () => stars.ShowStars(progress));
+        var stars = this.Required(_starsActivator);
+        CompletePopup.Show(stars.HideStars, () => stars.ShowStars(progress));
     }
 
-    public virtual void ShowFailedPopup() => _failedPopup!.Show(null, null);
+    public virtual void ShowFailedPopup() => FailedPopup.Show(null, null);
 
-    public virtual void HideCompletePopup() => _completePopup!.Hide();
+    public virtual void HideCompletePopup() => CompletePopup.Hide();
 
-    public virtual void HideFailedPopup() => _failedPopup!.Hide();
+    public virtual void HideFailedPopup() => FailedPopup.Hide();
 
     /// <summary>Captions the level one-based: the saved index 0 is "Level 1".</summary>
-    public virtual void SetLevelNumber(int levelNum) => _levelNumberText!.Value = UiTexts.Level(levelNum + 1);
+    public virtual void SetLevelNumber(int levelNum) => LevelNumberText.Value = UiTexts.Level(levelNum + 1);
 
-    public virtual MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge) => _missionPanel!.SpawnMissionIcon(categoryIndex, countMerge);
+    public virtual MissionIcon SpawnMissionIcon(int categoryIndex, int countMerge) => MissionPanel.SpawnMissionIcon(categoryIndex, countMerge);
 
-    public virtual void ClearMissionIcons() => _missionPanel!.ClearMissionIcons();
+    public virtual void ClearMissionIcons() => MissionPanel.ClearMissionIcons();
 
-    public virtual void SetMoney(int money) => _moneyText!.SetMoney(money);
+    public virtual void SetMoney(int money) => MoneyText.SetMoney(money);
 
-    public virtual void SetMoneyAnimate(int money) => _moneyText!.SetMoneyAnimate(money);
+    public virtual void SetMoneyAnimate(int money) => MoneyText.SetMoneyAnimate(money);
 
-    public virtual void OpenShop() => _shop!.Show();
+    public virtual void OpenShop() => this.Required(_shop).Show();
 
-    public virtual void NextLevel() => _gameManager!.Enter(State.Started);
+    public virtual void NextLevel() => GameManager.Enter(State.Started);
 
-    public virtual void RestartLevel() => _gameManager!.Enter(State.Restart);
+    public virtual void RestartLevel() => GameManager.Enter(State.Restart);
 
-    public virtual void SetMoneyForLevel(int moneyForLevel) => _completePopup!.SetMoneyForLevel(moneyForLevel);
+    public virtual void SetMoneyForLevel(int moneyForLevel) => CompletePopup.SetMoneyForLevel(moneyForLevel);
 
     /// <summary>Shows the chain of grades of a held thing's category, its grade and the next one marked.</summary>
-    public virtual void ShowMergeChain(int categoryIndex, int gradeIndex) => _mergeGuide!.ShowChain(categoryIndex, gradeIndex);
+    public virtual void ShowMergeChain(int categoryIndex, int gradeIndex) => MergeGuide.ShowChain(categoryIndex, gradeIndex);
 
     /// <summary>Tells the player to drag a thing onto its twin, while a pair of twins is pointed out on the board.</summary>
-    public virtual void ShowMergeHint() => _mergeGuide!.ShowHint();
+    public virtual void ShowMergeHint() => MergeGuide.ShowHint();
 
-    public virtual void HideMergeGuide() => _mergeGuide!.Hide();
+    public virtual void HideMergeGuide() => MergeGuide.Hide();
 }

@@ -3,6 +3,8 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 
+using Mergefall.Game.Model;
+
 namespace Mergefall.Game.UI;
 
 /// <summary>
@@ -63,7 +65,7 @@ public sealed class UIScaler : Component
     {
         before?.Invoke();
         Object.SetActive(true);
-        _effectManager!.Show();
+        EffectManager.Show();
         Transform.LocalScale = Vector3.Zero;
         _grown = false;
         Stage.Tweens.Scale(Transform, _scale, _time).SetEase(_ease).OnComplete(() =>
@@ -78,7 +80,7 @@ public sealed class UIScaler : Component
     public void Hide()
     {
         Object.SetActive(false);
-        _effectManager!.Hide();
+        EffectManager.Hide();
     }
 
     public void SetMoneyForLevel(int moneyForLevel)
@@ -90,4 +92,6 @@ public sealed class UIScaler : Component
 
     private void CountUp() =>
         Stage.Tweens.Int(_readCurrent, _writeCurrent, _money, CountSeconds).SetOwner(this).OnUpdate(_showCurrent);
+
+    private DimedFader EffectManager => this.Required(_effectManager);
 }

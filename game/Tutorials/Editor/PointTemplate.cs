@@ -2,6 +2,8 @@ using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 
+using Mergefall.Game.UI;
+
 namespace Mergefall.Game.Tutorials.Editor;
 
 /// <summary>
@@ -32,7 +34,7 @@ public static class PointTemplate
     {
         var theme = Theme;
         var root = UiBuilder.Template("Point", Size);
-        var rect = root.GetComponent<RectTransform>()!;
+        var rect = HudArt.RectOf(root);
         rect.Pivot = new Vector2(0f, 1f);
         var card = root.AddComponent<Image>();
         card.Shape = ImageShape.RoundedRectangle;
@@ -97,7 +99,7 @@ public static class PointTemplate
     /// <summary>Puts a control in a row of the card, counted from the top, at a distance from the left edge.</summary>
     private static SceneObject Place(SceneObject control, int row, float left, float width)
     {
-        var rect = control.GetComponent<RectTransform>()!;
+        var rect = HudArt.RectOf(control);
         var height = rect.SizeDelta.Y;
         rect.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         rect.Pivot = new Vector2(0f, 0.5f);

@@ -5,6 +5,8 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Tutorials.Trajectories;
 
+using Mergefall.Game.UI;
+
 namespace Mergefall.Game.Tutorials.Editor;
 
 /// <summary>
@@ -165,7 +167,7 @@ public sealed class TrajectoryEditorScene
     private static Button MenuButton(SceneObject bar, string name, string label, int column, int row, Vector4 face)
     {
         var button = UiBuilder.Button(bar, name, label, new Vector2(320f, 88f), face, Theme);
-        var rect = button.Object.GetComponent<RectTransform>()!;
+        var rect = HudArt.RectOf(button.Object);
         rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         rect.AnchoredPosition = new Vector2((column - 1) * 345f, -66f - (row * 112f));
         if (button.TargetGraphic is Image image)
@@ -238,7 +240,7 @@ public sealed class TrajectoryEditorScene
     private static Button TestButton(SceneObject bar, string name, string label, float x)
     {
         var button = UiBuilder.Button(bar, name, label, new Vector2(380f, 90f), Theme.Accent, Theme);
-        button.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0f);
+        HudArt.RectOf(button.Object).AnchoredPosition = new Vector2(x, 0f);
         return button;
     }
 }

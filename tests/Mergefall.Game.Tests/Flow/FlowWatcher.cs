@@ -24,7 +24,7 @@ public sealed class FlowWatcher : Component
     {
         gameManager.OnBoot += () =>
         {
-            RecordLoadedAtBoot = (object?)saveSystem.GetSaveData is not null;
+            RecordLoadedAtBoot = saveSystem.IsLoaded;
             Events.Add("OnBoot");
         };
         gameManager.OnStart += () =>
