@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Scene;

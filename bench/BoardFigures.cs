@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;

@@ -1,4 +1,6 @@
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 
 namespace Mergefall.Engine.Hosting;

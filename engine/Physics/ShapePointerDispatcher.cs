@@ -1,4 +1,3 @@
-using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;

@@ -16,7 +16,7 @@ namespace Mergefall.Engine.Scene;
 /// </list>
 /// Per-frame work is opt-in through the interfaces so that the stage only visits components that need it.
 /// </remarks>
-public abstract class Component
+public abstract class Component : IRoutineOwner
 {
     private SceneObject? _object;
 

@@ -1,4 +1,4 @@
-namespace Mergefall.Engine.Hosting;
+namespace Mergefall.Engine.Core;
 
 /// <summary>The clock of one stage, advanced only by the frame loop.</summary>
 public sealed class FrameTime
