@@ -31,7 +31,7 @@ internal static class GameCommand
     {
         var scene = new Option<string>("--scene") { Description = SceneDescription(), DefaultValueFactory = _ => Scenes.Game };
         scene.AcceptOnlyFromAmong([.. Scenes.All.Select(entry => entry.Name)]);
-        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(system)})" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(DataFolderChoice.AppName, system)})" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
         var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
@@ -181,7 +181,7 @@ internal static class GameCommand
         JitProfile.MakeFolder(CacheFolder(options, environment, system));
 
         // Two copies on one folder would each save over the other's progress.
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var heldElsewhere, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, DataFolderChoice.LockFile, out var heldElsewhere, out var lockProblem);
         if (heldElsewhere)
         {
             error.WriteLine($"mergefall: another copy of the game is running on the data folder {dataFolder}; close it first, or give this one another folder with --data-dir");
