@@ -223,7 +223,8 @@ internal static class GameCommand
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
-            host.Loop.Renderer = new AfterFirstFrame(FirstFrameStamp.Wrap(host.Loop.Renderer, environment), clips.StartLoops);
+            FirstFrameStamp.Attach(host.Loop, environment);
+            host.Loop.FirstFrameDrawn += clips.StartLoops;
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? SceneRunner.HeadlessFrames;
             host.RunFrames(count);

@@ -1,11 +1,8 @@
-using Mergefall.Engine.Hosting;
-using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
-using Mergefall.Engine.UI;
 using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
 using Mergefall.Game.Services;
@@ -38,11 +35,13 @@ internal static class WindowRunner
         // The shaders compile in the window while the scene is built here.
         handOff?.Prepare(window.Scene.Load);
 
-        // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
-        var ui = new UiEventSystem(stage);
-        window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
-        var drawn = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
-        window.Loop.Renderer = clips is null ? drawn : new AfterFirstFrame(drawn, clips.StartLoops);
+        // The music's loops are made once the first picture is up; made before, they would only keep the player waiting for it.
+        FirstFrameStamp.Attach(window.Loop, window.Options.Environment);
+        if (clips is not null)
+        {
+            window.Loop.FirstFrameDrawn += clips.StartLoops;
+        }
+
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(window);
         UiRenderer.PrepareFonts();
@@ -52,7 +51,7 @@ internal static class WindowRunner
         if (autoplay is not null)
         {
             bot = AutoplayRunner.Attach(stage, options.Autoplay!.Value, output);
-            bot.Use(autoplay, ui);
+            bot.Use(autoplay, window.Interface);
 
             // A picture of the end is taken once the last complete popup has scaled in.
             bot.HoldsLastPopup = options.Screenshot is not null;

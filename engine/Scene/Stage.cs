@@ -15,7 +15,9 @@ namespace Mergefall.Engine.Scene;
 /// Adds and destroys are committed at fixed points of the frame (see <see cref="FrameLoop"/>): components made
 /// during a frame start in the next start pass; <see cref="Destroy(SceneObject)"/> takes effect at the end of the
 /// frame, <see cref="DestroyImmediate(SceneObject)"/> at once. Update lists are walked by index up to the count at
-/// the start of the walk, so components added meanwhile wait for their start and nothing is allocated.
+/// the start of the walk, so components added meanwhile wait for their start and nothing is allocated. Each list is
+/// kept in <see cref="UpdateOrderAttribute"/> order, then joining order; a component that joins out of order is put in
+/// its place before the list's next walk.
 /// </remarks>
 public sealed partial class Stage
 {
@@ -27,6 +29,9 @@ public sealed partial class Stage
     private readonly List<ILateUpdatable> _lateUpdatables = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private bool _listsNeedCompaction;
+    private bool _updatablesOutOfOrder;
+    private bool _fixedUpdatablesOutOfOrder;
+    private bool _lateUpdatablesOutOfOrder;
 
     public Stage(FrameTime? time = null, InputState? input = null, GameRandom? random = null, ErrorLog? errors = null)
     {
@@ -180,19 +185,20 @@ public sealed partial class Stage
 
     internal void RegisterComponent(Component component, bool callCreated)
     {
+        component.UpdateOrder = UpdateOrderAttribute.Of(component.GetType());
         if (component is IUpdatable updatable)
         {
-            _updatables.Add(updatable);
+            _updatablesOutOfOrder |= Append(_updatables, updatable, component.UpdateOrder);
         }
 
         if (component is IFixedUpdatable fixedUpdatable)
         {
-            _fixedUpdatables.Add(fixedUpdatable);
+            _fixedUpdatablesOutOfOrder |= Append(_fixedUpdatables, fixedUpdatable, component.UpdateOrder);
         }
 
         if (component is ILateUpdatable lateUpdatable)
         {
-            _lateUpdatables.Add(lateUpdatable);
+            _lateUpdatablesOutOfOrder |= Append(_lateUpdatables, lateUpdatable, component.UpdateOrder);
         }
 
         component.QueuedForStart = true;
@@ -201,6 +207,34 @@ public sealed partial class Stage
         {
             component.Created = true;
             component.OnCreated();
+        }
+    }
+
+    /// <summary>Adds at the end; true when that breaks the list's update order.</summary>
+    private static bool Append<T>(List<T> list, T item, int order)
+        where T : class
+    {
+        var outOfOrder = list.Count > 0 && ((Component)(object)list[^1]).UpdateOrder > order;
+        list.Add(item);
+        return outOfOrder;
+    }
+
+    /// <summary>A stable insertion sort by update order: the list is sorted but for the few that joined out of order.</summary>
+    private static void SortByUpdateOrder<T>(List<T> list)
+        where T : class
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var order = ((Component)(object)item).UpdateOrder;
+            var j = i - 1;
+            while (j >= 0 && ((Component)(object)list[j]).UpdateOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
         }
     }
 
