@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefall.Engine.Core;
-using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Tweening;
@@ -12,12 +11,12 @@ namespace Mergefall.Engine.Scene;
 /// <see cref="Component.Stage"/> (time, input, random draws, the error log, routines and tweens).
 /// </summary>
 /// <remarks>
-/// Adds and destroys are committed at fixed points of the frame (see <see cref="FrameLoop"/>): components made
+/// Adds and destroys are committed at fixed points of the frame (the frame loop's order): components made
 /// during a frame start in the next start pass; <see cref="Destroy(SceneObject)"/> takes effect at the end of the
-/// frame, <see cref="DestroyImmediate(SceneObject)"/> at once. Update lists are walked by index up to the count at
-/// the start of the walk, so components added meanwhile wait for their start and nothing is allocated. Each list is
-/// kept in <see cref="UpdateOrderAttribute"/> order, then joining order; a component that joins out of order is put in
-/// its place before the list's next walk.
+/// frame, each <c>DestroyImmediate</c> (of an object or of one component) at once. Update lists are walked by index
+/// up to the count at the start of the walk, so components added meanwhile wait for their start and nothing is
+/// allocated. Each list is kept in <see cref="UpdateOrderAttribute"/> order, then joining order; a component that
+/// joins out of order is put in its place before the list's next walk.
 /// </remarks>
 public sealed partial class Stage
 {
@@ -95,8 +94,6 @@ public sealed partial class Stage
     }
 
     /// <summary>Removes a component at once: it gets no further calls and its <see cref="Component.OnDestroyed"/> runs now.</summary>
-    public void Destroy(Component? component) => DestroyImmediate(component);
-
     public void DestroyImmediate(Component? component)
     {
         if (component is null || component.IsDestroyed)

@@ -46,6 +46,37 @@ public class EngineLayerTests
             "Uses that go up a layer:\n" + string.Join('\n', upward.Select(u => $"{u.Key.From} -> {u.Key.To}: {u.Value}")));
     }
 
+    // A using directive that only a doc comment needs leaves nothing in the compiled code, so the sources are read too.
+    [Fact]
+    public void No_using_directive_names_a_higher_layer_but_for_the_listed_uses()
+    {
+        var engine = Path.Combine(RepoRoot(), "engine");
+        var upward = Directory.EnumerateFiles(engine, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(f => File.ReadLines(f)
+                .Where(l => l.StartsWith("using Mergefall.Engine.", StringComparison.Ordinal))
+                .Select(l => (From: Path.GetRelativePath(engine, f).Split(Path.DirectorySeparatorChar)[0], To: l["using Mergefall.Engine.".Length..].Split('.', ';')[0], File: f)))
+            .Where(u => Array.IndexOf(Layers, u.From) < Array.IndexOf(Layers, u.To))
+            .ToList();
+
+        Assert.True(
+            upward.Select(u => $"{u.From} -> {u.To}").Distinct().Order(StringComparer.Ordinal).SequenceEqual(UsesUpward),
+            "Using directives that go up a layer:\n" + string.Join('\n', upward.Select(u => $"{u.From} -> {u.To}: {u.File}")));
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Mergefall.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+
     // The reader finds uses that only a method body has (the frame loop advances the tweens) and uses in signatures.
     [Theory]
     [InlineData("Hosting", "Tweening")]

@@ -55,6 +55,60 @@ public class LifecycleTests
         Assert.Equal([":created", ":start", ":fixed", ":update", ":late"], recorder.Log);
     }
 
+    private sealed class OnUpdate : Component, IUpdatable
+    {
+        public Action? Act { get; set; }
+
+        public void Update()
+        {
+            var act = Act;
+            Act = null;
+            act?.Invoke();
+        }
+    }
+
+    public static TheoryData<string, bool> Destroys => new()
+    {
+        { "Destroy(object)", false },
+        { "DestroyImmediate(object)", true },
+        { "DestroyImmediate(component)", true },
+    };
+
+    // Called from a frame update: Destroy lets the object finish its frame, DestroyImmediate ends it before it returns.
+    [Theory]
+    [MemberData(nameof(Destroys))]
+    public void Destroy_acts_at_the_end_of_the_frame_and_DestroyImmediate_at_once(string call, bool atOnce)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var target = host.Stage.CreateObject("target");
+        var recorder = target.AddComponent<Recorder>();
+        var caller = host.Stage.CreateObject("caller").AddComponent<OnUpdate>();
+        host.RunFrame();
+        recorder.Log.Clear();
+        bool? goneOnReturn = null;
+        caller.Act = () =>
+        {
+            switch (call)
+            {
+                case "Destroy(object)":
+                    host.Stage.Destroy(target);
+                    break;
+                case "DestroyImmediate(object)":
+                    host.Stage.DestroyImmediate(target);
+                    break;
+                default:
+                    host.Stage.DestroyImmediate(recorder);
+                    break;
+            }
+
+            goneOnReturn = recorder.IsDestroyed;
+        };
+        host.RunFrame();
+
+        Assert.Equal(atOnce, goneOnReturn);
+        Assert.Equal(atOnce ? [":fixed", ":update", ":destroyed"] : [":fixed", ":update", ":late", ":destroyed"], recorder.Log);
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_takes_children()
     {
@@ -138,7 +192,7 @@ public class LifecycleTests
         var obj = host.Stage.CreateObject("a");
         var recorder = obj.AddComponent<Recorder>();
         host.RunFrame();
-        host.Stage.Destroy(recorder);
+        host.Stage.DestroyImmediate(recorder);
         var count = recorder.Log.Count;
         host.RunFrames(2);
         Assert.Equal(":destroyed", recorder.Log[^1]);
