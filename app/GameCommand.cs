@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;

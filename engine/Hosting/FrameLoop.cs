@@ -1,7 +1,9 @@
+using Mergefall.Engine.Audio;
 using Mergefall.Engine.Core;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Engine.Hosting;
 

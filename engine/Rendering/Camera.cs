@@ -71,12 +71,14 @@ public sealed class Camera : Component
     public static Camera? FindMain(Stage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
-        return stage.Feature<StageCameras>().Main();
+        return Cameras(stage).Main();
     }
 
-    protected internal override void OnCreated() => Stage.Feature<StageCameras>().Add(this);
+    protected internal override void OnCreated() => Cameras(Stage).Add(this);
 
-    protected internal override void OnDestroyed() => Stage.Feature<StageCameras>().Remove(this);
+    protected internal override void OnDestroyed() => Cameras(Stage).Remove(this);
+
+    private static StageCameras Cameras(Stage stage) => stage.Feature(static _ => new StageCameras());
 
     /// <summary>Turns the camera so that it looks at <paramref name="target"/> with world up as close to +y as possible.</summary>
     public void LookAt(Vector3 target)

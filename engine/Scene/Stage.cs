@@ -2,13 +2,13 @@ using System.Numerics;
 using Mergefall.Engine.Core;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Routines;
-using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Engine.Scene;
 
 /// <summary>
 /// The live scene: every object that runs, and the per-stage services components reach through
-/// <see cref="Component.Stage"/> (time, input, random draws, the error log, routines and tweens).
+/// <see cref="Component.Stage"/> (time, input, random draws, the error log, routines; the engine's parts built on the
+/// scene add theirs, such as the tweens, the sound and the physics world, see <see cref="Feature{T}"/>).
 /// </summary>
 /// <remarks>
 /// Adds and destroys are committed at fixed points of the frame (the frame loop's order): components made
@@ -39,7 +39,6 @@ public sealed partial class Stage
         Random = random ?? new GameRandom();
         Errors = errors ?? new ErrorLog();
         Routines = new RoutineScheduler(Time) { Errors = Errors };
-        Tweens = new TweenRunner(Errors);
     }
 
     public FrameTime Time { get; }
@@ -52,8 +51,6 @@ public sealed partial class Stage
     public ErrorLog Errors { get; }
 
     public RoutineScheduler Routines { get; }
-
-    public TweenRunner Tweens { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 

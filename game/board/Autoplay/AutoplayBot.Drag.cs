@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Game.Tutorials;
 

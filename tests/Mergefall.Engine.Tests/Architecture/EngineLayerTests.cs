@@ -14,10 +14,10 @@ public class EngineLayerTests
     ];
 
     /// <summary>
-    /// The stage hands its components the stage's tweens, sound and physics world, which are built on components and
-    /// transforms. This list only shrinks: a use that goes away fails the test until it is struck from here.
+    /// Uses that go up a layer, each with its reason; none are left. The list only shrinks: a use that goes away fails
+    /// the test until it is struck from here.
     /// </summary>
-    private static readonly string[] UsesUpward = ["Scene -> Audio", "Scene -> Physics", "Scene -> Tweening"];
+    private static readonly string[] UsesUpward = [];
 
     private static readonly IReadOnlyDictionary<(string From, string To), string> s_uses =
         FolderDependencies.Of(typeof(Stage).Assembly, "Mergefall.Engine");
