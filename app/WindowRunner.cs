@@ -35,13 +35,16 @@ internal static class WindowRunner
         // The shaders compile in the window while the scene is built here.
         handOff?.Prepare(window.Scene.Load);
 
-        // The music's loops are made once the first picture is up; made before, they would only keep the player waiting for it.
+        // Sound opens once the first frame shows the display works, on a thread of its own: a sound server that does
+        // not answer never holds the window up, and a bad display is said without a word about sound. The music's
+        // loops are made then too; made before, they would only keep the player waiting for the first picture.
+        RaylibAudioSession? sound = null;
         FirstFrameStamp.Attach(window.Loop, window.Options.Environment);
-        if (clips is not null)
+        window.Loop.FirstFrameDrawn += () =>
         {
-            window.Loop.FirstFrameDrawn += clips.StartLoops;
-        }
-
+            sound = RaylibAudioSession.Start(stage);
+            clips?.StartLoops();
+        };
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(window);
         UiRenderer.PrepareFonts();
@@ -51,7 +54,7 @@ internal static class WindowRunner
         if (autoplay is not null)
         {
             bot = AutoplayRunner.Attach(stage, options.Autoplay!.Value, output);
-            bot.Use(autoplay, window.Interface);
+            bot.Use(autoplay, window.ShapePointer);
 
             // A picture of the end is taken once the last complete popup has scaled in.
             bot.HoldsLastPopup = options.Screenshot is not null;
@@ -60,10 +63,17 @@ internal static class WindowRunner
 
         GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
 
-        // Sound for as long as the window runs; without a sound card, one warning and the game runs silent.
-        using var sound = WindowHost.HasDisplay(window.Options.Environment) ? RaylibAudioSession.Attach(stage) : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var status = handOff is null ? window.Run() : handOff.RunWindow(window.Run);
+        int status;
+        try
+        {
+            status = handOff is null ? window.Run() : handOff.RunWindow(window.Run);
+        }
+        finally
+        {
+            sound?.Dispose();
+        }
+
         if (bot is null || status == WindowHost.NoDisplayStatus)
         {
             return status;

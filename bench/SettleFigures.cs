@@ -154,7 +154,7 @@ public sealed class SettleFigures : IFigureSet
         var host = new HeadlessHost(stage, FrameSeconds);
         var bot = stage.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.LevelsToPlay = AutoplayLevels;
-        bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
+        bot.Use(new ScriptedAutoplayPointer(host.Input), host.ShapePointer);
         GameScene.Build(stage, load.Config, new MemoryPreferenceStore(), clips: load.Clips);
         var over = 0;
         for (long frame = 0; frame * FrameSeconds < bot.RunTimeLimit && !bot.Finished; frame++)

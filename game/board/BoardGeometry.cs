@@ -24,11 +24,16 @@ public static class BoardGeometry
     public const float MergeMinZ = -7f;
     public const float MergeMaxZ = 7f;
 
-    /// <summary>A thing whose centre is below this height has fallen off the board.</summary>
+    /// <summary>Without an arena box of its own, a thing whose centre is below this height has fallen off the board.</summary>
     public const float OffBoardDepth = -2f;
 
-    /// <summary>A thing whose centre is farther than this outside the drag area has left the arena over a wall.</summary>
+    /// <summary>Without an arena box of its own, a thing whose centre is farther than this outside the drag area has left the arena.</summary>
     public const float OffBoardMargin = 2f;
+
+    /// <summary>The box a thing's centre stays in while it can be reached, for an arena that does not give its own.</summary>
+    public static readonly Vector3 DefaultArenaMin = new(DragMinX - OffBoardMargin, OffBoardDepth, DragMinZ - OffBoardMargin);
+
+    public static readonly Vector3 DefaultArenaMax = new(DragMaxX + OffBoardMargin, float.PositiveInfinity, DragMaxZ + OffBoardMargin);
 
     public static readonly Vector3 BoardNormal = Vector3.UnitY;
 
@@ -59,11 +64,14 @@ public static class BoardGeometry
             MergeHeight,
             Math.Clamp((released.Z + twin.Z) / 2f, MergeMinZ, MergeMaxZ));
 
-    /// <summary>Whether a thing at <paramref name="position"/> has left the arena (a position that is not a number has too).</summary>
-    public static bool IsOffBoard(Vector3 position) =>
-        !(position.Y >= OffBoardDepth
-          && position.X >= DragMinX - OffBoardMargin && position.X <= DragMaxX + OffBoardMargin
-          && position.Z >= DragMinZ - OffBoardMargin && position.Z <= DragMaxZ + OffBoardMargin);
+    /// <summary>
+    /// Whether a thing at <paramref name="position"/> has left the box from <paramref name="min"/> to
+    /// <paramref name="max"/> (a position that is not a number has too).
+    /// </summary>
+    public static bool IsOutside(Vector3 position, Vector3 min, Vector3 max) =>
+        !(position.X >= min.X && position.X <= max.X
+          && position.Y >= min.Y && position.Y <= max.Y
+          && position.Z >= min.Z && position.Z <= max.Z);
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

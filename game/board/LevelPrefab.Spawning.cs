@@ -42,6 +42,16 @@ public partial class LevelPrefab
     [SettingRange(-1000, 1000)]
     private Vector3 _spawnMax = DefaultSpawnMax;
 
+    // Where a thing can be reached: x and z between the inner faces of the walls, the height from the floor's top to
+    // what the camera sees. A thing whose centre leaves it has gone through a wall or the floor, or flown out of view.
+    [Setting]
+    [SettingRange(-1000, 1000)]
+    private Vector3 _arenaMin = BoardGeometry.DefaultArenaMin;
+
+    [Setting]
+    [SettingRange(-1000, 1000)]
+    private Vector3 _arenaMax = BoardGeometry.DefaultArenaMax;
+
     private readonly List<ThingSpawnConfig> _pending = [];
     private int _pendingHead;
 
@@ -64,6 +74,20 @@ public partial class LevelPrefab
     {
         get => _spawnMax;
         set => _spawnMax = value;
+    }
+
+    /// <summary>The corner of the box a thing is put back from once its centre leaves it, with the least x, height and z.</summary>
+    public Vector3 ArenaMin
+    {
+        get => _arenaMin;
+        set => _arenaMin = value;
+    }
+
+    /// <summary>The corner of the box a thing is put back from once its centre leaves it, with the greatest x, height and z.</summary>
+    public Vector3 ArenaMax
+    {
+        get => _arenaMax;
+        set => _arenaMax = value;
     }
 
     /// <summary>Things of the level still waiting for room in the arena.</summary>
@@ -109,13 +133,13 @@ public partial class LevelPrefab
 
     private bool HasRoom => _capacity <= 0 || _things.Count < _capacity;
 
-    /// <summary>A thing that fell off the board or over a wall starts again from the spawn box, at rest.</summary>
+    /// <summary>A thing that went through a wall or the floor, or out of view, starts again from the spawn box, at rest.</summary>
     private void PutBackEscapedThings()
     {
         var attempts = SpawnAttemptsPerFrame;
         foreach (var thing in _things)
         {
-            if (thing.Body is not { IsKinematic: false } body || !BoardGeometry.IsOffBoard(thing.Transform.Position))
+            if (thing.Body is not { IsKinematic: false } body || !BoardGeometry.IsOutside(thing.Transform.Position, _arenaMin, _arenaMax))
             {
                 continue;
             }

@@ -32,7 +32,7 @@ internal static class TemplateRequirements
 
         for (var i = 0; i < assets.LevelPrefabs.Count; i++)
         {
-            Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template, its _spawnMin nowhere above its _spawnMax", SpawnArea, EmptyEntry);
+            Require(assets.LevelPrefabs[i]?.Object, $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template, its _spawnMin nowhere above its _spawnMax, inside its _arenaMin and _arenaMax", SpawnArea, EmptyEntry);
         }
 
         Require(assets.MergeParticle, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Burst);
@@ -186,9 +186,16 @@ internal static class TemplateRequirements
         }
 
         var (min, max) = (level.SpawnMin, level.SpawnMax);
-        return min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z))
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"has a spawn area from {min} to {max}, inside out");
+        }
+
+        // A thing born outside the arena box would be put back where it was born, for ever.
+        var (low, high) = (level.ArenaMin, level.ArenaMax);
+        return low.X <= min.X && low.Y <= min.Y && low.Z <= min.Z && max.X <= high.X && max.Y <= high.Y && max.Z <= high.Z
             ? null
-            : string.Create(CultureInfo.InvariantCulture, $"has a spawn area from {min} to {max}, inside out");
+            : string.Create(CultureInfo.InvariantCulture, $"has a spawn area from {min} to {max} that is not inside its arena box from {low} to {high}");
     }
 
     private static string? ShopEntryParts(SceneObject template)

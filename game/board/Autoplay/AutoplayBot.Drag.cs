@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Game.Tutorials;
 
@@ -98,7 +97,11 @@ public sealed partial class AutoplayBot
         return true;
     }
 
-    /// <summary>With no reachable pair, moves a thing that can be reached to an open spot, to uncover what lies under it.</summary>
+    /// <summary>
+    /// With no reachable pair, moves a thing that can be reached to an open spot, to uncover what lies under it. When
+    /// no thing on the still board can be reached at all, nothing the bot does will change that: it stops at once and
+    /// says why.
+    /// </summary>
     private void TryNudge(LevelPrefab level)
     {
         var camera = Camera.FindMain(Stage);
@@ -118,6 +121,7 @@ public sealed partial class AutoplayBot
 
         if (_candidates.Count == 0)
         {
+            Stop($"level {_stats.LevelIndex + 1}: no thing on the board can be pressed: {Unreachable(camera, level)}");
             return;
         }
 
@@ -149,6 +153,20 @@ public sealed partial class AutoplayBot
     private void StepDrag()
     {
         _dragFrame++;
+
+        // The press has been handled by now. A thing that has rolled a little since the aim may have put another in
+        // the way, which the drag then carries, as a player's would; a press that took no thing at all is a stall.
+        if (_dragFrame == 1 && _dragged is not null && _shapes!.Captured != _dragged.Object)
+        {
+            if (_shapes.Captured?.GetComponent<Thing>() is not { } other)
+            {
+                Stop($"level {_stats.LevelIndex + 1}: a press at ({_from.X:0}, {_from.Y:0}) aimed at {Describe(_dragged)} took {Describe(_shapes.Captured)}");
+                return;
+            }
+
+            _dragged = other;
+        }
+
         if (_dragFrame <= DragFrames)
         {
             _pointer!.MovePointer(Vector2.Lerp(_from, _to, _dragFrame / (float)DragFrames));
@@ -190,14 +208,44 @@ public sealed partial class AutoplayBot
         }
 
         var point = new Vector2(screen.X, screen.Y);
-        if (_blocker is not null && _blocker.BlocksPointer(point))
+        if (_shapes!.Blocker is { } blocker && blocker.BlocksPointer(point))
         {
             return false;
         }
 
-        var ray = camera.ScreenPointToRay(point);
-        return Stage.Physics.Raycast(ray, camera.FarPlane, out var hit) && hit.Collider.Object == thing.Object;
+        return _shapes.TryPick(point, out var hit) && hit.Collider.Object == thing.Object;
     }
+
+    /// <summary>What a press where each of the first few things shows would meet instead of it.</summary>
+    private string Unreachable(Camera camera, LevelPrefab level)
+    {
+        var parts = new List<string>();
+        foreach (var thing in level.Things)
+        {
+            if (parts.Count == 3)
+            {
+                parts.Add($"and {level.Things.Count - 3} more");
+                break;
+            }
+
+            var point = Screen(camera, thing.Transform.Position);
+            var met = thing.Body is null ? "nothing (it has no body)"
+                : _shapes!.Blocker is { } blocker && blocker.BlocksPointer(point) ? "the interface"
+                : _shapes!.TryPick(point, out var hit) ? Describe(hit.Collider.Object)
+                : "nothing";
+            parts.Add($"{Describe(thing)}, where a press meets {met}");
+        }
+
+        return string.Join("; ", parts);
+    }
+
+    private static string Describe(Thing thing)
+    {
+        var p = thing.Transform.Position;
+        return FormattableString.Invariant($"'{thing.Object.Name}' (kind {thing.CategoryIndex}, grade {thing.GradeIndex}) at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})");
+    }
+
+    private static string Describe(Engine.Scene.SceneObject? obj) => obj is null ? "nothing" : $"'{obj.Name}'";
 
     private static Vector2 Screen(Camera camera, Vector3 world)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
@@ -47,7 +47,7 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private readonly List<NextLevelButton> _nextButtons = [];
     private readonly Queue<Func<Button?>> _taps = new();
     private IAutoplayPointer? _pointer;
-    private IPointerBlocker? _blocker;
+    private ShapePointerDispatcher? _shapes;
     private GameManager? _gameManager;
     private SaveSystem? _saveSystem;
     private Merger? _merger;
@@ -118,11 +118,11 @@ public sealed partial class AutoplayBot : Component, IUpdatable
         gameManager.OnComplete += ReportLevel;
     }
 
-    /// <summary>The pointer to drive and, optionally, the interface that may cover parts of the screen.</summary>
-    public void Use(IAutoplayPointer pointer, IPointerBlocker? blocker = null)
+    /// <summary>The pointer to drive, and the dispatcher its presses go through (with the interface that may cover parts of the screen).</summary>
+    public void Use(IAutoplayPointer pointer, ShapePointerDispatcher shapes)
     {
         _pointer = pointer;
-        _blocker = blocker;
+        _shapes = shapes;
     }
 
     public void Update()

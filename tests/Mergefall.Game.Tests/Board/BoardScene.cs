@@ -66,7 +66,7 @@ public sealed class BoardScene
         {
             Bot = Host.Stage.CreateObject("Autoplay").AddComponent<AutoplayBot>();
             Bot.LevelsToPlay = botLevels;
-            Bot.Use(new ScriptedAutoplayPointer(Host.Input), Host.Interface);
+            Bot.Use(new ScriptedAutoplayPointer(Host.Input), Host.ShapePointer);
         }
 
         if (withCoach)

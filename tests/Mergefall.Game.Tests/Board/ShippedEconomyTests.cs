@@ -31,13 +31,13 @@ public sealed class ShippedEconomyTests(ITestOutputHelper output)
         var host = new HeadlessHost(stage);
         var bot = stage.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.LevelsToPlay = Levels;
-        bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
+        bot.Use(new ScriptedAutoplayPointer(host.Input), host.ShapePointer);
         var scene = GameScene.Build(stage, Shipped, new MemoryPreferenceStore(), clips: RepoContent.Clips);
 
         Assert.True(host.RunUntil(() => bot.Finished, (int)(bot.RunTimeLimit / host.FrameTime)), "the bot did not finish");
 
         bot.Reports.ForEach(r => output.WriteLine(r.ToJson()));
-        Assert.Null(bot.Failure);
+        Assert.True(bot.Failure is null, bot.Failure);
         var firstPurchase = bot.Reports.First(r => r.Spent > 0).Level;
         Assert.InRange(firstPurchase, 2, 5);
         Assert.True(bot.Reports.Count(r => r.Spent > 0) >= 2, "a second kind is not bought within twelve levels");
