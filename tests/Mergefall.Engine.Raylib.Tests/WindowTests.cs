@@ -124,6 +124,7 @@ public class WindowTests(ITestOutputHelper output)
     {
         var stage = TestScene.Arena(ViewWidth, ViewHeight);
         var body = TestScene.Body(stage, MeshShape.Sphere, new Vector3(1.3f), new Vector4(0.33f, 0.62f, 0.95f, 1f), new Vector3(0f, 1f, 0f), Vector3.Zero);
+        body.AddComponent<TestDragger>();
         var cover = UiBuilder.Button(UiBuilder.Canvas(stage, "Canvas").Object, "Cover", "", new Vector2(5000f, 5000f)).Object;
         cover.SetActive(false);
         var input = new ScriptedInput(ViewWidth, ViewHeight);
