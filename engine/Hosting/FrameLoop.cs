@@ -1,5 +1,9 @@
+using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Input;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Engine.Hosting;
 
@@ -17,7 +21,8 @@ namespace Mergefall.Engine.Hosting;
 /// <item>late updates;</item>
 /// <item>destroyed objects are removed;</item>
 /// <item>sources pass their gains to the audio device, which refills its streams;</item>
-/// <item>the frame is drawn.</item>
+/// <item>the frame is drawn;</item>
+/// <item>after the first frame only: <see cref="FirstFrameDrawn"/>.</item>
 /// </list>
 /// </summary>
 public sealed class FrameLoop
@@ -25,6 +30,7 @@ public sealed class FrameLoop
     private readonly Stage _stage;
     private readonly IInputSource _input;
     private double _accumulator;
+    private bool _drewFirstFrame;
 
     public FrameLoop(Stage stage, IInputSource input)
     {
@@ -34,17 +40,23 @@ public sealed class FrameLoop
 
     public Stage Stage => _stage;
 
-    public IPhysicsStep? Physics { get; set; }
+    public IPhysicsStep? Physics { get; init; }
 
-    public IPointerDispatch? Pointer { get; set; }
+    public IPointerDispatch? Pointer { get; init; }
 
-    public IRenderer? Renderer { get; set; }
+    public IRenderer? Renderer { get; init; }
 
     /// <summary>Upper bound of fixed steps in one frame, so a long stall does not snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
     /// <summary>Called after every phase with its name; tests use it to check the order.</summary>
     public Action<string>? PhaseObserver { get; set; }
+
+    /// <summary>
+    /// Raised once, when the first frame has been drawn (in a window: once its picture was handed to the screen). Work
+    /// that the game wants soon but that would only delay the first picture waits for it.
+    /// </summary>
+    public event Action? FirstFrameDrawn;
 
     public void RunFrame(float deltaTime)
     {
@@ -100,5 +112,11 @@ public sealed class FrameLoop
 
         Renderer?.Draw();
         PhaseObserver?.Invoke("draw");
+
+        if (!_drewFirstFrame)
+        {
+            _drewFirstFrame = true;
+            FirstFrameDrawn?.Invoke();
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Scene;
 
 namespace Mergefall.Engine.Tweening;

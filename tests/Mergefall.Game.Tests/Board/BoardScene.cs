@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Physics;

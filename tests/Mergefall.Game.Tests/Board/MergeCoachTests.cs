@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Audio;
 using Mergefall.Game.Board;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tests.Services;

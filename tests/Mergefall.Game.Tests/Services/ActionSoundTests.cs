@@ -1,3 +1,4 @@
+using Mergefall.Engine.Audio;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tests.Board;
 

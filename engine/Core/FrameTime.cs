@@ -1,4 +1,4 @@
-namespace Mergefall.Engine.Hosting;
+namespace Mergefall.Engine.Core;
 
 /// <summary>The clock of one stage, advanced only by the frame loop.</summary>
 public sealed class FrameTime
@@ -9,8 +9,8 @@ public sealed class FrameTime
     /// <summary>Seconds covered by the current frame.</summary>
     public float DeltaTime { get; internal set; }
 
-    /// <summary>Seconds of one fixed physics step.</summary>
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Seconds of one fixed physics step; the same for every stage, which the physics and motion tuning assume.</summary>
+    public float FixedDeltaTime { get; } = DefaultFixedDeltaTime;
 
     /// <summary>Seconds since the first frame began, at the start of the current frame.</summary>
     public double Time { get; internal set; }
