@@ -81,7 +81,7 @@ internal static class TrajectoryEditorRunner
             return true;
         }
 
-        folderLock = DataFolderLock.TryAcquire(folder, out var heldElsewhere, out var problem);
+        folderLock = DataFolderLock.TryAcquire(folder, DataFolderChoice.LockFile, out var heldElsewhere, out var problem);
         if (heldElsewhere)
         {
             error.WriteLine($"mergefall: another trajectory editor is running on {folder}; close it first, or give this one another file with --trajectory");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Game.Services;

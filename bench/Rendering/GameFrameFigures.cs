@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;

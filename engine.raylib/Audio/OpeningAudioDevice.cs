@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mergefall.Engine.Audio;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Scene;
 using Raylib_cs;
 

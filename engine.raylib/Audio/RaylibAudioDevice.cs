@@ -1,6 +1,6 @@
 using System.Globalization;
 using Mergefall.Engine.Audio;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

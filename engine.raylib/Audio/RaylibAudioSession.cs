@@ -1,3 +1,4 @@
+using Mergefall.Engine.Audio;
 using Mergefall.Engine.Scene;
 using Raylib_cs;
 

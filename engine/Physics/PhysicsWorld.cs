@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using JitterBody = Jitter2.Dynamics.RigidBody;

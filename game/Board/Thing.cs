@@ -63,7 +63,7 @@ public class Thing : Component
         _sequence = tweens.Sequence().SetOwner(this);
         foreach (var collider in _colliders)
         {
-            Stage.Destroy(collider);
+            Stage.DestroyImmediate(collider);
         }
 
         if (_rigidbody is not null)
@@ -71,8 +71,8 @@ public class Thing : Component
             tweens.KillTweensOf(_rigidbody, complete: false);
         }
 
-        Stage.Destroy(_dragger);
-        Stage.Destroy(_rigidbody);
+        Stage.DestroyImmediate(_dragger);
+        Stage.DestroyImmediate(_rigidbody);
         _rigidbody = null;
 
         var rotation = Config.TypeThingsConfigs[CategoryIndex].MergeRotation;
@@ -92,7 +92,7 @@ public class Thing : Component
         var multiplier = 1;
         if (time > 0)
         {
-            Stage.Destroy(_rigidbody);
+            Stage.DestroyImmediate(_rigidbody);
             _rigidbody = null;
             yield return new Wait(Config.MergeTimeConfig.DurationBetweenMergeAndScale);
             StartExit(() => multiplier = 2);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
 
 namespace Mergefall.Game.Model;

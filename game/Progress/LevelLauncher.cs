@@ -1,4 +1,4 @@
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Progress;

@@ -1,6 +1,7 @@
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 using Mergefall.Game.Board;
 using Mergefall.Game.Model;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 
 using Mergefall.Game.Model;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Model;
 using Mergefall.Game.Services;

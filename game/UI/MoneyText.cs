@@ -1,4 +1,5 @@
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 
 using Mergefall.Game.Model;

@@ -34,14 +34,18 @@ public sealed class AutoplayCommandTests : CommandLineTest
     {
         CopyShippedContent();
 
-        // Every merge flies for two minutes: the tutorial's one merge fits in the limit, the second level's many do not.
+        // Every merge flies for two minutes and a top-grade thing three more: the tutorial's one merge fits in the
+        // limit, the second level's eight or more (some 1,000 s) do not.
         var file = Path.Combine(_content, "config.json");
         var config = JsonNode.Parse(File.ReadAllText(file))!;
-        config["MergeTimeConfig"]!["MoveUpDuration"] = 60;
-        config["MergeTimeConfig"]!["MoveToCenterDuration"] = 60;
+        foreach (var timing in new[] { "MoveUpDuration", "MoveToCenterDuration", "DurationBetweenMergeAndScale", "ScaleDuration", "DurationMoveToMissions" })
+        {
+            config["MergeTimeConfig"]![timing] = 60;
+        }
+
         File.WriteAllText(file, config.ToJsonString());
 
-        var (status, output, error) = Run("--headless", "--autoplay", "2", "--content", _content, "--data-dir", _data);
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--content", _content, "--data-dir", _data);
 
         Assert.Equal(1, status);
         var lines = Lines(output);

@@ -56,7 +56,7 @@ public sealed class DataFolderLockCommandTests : CommandLineTest
     {
         var trajectories = Path.Combine(_data, "trajectories");
         Directory.CreateDirectory(trajectories);
-        using (var editor = Engine.Storage.DataFolderLock.TryAcquire(trajectories, out _, out _))
+        using (var editor = Engine.Storage.DataFolderLock.TryAcquire(trajectories, "mergefall.lock", out _, out _))
         {
             Assert.NotNull(editor);
             var (status, output, error) = Run("--scene", "trajectory-editor", "--headless", "--frames", "1", "--data-dir", _data);

@@ -46,12 +46,6 @@ internal static class FolderDependencies
         return edges;
     }
 
-    /// <summary>The pairs of folders that use each other, each written "A-B" in name order.</summary>
-    public static IReadOnlyList<string> MutualPairs(IReadOnlyDictionary<(string From, string To), string> edges) =>
-        [.. edges.Keys
-            .Where(e => string.CompareOrdinal(e.From, e.To) < 0 && edges.ContainsKey((e.To, e.From)))
-            .Select(e => $"{e.From}-{e.To}")
-            .Order(StringComparer.Ordinal)];
 
     private static string? FolderOf(Type type, string rootNamespace)
     {
@@ -80,7 +74,9 @@ internal static class FolderDependencies
     {
         var used = new HashSet<Type>();
         Add(used, type.BaseType);
-        foreach (var face in type.GetInterfaces())
+        // An interface that a base type brings is the base type's use, not this type's.
+        var inherited = type.BaseType?.GetInterfaces() ?? [];
+        foreach (var face in type.GetInterfaces().Except(inherited))
         {
             Add(used, face);
         }

@@ -9,7 +9,8 @@ namespace Mergefall.Game.Tutorials.Editor;
 /// origin at the screen's bottom-left corner: the units of a screen-space canvas. Screen-to-world conversion is then
 /// the identity on x and y, whatever the screen size.
 /// </summary>
-/// <remarks>Refitted in its frame update; make it before the components that convert through the camera, so it is updated first.</remarks>
+/// <remarks>Refitted in its frame update, ahead of every other component's, so that those converting through the camera see it fitted.</remarks>
+[UpdateOrder(-100)]
 public sealed class ScreenPixelCamera : Component, IUpdatable
 {
     /// <summary>How far in front of the plane z = 0 the camera stands.</summary>

@@ -67,7 +67,6 @@ public sealed class TrajectoryEditorScene
         ArgumentNullException.ThrowIfNull(jsons);
         ArgumentNullException.ThrowIfNull(trajectoryFilePath);
 
-        // First, so its frame update refits it before the editor converts a click through it.
         var cameraObject = stage.CreateObject("Editor Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();

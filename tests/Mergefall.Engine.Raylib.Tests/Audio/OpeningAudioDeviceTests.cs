@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Mergefall.Engine.Audio;
 using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Engine.Scene;
 

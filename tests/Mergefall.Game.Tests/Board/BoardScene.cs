@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Physics;

@@ -1,4 +1,4 @@
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Model;
 using Microsoft.Extensions.Logging;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Tweening;
 using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Tutorials;

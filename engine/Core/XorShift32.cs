@@ -1,4 +1,4 @@
-namespace Mergefall.Engine.Hosting;
+namespace Mergefall.Engine.Core;
 
 /// <summary>
 /// A small seeded xorshift generator for draws that must not touch the game's <see cref="GameRandom"/>: synthesised

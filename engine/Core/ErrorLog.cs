@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
-namespace Mergefall.Engine.Hosting;
+namespace Mergefall.Engine.Core;
 
 /// <summary>
 /// The error log of a run: errors and warnings are kept in order for tests and tools to read, and passed on to

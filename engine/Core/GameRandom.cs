@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mergefall.Engine.Hosting;
+namespace Mergefall.Engine.Core;
 
 /// <summary>
 /// The uniform random generator shared by everything in one run. Integer ranges exclude their upper bound,
