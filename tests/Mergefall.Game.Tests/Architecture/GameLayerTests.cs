@@ -53,5 +53,23 @@ public class GameLayerTests
         Assert.True(back.Count == 0, "Uses against the layers: " + string.Join("; ", back));
     }
 
+    // A using directive that only a doc comment needs leaves nothing in the compiled code, so the sources are read too.
+    [Fact]
+    public void No_using_directive_names_a_folder_of_its_own_layer_or_above()
+    {
+        var game = Path.Combine(RepoContent.Root, "game");
+        var back = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
+            .Select(f => (File: f, From: Path.GetRelativePath(game, f).Split(Path.DirectorySeparatorChar)[0]))
+            .Where(f => f.From is not ("bin" or "obj"))
+            .SelectMany(f => File.ReadLines(f.File)
+                .Where(l => l.StartsWith("using Mergefall.Game.", StringComparison.Ordinal))
+                .Select(l => (f.From, To: l["using Mergefall.Game.".Length..].Split('.', ';')[0], f.File)))
+            .Where(u => u.From != u.To && Layer(u.From) <= Layer(u.To))
+            .Select(u => $"{u.From} -> {u.To} ({Path.GetRelativePath(RepoContent.Root, u.File)})")
+            .ToList();
+
+        Assert.True(back.Count == 0, "Using directives against the layers: " + string.Join("; ", back));
+    }
+
     private static int Layer(string folder) => Array.FindIndex(Layers, l => l.Contains(folder));
 }
