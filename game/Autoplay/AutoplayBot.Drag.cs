@@ -258,5 +258,5 @@ public sealed partial class AutoplayBot
         return new Vector2(screen.X, screen.Y);
     }
 
-    private bool IsTop(Thing thing) => thing.GradeIndex + 1 >= Config.TypeThingsConfigs[thing.CategoryIndex].Things.Length;
+    private bool IsTop(Thing thing) => thing.GradeIndex + 1 >= Config.TypeThingsConfigs[thing.CategoryIndex].Things.Count;
 }

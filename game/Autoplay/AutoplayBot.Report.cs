@@ -37,7 +37,7 @@ public sealed partial class AutoplayBot
     private void CountMerge(int category, int grade)
     {
         _stats.Merges++;
-        if (grade + 1 == Config.TypeThingsConfigs[category].Things.Length)
+        if (grade + 1 == Config.TypeThingsConfigs[category].Things.Count)
         {
             _stats.ExpectedEarnings += Config.TypeThingsConfigs[category].Payout;
         }

@@ -81,7 +81,7 @@ public sealed partial class AutoplayBot
         var save = SaveSystem.GetSaveData;
         var categories = Config.TypeThingsConfigs;
         var wanted = -1;
-        for (var c = 1; c < categories.Length; c++)
+        for (var c = 1; c < categories.Count; c++)
         {
             var price = categories[c].BuyingPanelSitting.Price;
             if (!SaveSystem.IsBoughtCategory(c) && price <= save.Money && (wanted < 0 || price < categories[wanted].BuyingPanelSitting.Price))

@@ -168,7 +168,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
         var category = Config.TypeThingsConfigs[categoryIndex];
         var created = AddThing(category.Things[gradeIndex]!, point, Euler.ToQuaternion(category.MergeRotation), categoryIndex, gradeIndex);
-        if (gradeIndex + 1 == category.Things.Length)
+        if (gradeIndex + 1 == category.Things.Count)
         {
             created.DestroyThing(Merger.TopGradeHold);
         }
@@ -249,7 +249,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         _soundEffects?.PlayCoin();
     }
 
-    private int GradeCount(int category) => Config.TypeThingsConfigs[category].Things.Length;
+    private int GradeCount(int category) => Config.TypeThingsConfigs[category].Things.Count;
 
     private Config Config => this.Required(_config);
 

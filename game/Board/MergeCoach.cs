@@ -285,7 +285,7 @@ public sealed class MergeCoach : Component, ILateUpdatable
         for (var i = 0; i < things.Count; i++)
         {
             var a = things[i];
-            if (a.IsMerging || a.Body is null || a.GradeIndex + 1 >= this.Required(_config).TypeThingsConfigs[a.CategoryIndex].Things.Length)
+            if (a.IsMerging || a.Body is null || a.GradeIndex + 1 >= this.Required(_config).TypeThingsConfigs[a.CategoryIndex].Things.Count)
             {
                 continue;
             }

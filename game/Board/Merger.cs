@@ -44,7 +44,7 @@ public class Merger
 
         var typeIndex = thing.CategoryIndex;
         var gradeIndex = thing.GradeIndex + 1;
-        if (gradeIndex >= _config.TypeThingsConfigs[typeIndex].Things.Length)
+        if (gradeIndex >= _config.TypeThingsConfigs[typeIndex].Things.Count)
         {
             return false;
         }

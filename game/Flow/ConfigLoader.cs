@@ -205,12 +205,7 @@ public static class ConfigLoader
     {
         var audio = new AudioConfig();
         reader.Fill(audio, json, path);
-        if (pending.Remove(path + "." + nameof(AudioConfig.AudioClip), out var load))
-        {
-            audio.PendingClip = load;
-        }
-
-        return audio;
+        return pending.Remove(path + "." + nameof(AudioConfig.AudioClip), out var load) ? audio with { PendingClip = load } : audio;
     }
 
     /// <param name="pending">Clips still being made, by the path they were named at; their field stays null for now.</param>

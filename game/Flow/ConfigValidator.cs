@@ -54,18 +54,18 @@ internal static class ConfigValidator
         }
     }
 
-    private static void CheckCategories(MergeThingsConfig?[] categories, ContentReader reader)
+    private static void CheckCategories(IReadOnlyList<MergeThingsConfig?> categories, ContentReader reader)
     {
-        if (categories.Length == 0)
+        if (categories.Count == 0)
         {
             Report(reader, "$.TypeThingsConfigs", $"expected at least one category, found none");
         }
-        else if (categories.Length > MaxCategories)
+        else if (categories.Count > MaxCategories)
         {
-            Report(reader, "$.TypeThingsConfigs", $"expected at most {MaxCategories} categories, found {categories.Length}");
+            Report(reader, "$.TypeThingsConfigs", $"expected at most {MaxCategories} categories, found {categories.Count}");
         }
 
-        for (var c = 0; c < categories.Length; c++)
+        for (var c = 0; c < categories.Count; c++)
         {
             var path = $"$.TypeThingsConfigs[{c}]";
             var category = categories[c];
@@ -75,9 +75,9 @@ internal static class ConfigValidator
                 continue;
             }
 
-            if (category.Things.Length is < 2 or > MaxGrades)
+            if (category.Things.Count is < 2 or > MaxGrades)
             {
-                Report(reader, path + ".Things", $"expected from 2 to {MaxGrades} grades, found {category.Things.Length}");
+                Report(reader, path + ".Things", $"expected from 2 to {MaxGrades} grades, found {category.Things.Count}");
             }
 
             // Below 1, a top-grade thing would pay nothing or take money away.

@@ -80,6 +80,7 @@ public sealed class PointerDemoScene
         var tutorial = TutorialCursorLayer.Create(stage);
         var demo = stage.CreateObject("Pointer Demo").AddComponent<PointerDemo>();
         demo._caption = caption;
+        demo._tutorial = tutorial;
 
         var installer = stage.CreateObject("SceneContext").AddComponent<PointerDemoInstaller>();
         installer.SetSceneReferences(new Config { TutorialType = firstGesture });

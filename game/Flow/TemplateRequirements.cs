@@ -44,7 +44,7 @@ internal static class TemplateRequirements
         Require(assets.MissionIcon, typeof(MissionIcon), "$.LevelAssets.MissionIcon", "the HUD icon of a mission: a template with a MissionIcon component");
         Require(config.BuyingPanelPrefab, typeof(BuyingPanel), "$.BuyingPanelPrefab", "a shop entry: a template with a BuyingPanel component (\"BuyingPanel\" is the built-in one)", ShopEntryParts);
 
-        for (var c = 0; c < config.TypeThingsConfigs.Length; c++)
+        for (var c = 0; c < config.TypeThingsConfigs.Count; c++)
         {
             if (config.TypeThingsConfigs[c] is not { } category)
             {
@@ -52,7 +52,7 @@ internal static class TemplateRequirements
             }
 
             var path = $"$.TypeThingsConfigs[{c}]";
-            for (var g = 0; g < category.Things.Length; g++)
+            for (var g = 0; g < category.Things.Count; g++)
             {
                 Require(category.Things[g], typeof(Thing), $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", PhysicalThing, EmptyEntry);
             }

@@ -2,9 +2,11 @@ using Mergefall.Engine.Audio;
 
 namespace Mergefall.Game.Model;
 
-public sealed class AudioAssets
+public sealed record AudioAssets
 {
-    public AudioMixer? AudioMixer;
-    public AudioConfig Audio1 = new();
-    public AudioConfig Audio2 = new();
+    public AudioMixer? AudioMixer { get; init; }
+
+    public AudioConfig Audio1 { get; init; } = new();
+
+    public AudioConfig Audio2 { get; init; } = new();
 }

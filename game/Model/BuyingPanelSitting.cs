@@ -3,10 +3,12 @@ using Mergefall.Engine.Scene;
 namespace Mergefall.Game.Model;
 
 /// <summary>Shop data of one category.</summary>
-public sealed class BuyingPanelSitting
+public sealed record BuyingPanelSitting
 {
     /// <summary>The category's picture, instantiated into shop entries and mission icons.</summary>
-    public SceneObject? Icon;
-    public string NameText = string.Empty;
-    public int Price;
+    public SceneObject? Icon { get; init; }
+
+    public string NameText { get; init; } = string.Empty;
+
+    public int Price { get; init; }
 }

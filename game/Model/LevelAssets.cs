@@ -2,17 +2,24 @@ using Mergefall.Engine.Scene;
 
 namespace Mergefall.Game.Model;
 
-public sealed class LevelAssets
+public sealed record LevelAssets
 {
     /// <summary>The level templates in play order, each carrying a LevelPrefab; the position is the level slot.</summary>
-    public List<SceneObject?> LevelPrefabs = [];
-    public SceneObject? MergeParticle;
-    public SceneObject? MissionParticle;
-    public SceneObject? MissionTrailParticle;
+    public IReadOnlyList<SceneObject?> LevelPrefabs { get; init; } = [];
+
+    public SceneObject? MergeParticle { get; init; }
+
+    public SceneObject? MissionParticle { get; init; }
+
+    public SceneObject? MissionTrailParticle { get; init; }
+
     /// <summary>The hand of the tutorial level, carrying a Hand3DTutorial.</summary>
-    public SceneObject? Hand3DTutorial;
-    public float SpawnCoefficient;
-    public int MinSpawnCategory;
+    public SceneObject? Hand3DTutorial { get; init; }
+
+    public float SpawnCoefficient { get; init; }
+
+    public int MinSpawnCategory { get; init; }
+
     /// <summary>The HUD icon of one mission, carrying a MissionIcon.</summary>
-    public SceneObject? MissionIcon;
+    public SceneObject? MissionIcon { get; init; }
 }

@@ -3,14 +3,21 @@ using Mergefall.Engine.Tweening;
 namespace Mergefall.Game.Model;
 
 /// <summary>Timings (seconds) and eases of the merge flight and of a top-grade thing's exit.</summary>
-public sealed class MergeTimeConfig
+public sealed record MergeTimeConfig
 {
-    public float DurationBetweenMergeAndScale;
-    public Ease ScaleEasy;
-    public float ScaleDuration;
-    public Ease MoveUpEasy;
-    public float MoveUpDuration;
-    public Ease MoveToCenterEasy;
-    public float MoveToCenterDuration;
-    public float DurationMoveToMissions;
+    public float DurationBetweenMergeAndScale { get; init; }
+
+    public Ease ScaleEasy { get; init; }
+
+    public float ScaleDuration { get; init; }
+
+    public Ease MoveUpEasy { get; init; }
+
+    public float MoveUpDuration { get; init; }
+
+    public Ease MoveToCenterEasy { get; init; }
+
+    public float MoveToCenterDuration { get; init; }
+
+    public float DurationMoveToMissions { get; init; }
 }

@@ -38,7 +38,7 @@ public sealed class SaveSystem
     {
         _preferences = preferences;
         _log = log;
-        _categoryCount = config?.TypeThingsConfigs.Length;
+        _categoryCount = config?.TypeThingsConfigs.Count;
     }
 
     /// <summary>The current record; callers read and change it in place. There is none before the first <see cref="Load"/>.</summary>

@@ -8,7 +8,7 @@ namespace Mergefall.Game.Tutorials;
 /// <summary>
 /// Steps the pointer demo through the cursor tutorial's gestures: Space (or the right arrow) shows the next one,
 /// the left arrow the one before, and the caption names the gesture on show. Each switch is a level start for the
-/// tutorial, so the new gesture begins from its first step.
+/// tutorial, so the new gesture begins from its first step. The configuration only names the first gesture.
 /// </summary>
 public class PointerDemo : Component, IUpdatable
 {
@@ -17,16 +17,15 @@ public class PointerDemo : Component, IUpdatable
     [Setting]
     internal Text? _caption;
 
-    private Config? _config;
+    /// <summary>The cursor tutorial the demo steps through its gestures.</summary>
+    [Setting]
+    internal TutorialCursor? _tutorial;
+
     private GameManager? _gameManager;
 
-    public TutorialType Gesture => Config.TutorialType;
+    public TutorialType Gesture => Tutorial.Gesture;
 
-    public void Construct(Config config, GameManager gameManager)
-    {
-        _config = config;
-        _gameManager = gameManager;
-    }
+    public void Construct(GameManager gameManager) => _gameManager = gameManager;
 
     protected override void Start() => ShowCaption();
 
@@ -46,8 +45,8 @@ public class PointerDemo : Component, IUpdatable
     /// <summary>Moves <paramref name="steps"/> gestures on, wrapping round the seven.</summary>
     public void Switch(int steps)
     {
-        var current = Math.Clamp((int)Config.TutorialType, 0, GestureCount - 1);
-        Config.TutorialType = (TutorialType)((current + steps) % GestureCount);
+        var current = Math.Clamp((int)Tutorial.Gesture, 0, GestureCount - 1);
+        Tutorial.Gesture = (TutorialType)((current + steps) % GestureCount);
         ShowCaption();
         GameManager.LevelStartEvent();
     }
@@ -56,11 +55,11 @@ public class PointerDemo : Component, IUpdatable
     {
         if (_caption is not null)
         {
-            _caption.Value = $"{Config.TutorialType} ({(int)Config.TutorialType + 1} of {GestureCount})";
+            _caption.Value = $"{Gesture} ({(int)Gesture + 1} of {GestureCount})";
         }
     }
 
-    private Config Config => this.Required(_config);
+    private TutorialCursor Tutorial => this.Required(_tutorial);
 
     private GameManager GameManager => this.Required(_gameManager);
 }

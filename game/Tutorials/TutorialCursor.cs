@@ -10,7 +10,8 @@ using Mergefall.Game.Model;
 namespace Mergefall.Game.Tutorials;
 
 /// <summary>
-/// Shows one gesture with a hand picture on the interface layer, chosen by <see cref="Config.TutorialType"/>: an
+/// Shows one gesture with a hand picture on the interface layer, <see cref="Gesture"/>, which is the configuration's
+/// <see cref="Config.TutorialType"/> unless a demo picks another: an
 /// endless figure, a swipe in one of four directions, a sweep from side to side, or a tap. It starts with the
 /// scene and again at every level start, repeats until the player puts a finger down, and then stays away until
 /// the next level start. It never plays on a level that shows the first-merge hand, so one hand teaches at a time.
@@ -90,7 +91,6 @@ public class TutorialCursor : Component, IUpdatable
     internal bool isTutorialActive;
 
     private GameManager? _gameManager;
-    private Config? _config;
 
     // Made once, so a new cycle allocates no delegates.
     private readonly Action _cursorToggle;
@@ -118,9 +118,12 @@ public class TutorialCursor : Component, IUpdatable
 
     public bool IsTutorialActive => isTutorialActive;
 
+    /// <summary>The gesture each level start plays; the configuration's until something picks another.</summary>
+    public TutorialType Gesture { get; set; } = NoGesture;
+
     public void Construct(Config config, GameManager gameManager)
     {
-        _config = config;
+        Gesture = config.TutorialType;
         _gameManager = gameManager;
     }
 
@@ -156,7 +159,7 @@ public class TutorialCursor : Component, IUpdatable
             return;
         }
 
-        switch (Config.TutorialType)
+        switch (Gesture)
         {
             case TutorialType.MoveInfinitive:
                 MoveInfinitiveTutorial();
@@ -314,8 +317,6 @@ public class TutorialCursor : Component, IUpdatable
     private TrailRenderer TrailUpDown => this.Required(trailUpDown);
 
     private GameManager GameManager => this.Required(_gameManager);
-
-    private Config Config => this.Required(_config);
 
     /// <summary>Whether the running level shows, or is about to show, the first-merge hand.</summary>
     private bool FirstMergeHandDue() => Stage.FindComponent<LevelPrefab>() is { ShowsFirstMergeHand: true };

@@ -71,12 +71,12 @@ public sealed class MergeGuide : Component
     public void Construct(Config config)
     {
         var longest = 0;
-        _pictures = new TextureRef?[config.TypeThingsConfigs.Length][];
+        _pictures = new TextureRef?[config.TypeThingsConfigs.Count][];
         for (var category = 0; category < _pictures.Length; category++)
         {
             var things = config.TypeThingsConfigs[category].Things;
             _pictures[category] = [.. things.Select(t => t is null ? null : TextureRef.FromTemplate(t, PictureSize))];
-            longest = Math.Max(longest, things.Length);
+            longest = Math.Max(longest, things.Count);
         }
 
         _slots = new Image[longest];

@@ -47,7 +47,7 @@ public sealed class Shop : Component
     protected override void Start()
     {
         CloseShopButton.OnClick += Hide;
-        for (var index = 1; index < Config.TypeThingsConfigs.Length; index++)
+        for (var index = 1; index < Config.TypeThingsConfigs.Count; index++)
         {
             CreateBuyingPanels(index);
         }

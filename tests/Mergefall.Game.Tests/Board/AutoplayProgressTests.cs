@@ -39,7 +39,7 @@ public sealed class AutoplayProgressTests
     [Fact]
     public void A_level_built_from_another_slot_than_the_progress_asks_for_stops_the_bot()
     {
-        var scene = new BoardScene(minSpawnCategory: 2, botLevels: 1, tune: c => c.LevelAssets.LevelPrefabs.Add(new SceneObject("Level1").AddComponent<LevelPrefab>().Object));
+        var scene = new BoardScene(minSpawnCategory: 2, botLevels: 1, tune: c => c with { LevelAssets = c.LevelAssets with { LevelPrefabs = [.. c.LevelAssets.LevelPrefabs, new SceneObject("Level1").AddComponent<LevelPrefab>().Object] } });
         var bot = scene.Bot!;
         scene.Host.RunFrames(3);
         Assert.False(bot.Finished);

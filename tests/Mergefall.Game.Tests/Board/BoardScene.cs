@@ -41,14 +41,14 @@ public sealed class BoardScene
         bool withHand = false,
         bool runFirstFrame = true,
         int botLevels = 0,
-        Action<Config>? tune = null,
+        Func<Config, Config>? tune = null,
         bool withCoach = false,
         IAudioDevice? soundDevice = null)
     {
         Extended.Reseed(seed);
         Host = new HeadlessHost(new Stage(random: new GameRandom(seed)));
-        Config = BuildConfig(gradeCounts ?? [4, 3, 2], spawnCoefficient, minSpawnCategory, withHand);
-        tune?.Invoke(Config);
+        var config = BuildConfig(gradeCounts ?? [4, 3, 2], spawnCoefficient, minSpawnCategory, withHand);
+        Config = tune is null ? config : tune(config);
 
         var boughtList = string.Join(',', (bought ?? [0]).Select(b => b.ToString(CultureInfo.InvariantCulture)));
         Store.SetString(SaveSystem.SaveKey, string.Create(
@@ -212,15 +212,28 @@ public sealed class BoardScene
 
     private static Config BuildConfig(int[] gradeCounts, float spawnCoefficient, int minSpawnCategory, bool withHand)
     {
-        var config = new Config
+        var trail = new SceneObject("Trail");
+        trail.AddComponent<TrailRenderer>();
+        SceneObject? hand = null;
+        if (withHand)
+        {
+            hand = new SceneObject("Hand");
+            var model = new SceneObject("HandModel");
+            model.Transform.SetParent(hand.Transform);
+            hand.AddComponent<Hand3DTutorial>().SetHand(model.Transform);
+        }
+
+        return new Config
         {
             LevelAssets = new LevelAssets
             {
+                LevelPrefabs = [LevelTemplate().Object],
                 SpawnCoefficient = spawnCoefficient,
                 MinSpawnCategory = minSpawnCategory,
                 MergeParticle = Burst("MergeBurst"),
                 MissionParticle = Burst("MissionBurst"),
-                MissionTrailParticle = new SceneObject("Trail"),
+                MissionTrailParticle = trail,
+                Hand3DTutorial = hand,
                 MissionIcon = IconTemplate().Object,
             },
             MergeTimeConfig = new MergeTimeConfig
@@ -236,19 +249,6 @@ public sealed class BoardScene
             },
             TypeThingsConfigs = [.. gradeCounts.Select((count, category) => Category(category, count))],
         };
-        config.LevelAssets.MissionTrailParticle.AddComponent<TrailRenderer>();
-        config.LevelAssets.LevelPrefabs.Add(LevelTemplate().Object);
-        if (withHand)
-        {
-            var hand = new SceneObject("Hand");
-            var model = new SceneObject("HandModel");
-            model.Transform.SetParent(hand.Transform);
-            var tutorial = hand.AddComponent<Hand3DTutorial>();
-            tutorial.SetHand(model.Transform);
-            config.LevelAssets.Hand3DTutorial = tutorial.Object;
-        }
-
-        return config;
     }
 
     private static MergeThingsConfig Category(int category, int grades) => new()

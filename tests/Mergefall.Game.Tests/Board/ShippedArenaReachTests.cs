@@ -131,7 +131,7 @@ public sealed class ShippedArenaReachTests
     private static (int Category, int Grade)[] SmallestAndLargest()
     {
         var spawned = Shipped.TypeThingsConfigs
-            .SelectMany((c, category) => c.Things.Take(c.Things.Length - 1).Select((t, grade) => (category, grade, Radius: ThingFactory.RadiusOf(t!))))
+            .SelectMany((c, category) => c.Things.Take(c.Things.Count - 1).Select((t, grade) => (category, grade, Radius: ThingFactory.RadiusOf(t!))))
             .OrderBy(t => t.Radius)
             .ToList();
         return [(spawned[0].category, spawned[0].grade), (spawned[^1].category, spawned[^1].grade)];

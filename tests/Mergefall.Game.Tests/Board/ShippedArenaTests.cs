@@ -19,7 +19,7 @@ public sealed class ShippedArenaTests
 
     /// <summary>The largest ball that holds a thing the level can spawn (top grades are only ever made by merges).</summary>
     private static float LargestSpawnedRadius =>
-        Shipped.TypeThingsConfigs.SelectMany(c => c.Things.Take(c.Things.Length - 1)).Max(t => ThingFactory.RadiusOf(t!));
+        Shipped.TypeThingsConfigs.SelectMany(c => c.Things.Take(c.Things.Count - 1)).Max(t => ThingFactory.RadiusOf(t!));
 
     [Theory]
     [MemberData(nameof(Arenas))]

@@ -108,10 +108,7 @@ public class GameSceneTutorialTests
     {
         var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
         Assert.Empty(load.Problems);
-        if (gesture is { } chosen)
-        {
-            load.Config.TutorialType = chosen;
-        }
+        var config = gesture is { } chosen ? load.Config with { TutorialType = chosen } : load.Config;
 
         var store = new MemoryPreferenceStore();
         if (storedRecord is not null)
@@ -120,7 +117,7 @@ public class GameSceneTutorialTests
         }
 
         var host = new HeadlessHost();
-        var scene = GameScene.Build(host.Stage, load.Config, store);
+        var scene = GameScene.Build(host.Stage, config, store);
         return (host, scene, host.Stage.FindComponent<TutorialCursor>()!);
     }
 

@@ -143,7 +143,7 @@ public sealed class HandTutorialTests
 
     private static BoardScene TutorialLevel()
     {
-        var scene = new BoardScene(gradeCounts: [3, 2], bought: [0, 1], tutorialDone: false, tune: c => c.LevelAssets.Hand3DTutorial = ShippedHand.Value.Object);
+        var scene = new BoardScene(gradeCounts: [3, 2], bought: [0, 1], tutorialDone: false, tune: c => c with { LevelAssets = c.LevelAssets with { Hand3DTutorial = ShippedHand.Value.Object } });
         PinPair(scene);
         return scene;
     }

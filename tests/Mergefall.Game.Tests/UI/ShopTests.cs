@@ -153,7 +153,7 @@ public class ShopTests
         game.Run(0.2f);
         game.Tap(game.Entries()[0]._button!);
 
-        var grades = load.Config.TypeThingsConfigs[1].Things.Length;
+        var grades = load.Config.TypeThingsConfigs[1].Things.Count;
         var added = level.Things.Except(before).ToList();
         Assert.All(added, t => Assert.Equal(1, t.CategoryIndex));
         Assert.Equal([0, .. Enumerable.Range(0, grades - 1)], added.Select(t => t.GradeIndex).Order());
