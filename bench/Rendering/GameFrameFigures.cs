@@ -79,9 +79,7 @@ internal sealed class GameFrameFigures : IFigureSet
             var preferences = FilePreferenceStore.OpenInFolder(dataFolder.FullName);
             var saves = new SaveSystem(preferences, stage.Errors);
             saves.Load();
-            saves.GetSaveData.LevelIndex = LevelIndex;
-            saves.GetSaveData.IsTutorialComplete = true;
-            saves.Save();
+            saves.MoveToLevel(LevelIndex);
 
             var host = new WindowHost(stage, new WindowHostOptions
             {

@@ -241,11 +241,9 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
     private void Pay(int amount)
     {
-        var save = SaveSystem.GetSaveData;
         _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
-        save.Money = MoneyMath.Add(save.Money, amount);
-        SaveSystem.Save();
-        UiMediator.SetMoneyAnimate(save.Money);
+        SaveSystem.AddMoney(amount);
+        UiMediator.SetMoneyAnimate(SaveSystem.GetSaveData.Money);
         _soundEffects?.PlayCoin();
     }
 

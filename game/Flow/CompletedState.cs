@@ -20,9 +20,7 @@ public class CompletedState : IState
     public virtual void Enter()
     {
         _gameManager.LevelCompleteEvent();
-        var data = _saveSystem.GetSaveData;
-        data.LevelIndex = SaveSystem.NextLevelIndex(data.LevelIndex);
-        _saveSystem.Save();
+        _saveSystem.AdvanceLevel();
         _uiMediator.ShowCompletePopup(1.0f);
     }
 

@@ -6,7 +6,7 @@ namespace Mergefall.Game.Flow;
 
 /// <summary>
 /// The testers' level actions, made once the scene's services exist; reaches them through the service locator.
-/// They change the level only: no state is entered and nothing is saved.
+/// They change the level only: no state is entered; the level index they move to is saved.
 /// </summary>
 public sealed class DebugLevelOptions
 {

@@ -44,7 +44,7 @@ internal static class SaveDataReader
                 return null;
             }
 
-            var data = new SaveData();
+            var data = new Draft();
             foreach (var field in root.EnumerateObject())
             {
                 var value = field.Value;
@@ -71,8 +71,27 @@ internal static class SaveDataReader
             }
 
             problem = null;
-            return data;
+            return data.ToRecord();
         }
+    }
+
+    /// <summary>The fields read so far; a field the text leaves out keeps a new record's value.</summary>
+    private sealed class Draft
+    {
+        public int LevelIndex;
+        public int LevelSortIndex;
+        public int Money;
+        public bool IsTutorialComplete;
+        public List<int> BoughtCategoryIndex = [0];
+
+        public SaveData ToRecord() => new()
+        {
+            LevelIndex = LevelIndex,
+            LevelSortIndex = LevelSortIndex,
+            Money = Money,
+            IsTutorialComplete = IsTutorialComplete,
+            BoughtCategoryIndex = BoughtCategoryIndex.AsReadOnly(),
+        };
     }
 
     private static string? ReadWhole(JsonElement value, int min, int max, string belowMin, string aboveMax, List<string> repairs, string name, out int result)

@@ -6,7 +6,10 @@ using Mergefall.Engine.Storage;
 namespace Mergefall.Game.Model;
 
 /// <summary>
-/// Holds the one in-memory progress record and stores it as compact JSON under <see cref="SaveKey"/>.
+/// Holds the one in-memory progress record and stores it as compact JSON under <see cref="SaveKey"/>. The record
+/// cannot be changed; every change of the progress is a method here that replaces it and saves at once, so no caller
+/// can forget the save. The one change that waits for the next save is the choice of the level slot (see
+/// <see cref="ChooseLevelSlot"/>).
 /// </summary>
 public sealed class SaveSystem
 {
@@ -22,7 +25,6 @@ public sealed class SaveSystem
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
-        IncludeFields = true,
         WriteIndented = false,
     };
 
@@ -41,7 +43,7 @@ public sealed class SaveSystem
         _categoryCount = config?.TypeThingsConfigs.Count;
     }
 
-    /// <summary>The current record; callers read and change it in place. There is none before the first <see cref="Load"/>.</summary>
+    /// <summary>The current record; there is none before the first <see cref="Load"/>.</summary>
     public SaveData GetSaveData => _saveData ?? throw new InvalidOperationException("The progress is used before it was loaded.");
 
     /// <summary>True once <see cref="Load"/> has run.</summary>
@@ -63,9 +65,57 @@ public sealed class SaveSystem
 
     public bool IsBoughtCategory(int index) => GetSaveData.BoughtCategoryIndex.Contains(index);
 
-    public void AddBoughtCategory(int index) => GetSaveData.BoughtCategoryIndex.Add(index);
+    /// <summary>Appends <paramref name="index"/> to the owned categories, whether or not it is there already, and saves.</summary>
+    public void AddBoughtCategory(int index) => Change(GetSaveData with { BoughtCategoryIndex = [.. GetSaveData.BoughtCategoryIndex, index] });
 
-    internal static string Serialize(SaveData data) => JsonSerializer.Serialize(data, JsonOptions);
+    /// <summary>A purchase: the price leaves the money, the category joins the owned ones, and the record is saved once.</summary>
+    public void BuyCategory(int index, int price)
+    {
+        var data = GetSaveData;
+        Change(data with { Money = MoneyMath.Subtract(data.Money, price), BoughtCategoryIndex = [.. data.BoughtCategoryIndex, index] });
+    }
+
+    /// <summary>A payout: <paramref name="amount"/> joins the money, which stops at the ends of its range, and the record is saved.</summary>
+    public void AddMoney(int amount) => Change(GetSaveData with { Money = MoneyMath.Add(GetSaveData.Money, amount) });
+
+    /// <summary>Moves the level index on (the last level the game plays is played again) and saves.</summary>
+    public void AdvanceLevel() => Change(GetSaveData with { LevelIndex = NextLevelIndex(GetSaveData.LevelIndex) });
+
+    /// <summary>Moves the level index one back and saves; false, changing nothing, at level index 0.</summary>
+    public bool StepBackLevel()
+    {
+        var data = GetSaveData;
+        if (data.LevelIndex < 1)
+        {
+            return false;
+        }
+
+        Change(data with { LevelIndex = data.LevelIndex - 1 });
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the progress at <paramref name="levelIndex"/>, keeping its money and categories, and saves. A player past
+    /// the first level has done the tutorial, so a later level is never the tutorial pair.
+    /// </summary>
+    public void MoveToLevel(int levelIndex)
+    {
+        var data = GetSaveData;
+        Change(data with { LevelIndex = levelIndex, IsTutorialComplete = data.IsTutorialComplete || levelIndex > 0 });
+    }
+
+    /// <summary>The first-merge tutorial is done for good; saved.</summary>
+    public void CompleteTutorial() => Change(GetSaveData with { IsTutorialComplete = true });
+
+    /// <summary>
+    /// The slot of the level being started. Not saved at once: the slot is drawn anew at every level start, boot
+    /// included, so it matters only within a run, and saving it would write the store at every start (at a first
+    /// start before the player has done anything); it reaches the store with the next save.
+    /// </summary>
+    public void ChooseLevelSlot(int slot) => _saveData = GetSaveData with { LevelSortIndex = slot };
+
+    /// <summary>The stored text of <paramref name="data"/>: one compact JSON object, its keys in declaration order.</summary>
+    public static string Serialize(SaveData data) => JsonSerializer.Serialize(data, JsonOptions);
 
     /// <summary>The level index after <paramref name="levelIndex"/>; the last level the game plays is played again.</summary>
     public static int NextLevelIndex(int levelIndex) => levelIndex < MaxLevelIndex ? levelIndex + 1 : MaxLevelIndex;
@@ -95,5 +145,11 @@ public sealed class SaveSystem
         _preferences.SetString(asideKey, text);
         _log?.Warning($"The stored progress under \"{SaveKey}\" is not a valid record ({problem}); it was kept under \"{asideKey}\" and a fresh record is used.");
         return new SaveData();
+    }
+
+    private void Change(SaveData next)
+    {
+        _saveData = next;
+        Save();
     }
 }

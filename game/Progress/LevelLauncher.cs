@@ -5,7 +5,8 @@ namespace Mergefall.Game.Progress;
 
 /// <summary>
 /// Turns the saved level index into a level slot and has the level built. Levels play in list order; once the
-/// index passes the last template every start draws a slot at random. Nothing here saves or enters a state.
+/// index passes the last template every start draws a slot at random. It enters no state; the testers' steps to the
+/// next and the previous level save the index they move to, as every change of the progress is saved.
 /// </summary>
 public sealed class LevelLauncher
 {
@@ -31,23 +32,22 @@ public sealed class LevelLauncher
 
     public void RestartLevel() => _levelCreator.CreateLevel();
 
+    /// <summary>Moves the saved level index on, saving it, and builds that level.</summary>
     public void NextLevel()
     {
-        var data = _saveSystem.GetSaveData;
-        data.LevelIndex = SaveSystem.NextLevelIndex(data.LevelIndex);
+        _saveSystem.AdvanceLevel();
         SortLevels();
         _levelCreator.CreateLevel();
     }
 
+    /// <summary>Moves the saved level index one back, saving it, and builds that level; at level index 0 it does nothing.</summary>
     public void PreviousLevel()
     {
-        var data = _saveSystem.GetSaveData;
-        if (data.LevelIndex < 1)
+        if (!_saveSystem.StepBackLevel())
         {
             return;
         }
 
-        data.LevelIndex--;
         SortLevels();
         _levelCreator.CreateLevel();
     }
@@ -56,6 +56,6 @@ public sealed class LevelLauncher
     {
         var data = _saveSystem.GetSaveData;
         var n = _config.LevelAssets.LevelPrefabs.Count;
-        data.LevelSortIndex = data.LevelIndex > n - 1 ? _random.Range(0, n) : data.LevelIndex;
+        _saveSystem.ChooseLevelSlot(data.LevelIndex > n - 1 ? _random.Range(0, n) : data.LevelIndex);
     }
 }

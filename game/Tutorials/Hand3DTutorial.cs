@@ -50,8 +50,7 @@ public class Hand3DTutorial : Component, IUpdatable, IFirstMergeHand
     public void CompleteTutorial(int categoryIndex, int gradeIndex)
     {
         Unsubscribe();
-        SaveSystem.GetSaveData.IsTutorialComplete = true;
-        SaveSystem.Save();
+        SaveSystem.CompleteTutorial();
         Stage.Destroy(Object);
     }
 

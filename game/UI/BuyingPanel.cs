@@ -105,12 +105,9 @@ public sealed class BuyingPanel : Component, IUpdatable
     /// <summary>The purchase; the button guards the money, so this does not test it.</summary>
     public void Buy()
     {
-        var save = SaveSystem.GetSaveData;
-        save.Money = MoneyMath.Subtract(save.Money, _price);
-        UiMediator.SetMoneyAnimate(save.Money);
-        SaveSystem.AddBoughtCategory(_index);
+        SaveSystem.BuyCategory(_index, _price);
+        UiMediator.SetMoneyAnimate(SaveSystem.GetSaveData.Money);
         BuyButton.Object.SetActive(false);
-        SaveSystem.Save();
         UiMediator.BuyCategory(_index);
     }
 

@@ -1,5 +1,6 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Board;
@@ -45,7 +46,7 @@ public sealed class AutoplayProgressTests
         Assert.False(bot.Finished);
 
         // A restart rebuilds the stored slot; one that disagrees with the level index is a level the progress did not ask for.
-        scene.Save.LevelSortIndex = 1;
+        scene.Container.Resolve<SaveSystem>().ChooseLevelSlot(1);
         scene.Container.Resolve<LevelLauncher>().RestartLevel();
         Assert.True(scene.Host.RunUntil(() => bot.Finished, 10), "the bot played on");
 

@@ -59,7 +59,7 @@ public class ShopTests
         Assert.Equal(affordable, entry._button!.Interactable);
         Assert.Equal(affordable ? HudArt.Ink : HudArt.Danger, entry._priceText!.Color);
 
-        game.Saves.GetSaveData.Money = affordable ? 199 : 200;
+        game.Saves.AddMoney((affordable ? 199 : 200) - game.Saves.GetSaveData.Money);
         game.Host.RunFrame();
         Assert.Equal(!affordable, entry._button.Interactable);
         Assert.Equal(!affordable ? HudArt.Ink : HudArt.Danger, entry._priceText.Color);
@@ -110,7 +110,7 @@ public class ShopTests
         Assert.True(owned.Object.Find("Owned")!.ActiveSelf);
 
         // An entry owned from an earlier run keeps its price colour whatever the money.
-        next.Saves.GetSaveData.Money = 0;
+        next.Saves.AddMoney(-next.Saves.GetSaveData.Money);
         next.Run(0.2f);
         Assert.Equal(HudArt.Ink, owned._priceText!.Color);
         Assert.Equal(HudArt.Danger, next.Entries()[0]._priceText!.Color);
