@@ -8,7 +8,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -251,17 +251,11 @@ internal static class GameCommand
 
     private static DebugTools DebugToolsFor(RunOptions options) => DebugToolsFor(options, BuildFlavour.IsDebug);
 
-    /// <summary>
-    /// Moves the stored progress to <paramref name="levelIndex"/>, keeping its money and categories. A player past the
-    /// first level has done the tutorial, so a later level is never the tutorial pair.
-    /// </summary>
+    /// <summary>Moves the stored progress to <paramref name="levelIndex"/> (see <see cref="SaveSystem.MoveToLevel"/>).</summary>
     private static void StartAtLevel(IPreferenceStore preferences, ErrorLog errors, int levelIndex)
     {
         var saves = new SaveSystem(preferences, errors);
         saves.Load();
-        var data = saves.GetSaveData;
-        data.LevelIndex = levelIndex;
-        data.IsTutorialComplete |= levelIndex > 0;
-        saves.Save();
+        saves.MoveToLevel(levelIndex);
     }
 }

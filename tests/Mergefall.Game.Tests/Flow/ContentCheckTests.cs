@@ -14,10 +14,10 @@ public class ContentCheckTests
     {
         // A record, list or text given as null.
         { "set config LevelAssets null", "config.json: $.LevelAssets: expected an object with the fields of LevelAssets, found null" },
-        { "set config LevelAssets.LevelPrefabs null", "config.json: $.LevelAssets.LevelPrefabs: expected an array of LevelPrefab, found null" },
+        { "set config LevelAssets.LevelPrefabs null", "config.json: $.LevelAssets.LevelPrefabs: expected an array of SceneObject, found null" },
         { "set config TypeThingsConfigs null", "config.json: $.TypeThingsConfigs: expected an array of MergeThingsConfig, found null" },
         { "set config TypeThingsConfigs[1] null", "config.json: $.TypeThingsConfigs[1]: expected an object with the fields of MergeThingsConfig, found null" },
-        { "set config TypeThingsConfigs[0].Things null", "config.json: $.TypeThingsConfigs[0].Things: expected an array of Thing, found null" },
+        { "set config TypeThingsConfigs[0].Things null", "config.json: $.TypeThingsConfigs[0].Things: expected an array of SceneObject, found null" },
         { "set config TypeThingsConfigs[2].BuyingPanelSitting null", "config.json: $.TypeThingsConfigs[2].BuyingPanelSitting: expected an object with the fields of BuyingPanelSitting, found null" },
         { "set config TypeThingsConfigs[1].BuyingPanelSitting.NameText null", "config.json: $.TypeThingsConfigs[1].BuyingPanelSitting.NameText: expected a string, found null" },
         { "set config MergeTimeConfig null", "config.json: $.MergeTimeConfig: expected an object with the fields of MergeTimeConfig, found null" },
