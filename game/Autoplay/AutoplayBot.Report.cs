@@ -81,6 +81,7 @@ public sealed partial class AutoplayBot
         {
             ExpectedEarnings = expected,
             StartMoney = _stats.StartMoney,
+            Stars = LevelResult.Stars,
         };
         Reports.Add(report);
         LevelReported?.Invoke(report);

@@ -57,6 +57,7 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private UIMediator? _uiMediator;
     private Config? _config;
     private Camera? _camera;
+    private LevelResult? _levelResult;
 
     private LevelPrefab? _level;
     private LevelPrefab? _seenLevel;
@@ -110,8 +111,9 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     public event Action? Stopped;
 
     /// <param name="camera">The main camera, through which the bot sees where things show on screen; it plays nothing without it.</param>
-    public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config, Camera? camera = null)
+    public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config, LevelResult levelResult, Camera? camera = null)
     {
+        _levelResult = levelResult;
         _camera = camera;
         _gameManager = gameManager;
         _saveSystem = saveSystem;
@@ -241,6 +243,8 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private SaveSystem SaveSystem => this.Required(_saveSystem);
 
     private Config Config => this.Required(_config);
+
+    private LevelResult LevelResult => this.Required(_levelResult);
 
     private IAutoplayPointer Pointer => this.Required(_pointer);
 

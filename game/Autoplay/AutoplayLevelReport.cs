@@ -19,6 +19,10 @@ public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("simSeconds")] double SimSeconds,
     [property: JsonPropertyName("wallMs")] long WallMs)
 {
+    /// <summary>The stars the level earned, as its complete popup shows them.</summary>
+    [JsonPropertyName("stars")]
+    public int Stars { get; init; }
+
     /// <summary>The money the rules say the level should have paid, from what happened in it, without a cap.</summary>
     [JsonIgnore]
     public long ExpectedEarnings { get; init; }

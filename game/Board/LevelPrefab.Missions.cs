@@ -66,6 +66,7 @@ public partial class LevelPrefab
         }
 
         _completing = true;
+        LevelResult.Grade(_clearedAt - _startedAt, _levelThingCount);
         _camera?.Object.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
         UiMediator.SetMoneyForLevel(_moneyForLevel);
         yield return new Wait(CompleteStateDelay);

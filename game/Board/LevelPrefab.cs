@@ -29,7 +29,11 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private UIMediator? _uiMediator;
     private SoundEffects? _soundEffects;
     private Camera? _camera;
+    private LevelResult? _levelResult;
     private int _moneyForLevel;
+    private int _levelThingCount;
+    private double _startedAt;
+    private double _clearedAt;
     private Action<int>? _onBuy;
 
     /// <summary>Every live thing of the level, flying ones included; only the level adds and removes them.</summary>
@@ -40,6 +44,12 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// <summary>All the money paid during this level.</summary>
     public int MoneyForLevel => _moneyForLevel;
 
+    /// <summary>
+    /// The things the level has brought in from its chains and from purchases, on the board or still waiting; the
+    /// things merges make are not counted. The level's par grows with it.
+    /// </summary>
+    public int LevelThingCount => _levelThingCount;
+
     /// <summary>True when the level laid out the tutorial pair instead of its chains.</summary>
     public bool IsTutorialLevel { get; private set; }
 
@@ -49,10 +59,12 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// <summary>How many times the container has injected this component.</summary>
     public int ConstructCount { get; private set; }
 
+    /// <param name="levelResult">Graded when the board has been cleared.</param>
     /// <param name="soundEffects">Sounds every payout; silent when absent.</param>
     /// <param name="camera">The main camera, whose effect plays when the board has been cleared; optional.</param>
-    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, SoundEffects? soundEffects = null, Camera? camera = null)
+    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, LevelResult levelResult, SoundEffects? soundEffects = null, Camera? camera = null)
     {
+        _levelResult = levelResult;
         _thingFactory = thingFactory;
         _config = config;
         _merger = merger;
@@ -70,6 +82,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         foreach (var entry in CalculateLevelThings())
         {
             _pending.Add(entry);
+            _levelThingCount++;
         }
 
         SpawnPending(StartSpawnAttempts());
@@ -115,6 +128,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         var template = Config.TypeThingsConfigs[0].Things[grade]!;
         var first = AddThing(template, new Vector3(-2, 5, 0), Quaternion.Identity, 0, grade);
         var second = AddThing(template, new Vector3(2, 5, 0), Quaternion.Identity, 0, grade);
+        _levelThingCount += 2;
         yield return new Wait(TutorialHandDelay);
 
         var hand = Config.LevelAssets.Hand3DTutorial;
@@ -143,6 +157,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
         // The player paid for these: they come before any of the level's own things still waiting for room.
         _pending.InsertRange(_pendingHead, list);
+        _levelThingCount += list.Count;
         SpawnPending(StartSpawnAttempts());
     }
 
@@ -178,6 +193,11 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     public void ThingLeft(Thing thing, int multiplier)
     {
         _things.Remove(thing);
+        if (_things.Count == 0 && PendingThingCount == 0)
+        {
+            _clearedAt = Stage.Time.Time;
+        }
+
         CheckPayout(thing, multiplier);
         CheckComplete();
     }
@@ -204,6 +224,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     protected override void Start()
     {
         var save = SaveSystem.GetSaveData;
+        _startedAt = Stage.Time.Time;
+        LevelResult.Begin();
         UiMediator.SetMoney(save.Money);
         Merger.Init(this);
         if (save.IsTutorialComplete)
@@ -260,4 +282,6 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private Merger Merger => this.Required(_merger);
 
     private GameManager GameManager => this.Required(_gameManager);
+
+    private LevelResult LevelResult => this.Required(_levelResult);
 }

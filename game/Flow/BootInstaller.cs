@@ -92,6 +92,7 @@ public sealed class BootInstaller : Installer
         Bindings.ComponentOnNewObject<LevelCreator>("LevelCreator").AtSetUp();
         Bindings.Single<AnalyticsManager>().AtSetUp();
         Bindings.Single<SaveSystem>().AtSetUp();
+        Bindings.Single<LevelResult>();
         Bindings.Single<ServiceLocator>().AtSetUp();
         Bindings.Single<LevelLauncher>().AtSetUp();
         Bindings.Single<Merger>().AtSetUp();

@@ -28,6 +28,15 @@ internal static class ConfigValidator
 
     public const int MaxPrice = 1_000_000_000;
 
+    /// <summary>The longest par a level can have before its things: an hour.</summary>
+    public const float MaxParSeconds = 3600f;
+
+    /// <summary>The most par one thing can add: ten minutes.</summary>
+    public const float MaxParSecondsPerThing = 600f;
+
+    /// <summary>The most pars a star threshold can lie at.</summary>
+    public const float MaxStarPars = 100f;
+
     /// <summary>Longest merge or exit timing, in seconds; a thing is removed 1.5 s into its exit whatever the timings.</summary>
     public const float MaxDuration = 60f;
 
@@ -51,6 +60,39 @@ internal static class ConfigValidator
         if (assets.MinSpawnCategory is < 1 or > MaxMinSpawnCategory)
         {
             Report(reader, "$.LevelAssets.MinSpawnCategory", $"expected a whole number from 1 to {MaxMinSpawnCategory}, found {assets.MinSpawnCategory}");
+        }
+
+        CheckStars(assets.StarRule, reader);
+    }
+
+    private static void CheckStars(StarRule rule, ContentReader reader)
+    {
+        const string Path = "$.LevelAssets.StarRule";
+        if (!(rule.ParSeconds is >= 0f and <= MaxParSeconds))
+        {
+            Report(reader, Path + ".ParSeconds", $"expected a par from 0 to {MaxParSeconds} seconds, found {rule.ParSeconds}");
+        }
+
+        if (!(rule.ParSecondsPerThing is >= 0f and <= MaxParSecondsPerThing))
+        {
+            Report(reader, Path + ".ParSecondsPerThing", $"expected a par from 0 to {MaxParSecondsPerThing} seconds a thing, found {rule.ParSecondsPerThing}");
+        }
+
+        if (!(rule.ThreeStarsWithin is > 0f and <= MaxStarPars))
+        {
+            Report(reader, Path + ".ThreeStarsWithin", $"expected more than 0 and at most {MaxStarPars} pars, found {rule.ThreeStarsWithin}");
+        }
+
+        // Two stars must be at least as easy to earn as three, or a level would earn three and never two.
+        if (!(rule.TwoStarsWithin >= rule.ThreeStarsWithin && rule.TwoStarsWithin <= MaxStarPars))
+        {
+            Report(reader, Path + ".TwoStarsWithin", $"expected from ThreeStarsWithin ({rule.ThreeStarsWithin}) to {MaxStarPars} pars, found {rule.TwoStarsWithin}");
+        }
+
+        // A par of nothing gives every level one star, however fast it was played.
+        if (rule.ByTime && rule.ParSeconds <= 0f && rule.ParSecondsPerThing <= 0f)
+        {
+            Report(reader, Path, $"expected a par above 0 seconds (ParSeconds or ParSecondsPerThing) when ByTime is true");
         }
     }
 

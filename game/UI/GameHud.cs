@@ -95,13 +95,14 @@ public static class GameHud
         var moneyText = pill.Object.AddComponent<MoneyText>();
         moneyText._money = amount;
 
-        var (complete, stars) = PopupTemplates.BuildComplete(root, mediator);
+        var (complete, stars, time) = PopupTemplates.BuildComplete(root, mediator);
         var failed = PopupTemplates.BuildFailed(root, mediator);
 
         mediator._completePopup = complete;
         mediator._failedPopup = failed;
         mediator._starsActivator = stars;
         mediator._levelNumberText = caption;
+        mediator._levelTimeText = time;
         mediator._moneyText = moneyText;
         mediator._shop = shop;
         mediator._shopOpenButton = shopButton;

@@ -23,6 +23,10 @@ public class UIMediator : Component
     [Setting]
     internal Text? _levelNumberText;
 
+    /// <summary>The complete popup's line with the time the board took against its par.</summary>
+    [Setting]
+    internal Text? _levelTimeText;
+
     [Setting]
     internal MoneyText? _moneyText;
 
@@ -81,6 +85,17 @@ public class UIMediator : Component
     {
         var stars = this.Required(_starsActivator);
         CompletePopup.Show(stars.HideStars, () => stars.ShowStars(progress));
+    }
+
+    /// <summary>Shows the time the board took and its par on the complete popup, or, when <paramref name="shown"/> is false, no time at all.</summary>
+    public virtual void ShowLevelTime(bool shown, double seconds, float par)
+    {
+        var label = this.Required(_levelTimeText);
+        label.Object.SetActive(shown);
+        if (shown)
+        {
+            label.Value = UiTexts.LevelTime(seconds, par);
+        }
     }
 
     public virtual void ShowFailedPopup() => FailedPopup.Show(null, null);

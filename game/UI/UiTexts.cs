@@ -17,10 +17,27 @@ public static class UiTexts
     /// <summary>Beside a pulsing pair of twins, once the board has waited a while for a merge.</summary>
     public const string MergeHint = "Drag one onto its twin";
 
+    /// <summary>On the complete popup, when stars are earned by time: the time the board took and the level's par.</summary>
+    public const string LevelTimeFormat = "Time {0} \u00B7 Par {1}";
+
     private static readonly CompositeFormat LevelComposite = CompositeFormat.Parse(LevelFormat);
     private static readonly CompositeFormat AmountComposite = CompositeFormat.Parse(AmountFormat);
+    private static readonly CompositeFormat LevelTimeComposite = CompositeFormat.Parse(LevelTimeFormat);
 
     public static string Level(int number) => string.Format(CultureInfo.InvariantCulture, LevelComposite, number);
+
+    public static string LevelTime(double seconds, double par) =>
+        string.Format(CultureInfo.InvariantCulture, LevelTimeComposite, Clock(seconds), Clock(par));
+
+    /// <summary>
+    /// Seconds as minutes and seconds, "1:05"; a part of a second counts as a whole one, so a time just over a par
+    /// of whole seconds never reads as the par.
+    /// </summary>
+    public static string Clock(double seconds)
+    {
+        var whole = (long)Math.Ceiling(Math.Max(seconds, 0));
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
 
     public static string Amount(int amount) => string.Format(CultureInfo.InvariantCulture, AmountComposite, amount);
 
