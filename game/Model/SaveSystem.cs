@@ -104,6 +104,9 @@ public sealed class SaveSystem
         Change(data with { LevelIndex = levelIndex, IsTutorialComplete = data.IsTutorialComplete || levelIndex > 0 });
     }
 
+    /// <summary>Starts the progress over as a new player's, and saves; what is kept under other keys (settings) stays.</summary>
+    public void Reset() => Change(new SaveData());
+
     /// <summary>The first-merge tutorial is done for good; saved.</summary>
     public void CompleteTutorial() => Change(GetSaveData with { IsTutorialComplete = true });
 
