@@ -32,17 +32,26 @@ public sealed partial class ContentReader
         [typeof(TextureRef)] = static (reader, json, path) => reader.ReadTexture(json, path),
     };
 
-    private readonly List<ContentProblem> _problems;
+    private readonly JsonProblems _problems;
     private readonly Dictionary<Type, Func<JsonElement, string, object?>> _converters = [];
 
+    /// <param name="problems">Where every problem found goes, shared with the readers of the other files of the content.</param>
     public ContentReader(string file, List<ContentProblem> problems)
+        : this(new JsonProblems(file, problems))
     {
-        File = file;
-        _problems = problems;
     }
 
+    public ContentReader(JsonProblems problems) => _problems = problems;
+
     /// <summary>The file named in problems.</summary>
-    public string File { get; set; }
+    public string File
+    {
+        get => _problems.File;
+        set => _problems.File = value;
+    }
+
+    /// <summary>Where this reader's problems go, for the parse of the file's text.</summary>
+    public JsonProblems Report => _problems;
 
     /// <summary>Finds a template by name; references by name fail while this is not set.</summary>
     public Func<string, SceneObject?>? Templates { get; set; }
@@ -53,33 +62,19 @@ public sealed partial class ContentReader
     /// <summary>The root of the template being read, against which <c>{"ref": path}</c> is resolved.</summary>
     public SceneObject? Root { get; set; }
 
-    public IReadOnlyList<ContentProblem> Problems => _problems;
+    public IReadOnlyList<ContentProblem> Problems => _problems.Errors;
 
     /// <summary>Reads values of <typeparamref name="T"/> with <paramref name="convert"/> (JSON value, JSON path) instead of the built-in rules.</summary>
     public void AddConverter<T>(Func<JsonElement, string, T?> convert) => _converters[typeof(T)] = (e, p) => convert(e, p);
 
     /// <summary>Adds a problem; a path or message made of authored keys or file names is kept to one line of bounded length.</summary>
-    public void Problem(string path, string message) => _problems.Add(new ContentProblem(File, Bounded(path), Bounded(message)));
+    public void Problem(string path, string message) => _problems.Add(path, message);
 
     /// <summary>
     /// Whether a problem of this file was already reported at <paramref name="path"/>, below it, or at a value
     /// holding it (a record given as null says all there is to say about its fields).
     /// </summary>
-    public bool HasProblemAt(string path)
-    {
-        foreach (var problem in _problems)
-        {
-            if (problem.File == File && (Within(problem.JsonPath, path) || Within(path, problem.JsonPath)))
-            {
-                return true;
-            }
-        }
-
-        return false;
-
-        static bool Within(string inner, string outer) =>
-            inner.StartsWith(outer, StringComparison.Ordinal) && (inner.Length == outer.Length || inner[outer.Length] is '.' or '[');
-    }
+    public bool HasProblemAt(string path) => _problems.HasErrorAt(path);
 
     /// <summary>Sets the fields of <paramref name="target"/> named in the JSON object; unknown names are problems.</summary>
     public void Fill(object target, JsonElement json, string path)
@@ -100,9 +95,9 @@ public sealed partial class ContentReader
                 continue;
             }
 
-            var before = _problems.Count;
+            var before = _problems.ErrorCount;
             var value = Read(property.Value, field.Member.Type, fieldPath, field.Nullability);
-            var read = _problems.Count == before;
+            var read = _problems.ErrorCount == before;
             if (read && field.Range is { } range && !InRange(property.Value, value, range, fieldPath))
             {
                 continue;
@@ -132,9 +127,9 @@ public sealed partial class ContentReader
     /// <summary>Reads <paramref name="json"/> as a <paramref name="type"/>; false (with a problem added) when it cannot.</summary>
     public bool TryRead(JsonElement json, Type type, string path, out object? value)
     {
-        var before = _problems.Count;
+        var before = _problems.ErrorCount;
         value = Read(json, type, path, nullability: null);
-        return _problems.Count == before;
+        return _problems.ErrorCount == before;
     }
 
     /// <param name="nullability">How the value is declared; null when unknown, and then a reference may be null.</param>

@@ -43,6 +43,7 @@ internal static class Program
         for (var n = data.LevelIndex + 1; ; n++)
         {
             data.LevelIndex = n;
+            data.IsTutorialComplete = true;
             data.Money = n * 3;
             data.BoughtCategoryIndex = [0, n % 7];
             Volatile.Write(ref writing, n);

@@ -35,9 +35,8 @@ public static class EnumAssetReader
     /// <param name="source">Names the asset in messages, usually its file name.</param>
     public static EnumEditor Parse(ReadOnlyMemory<byte> json, string source)
     {
-        var problems = new List<ContentProblem>();
-        using var document = ContentJson.Parse(json, new ContentReader(source, problems))
-            ?? throw new EnumAssetException($"{source}: {problems[0].JsonPath}: {problems[0].Message}");
+        var problems = new JsonProblems(source);
+        using var document = ContentJson.Parse(json, problems, JsonSyntax.Authored) ?? throw new EnumAssetException(problems.Errors[0]);
         return ReadEditor(document.RootElement, source);
     }
 
@@ -185,7 +184,7 @@ public static class EnumAssetReader
         }
     }
 
-    private static EnumAssetException Fail(string source, string at, string problem) => new($"{source}: {at}: {problem}");
+    private static EnumAssetException Fail(string source, string at, string problem) => new(new ContentProblem(source, at, problem));
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

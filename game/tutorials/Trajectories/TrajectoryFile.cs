@@ -1,3 +1,4 @@
+using Mergefall.Engine.Content;
 using Mergefall.Engine.Storage;
 
 namespace Mergefall.Game.Tutorials.Trajectories;
@@ -54,7 +55,7 @@ public static class TrajectoryFile
 
         if (length > MaxBytes)
         {
-            throw new TrajectoryFileException([new TrajectoryProblem("$", $"larger than {MaxBytes / (1024 * 1024)} MiB, the most a trajectory file may be")]);
+            throw new TrajectoryFileException([new ContentProblem("", "$", $"larger than {MaxBytes / (1024 * 1024)} MiB, the most a trajectory file may be")]);
         }
 
         return buffer.AsSpan(0, length).ToArray();
