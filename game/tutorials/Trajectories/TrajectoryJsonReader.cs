@@ -9,8 +9,9 @@ namespace Mergefall.Game.Tutorials.Trajectories;
 
 /// <summary>
 /// Reads trajectory text: a JSON array of point objects. Members may come in any order; a name is matched exactly
-/// and failing that regardless of case (an exact match wins over a case-blind one wherever it stands); members of
-/// other names are ignored; a missing member keeps the point's default. <c>ease</c> is its number or its name.
+/// and failing that regardless of case, and a point names each member once in whatever case (two names of one member,
+/// such as "xpos" and "XPOS", are an error: which one counts would be a guess); members of other names are ignored;
+/// a missing member keeps the point's default. <c>ease</c> is its number or its name.
 /// An empty or blank text is an empty trajectory; a leading byte-order mark is dropped.
 /// </summary>
 /// <remarks>
@@ -102,6 +103,7 @@ public static class TrajectoryJsonReader
         var index = -1;
         string? member = null;
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var fieldNames = new string?[FieldCount];
         try
         {
             reader.Read();
@@ -116,7 +118,7 @@ public static class TrajectoryJsonReader
                 index++;
                 if (reader.TokenType == JsonTokenType.StartObject)
                 {
-                    points.Add(ReadPoint(ref reader, index, ref member, names, problems));
+                    points.Add(ReadPoint(ref reader, index, ref member, names, fieldNames, problems));
                     continue;
                 }
 
@@ -141,10 +143,10 @@ public static class TrajectoryJsonReader
     /// One point, the reader on its opening brace. While a member's value is read <paramref name="member"/> holds its
     /// name, so a syntax error inside the value is reported at the member.
     /// </summary>
-    private static PointSetting ReadPoint(ref Utf8JsonReader reader, int index, ref string? member, HashSet<string> names, JsonProblems problems)
+    private static PointSetting ReadPoint(ref Utf8JsonReader reader, int index, ref string? member, HashSet<string> names, string?[] fieldNames, JsonProblems problems)
     {
         var point = new PointSetting();
-        Span<bool> exact = stackalloc bool[FieldCount];
+        Array.Clear(fieldNames);
         names.Clear();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
@@ -160,19 +162,25 @@ public static class TrajectoryJsonReader
             member = name;
             var where = PathOf(index, name);
             reader.Read();
-            var field = FindField(name, out var isExact);
+            var field = FindField(name);
             if (!names.Add(name))
             {
                 problems.Add(where, $"a second member named {Quote(name)}: names in an object must differ");
                 SkipValue(ref reader, problems, where);
             }
-            else if (field < 0 || (!isExact && exact[field]))
+            else if (field >= 0 && fieldNames[field] is { } earlier)
+            {
+                // Names match in any case, so which of the two would count is the writer's guess, not the file's.
+                problems.Add(where, $"{Quote(name)} names {MemberNames[field]} again, after {Quote(earlier)}: names match in any case, so a point gives each member once");
+                SkipValue(ref reader, problems, where);
+            }
+            else if (field < 0)
             {
                 SkipValue(ref reader, problems, where);
             }
             else
             {
-                exact[field] |= isExact;
+                fieldNames[field] = name;
                 ReadValue(ref reader, field, point, problems, where);
             }
 
@@ -205,18 +213,8 @@ public static class TrajectoryJsonReader
         return false;
     }
 
-    private static int FindField(string name, out bool isExact)
+    private static int FindField(string name)
     {
-        for (var i = 0; i < FieldCount; i++)
-        {
-            if (string.Equals(MemberNames[i], name, StringComparison.Ordinal))
-            {
-                isExact = true;
-                return i;
-            }
-        }
-
-        isExact = false;
         for (var i = 0; i < FieldCount; i++)
         {
             if (string.Equals(MemberNames[i], name, StringComparison.OrdinalIgnoreCase))
