@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Engine.Content;
 
@@ -40,7 +41,7 @@ public static class ContentJson
         {
             problems.Add(ex.Path ?? "$", syntax.ParserWords
                 ? "not valid JSON: " + JsonProblems.SyntaxMessage(ex, skipped)
-                : $"not valid JSON: {(EndsAt(bytes.Span, ex) ? "it breaks off" : "something is out of place")} at {JsonProblems.Position(ex, skipped)}");
+                : "not valid JSON: " + JsonTextPlace.Describe(bytes.Span, ex, skipped));
             return null;
         }
 
@@ -53,29 +54,6 @@ public static class ContentJson
 
         document.Dispose();
         return null;
-    }
-
-    /// <summary>Whether the parser's complaint stands at the end of the text: the text stops before the JSON does.</summary>
-    private static bool EndsAt(ReadOnlySpan<byte> text, JsonException error)
-    {
-        if (error.LineNumber is not { } line || error.BytePositionInLine is not { } column)
-        {
-            return false;
-        }
-
-        var start = 0;
-        for (var l = 0L; l < line; l++)
-        {
-            var next = text[start..].IndexOf((byte)'\n');
-            if (next < 0)
-            {
-                return false;
-            }
-
-            start += next + 1;
-        }
-
-        return text[(int)Math.Min(start + column, text.Length)..].IndexOfAnyExcept(" \t\r\n"u8) < 0;
     }
 
     /// <inheritdoc cref="Parse(ReadOnlyMemory{byte}, JsonProblems, JsonSyntax?)"/>

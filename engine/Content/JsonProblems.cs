@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Engine.Content;
 
@@ -70,13 +71,6 @@ public sealed class JsonProblems
             inner.StartsWith(outer, StringComparison.Ordinal) && (inner.Length == outer.Length || inner[outer.Length] is '.' or '[');
     }
 
-    /// <summary>Where a syntax error stands, counted from 1 as editors count: "line 3, byte 14".</summary>
-    /// <param name="skipped">Bytes dropped before the text reached the parser on its first line (a byte-order mark).</param>
-    public static string Position(JsonException error, int skipped = 0) =>
-        error.LineNumber is { } line && error.BytePositionInLine is { } column
-            ? string.Create(CultureInfo.InvariantCulture, $"line {line + 1}, byte {column + 1 + (line == 0 ? skipped : 0)}")
-            : "an unknown place";
-
     /// <summary>The parser's complaint without its own position, then the position counted from 1, on one line.</summary>
     public static string SyntaxMessage(JsonException error, int skipped = 0)
     {
@@ -93,7 +87,7 @@ public sealed class JsonProblems
             message = message[..200] + "…";
         }
 
-        return error.LineNumber is null ? message : $"{message} ({Position(error, skipped)})";
+        return error.LineNumber is null ? message : $"{message} ({JsonTextPlace.Position(error, skipped)})";
     }
 
     private void Put(List<ContentProblem> list, Tally tally, string path, string message)
