@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text.Json;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 
 namespace Mergefall.Engine.Content;
 
@@ -62,6 +63,9 @@ public sealed partial class ContentReader
     /// <summary>The root of the template being read, against which <c>{"ref": path}</c> is resolved.</summary>
     public SceneObject? Root { get; set; }
 
+    /// <summary>The folder a picture's relative file is found in (the content's own, not the working folder); the working folder when null.</summary>
+    public string? Folder { get; set; }
+
     public IReadOnlyList<ContentProblem> Problems => _problems.Errors;
 
     /// <summary>Reads values of <typeparamref name="T"/> with <paramref name="convert"/> (JSON value, JSON path) instead of the built-in rules.</summary>
@@ -107,6 +111,17 @@ public sealed partial class ContentReader
             if (read || value is not null)
             {
                 Set(target, field, value, property.Value, fieldPath);
+            }
+        }
+
+        if (target is ISettingsCheck check)
+        {
+            foreach (var (setting, problem) in check.CheckSettings())
+            {
+                if (!HasProblemAt(path + "." + setting))
+                {
+                    Problem(path + "." + setting, problem);
+                }
             }
         }
     }
@@ -372,6 +387,14 @@ public sealed partial class ContentReader
             return target;
         }
 
+        // Copies of a template take along the places it references inside itself; a place in another template stays
+        // that template's, which is never on the stage (a mission icon would put its pictures into a template). A
+        // component of another template is fine: it names a template to copy.
+        if (Root is not null && json.ValueKind == JsonValueKind.String && (type == typeof(Transform) || type == typeof(RectTransform)))
+        {
+            return Fail(path, $"{what} is named as a template, and its {type.Name} would stay the template's in every copy of this one; use {{\"ref\": \"path/in/this/template\"}}");
+        }
+
         if (type == typeof(Transform))
         {
             return target.Transform;
@@ -399,7 +422,10 @@ public sealed partial class ContentReader
 
         if (json.TryGetProperty("file", out var file) && file.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(file.GetString()))
         {
-            return TextureRef.FromFile(file.GetString()!);
+            // Checked as any content file is: a pipe would hold the window that loads it for ever.
+            var name = file.GetString()!;
+            var full = name.Contains('\0', StringComparison.Ordinal) ? name : Path.GetFullPath(name, Path.GetFullPath(Folder ?? "."));
+            return ContentFile.WhyNotReadable(full) is { } why ? Fail(path + ".file", $"picture {Quote(name)}: {why}") : TextureRef.FromFile(full);
         }
 
         if (!json.TryGetProperty("render", out var render) || render.ValueKind != JsonValueKind.String)
@@ -415,7 +441,43 @@ public sealed partial class ContentReader
         }
 
         var template = ReadReference(render, typeof(SceneObject), path + ".render");
-        return template is SceneObject model ? TextureRef.FromTemplate(model, size) : null;
+        if (template is not SceneObject model)
+        {
+            return null;
+        }
+
+        // Only a template's meshes are drawn into its picture: an interface object, the icon itself above all, gives
+        // a picture that is silently blank.
+        if (model == Root)
+        {
+            return Fail(path + ".render", "the picture renders the template it is part of, which has no mesh of its own to draw; name a template with a MeshRenderer");
+        }
+
+        return HasMesh(model) ? TextureRef.FromTemplate(model, size)
+            : Fail(path + ".render", $"template {Quote(render.GetString() ?? "")} has no active MeshRenderer, so its picture would be blank");
+    }
+
+    private static bool HasMesh(SceneObject obj)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (obj.GetComponent<MeshRenderer>() is not null)
+        {
+            return true;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (HasMesh(child.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Array? ReadArray(JsonElement json, Type elementType, string path, NullabilityInfo? elementNullability)
