@@ -85,6 +85,7 @@ public partial class LevelPrefab
         }
 
         PutBackEscapedThings();
+        WatchForStall(Stage.Time.DeltaTime);
     }
 
     private int StartSpawnAttempts() => (PendingThingCount * StartAttemptsPerThing) + SpawnAttemptsPerFrame;

@@ -171,6 +171,8 @@ public partial class LevelPrefab : Component, IUpdatable
 
         _onBuy = SpawnCategoryAfterBuy;
         _uiMediator.OnBuyCategory += _onBuy;
+        _onMerge = (_, _) => NoteProgress();
+        _merger.OnMerge += _onMerge;
         CreateMissions();
     }
 
@@ -179,6 +181,11 @@ public partial class LevelPrefab : Component, IUpdatable
         if (_uiMediator is not null && _onBuy is not null)
         {
             _uiMediator.OnBuyCategory -= _onBuy;
+        }
+
+        if (_merger is not null && _onMerge is not null)
+        {
+            _merger.OnMerge -= _onMerge;
         }
     }
 
@@ -194,6 +201,7 @@ public partial class LevelPrefab : Component, IUpdatable
 
     private void Pay(int amount)
     {
+        NoteProgress();
         var save = _saveSystem!.GetSaveData;
         _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
         save.Money = MoneyMath.Add(save.Money, amount);
