@@ -61,6 +61,7 @@ internal static class LevelTemplateRules
             return "holds one thing at a time (_capacity 1), and a merge takes two; give 0 for no limit or 2 and up";
         }
 
+        // A spawn area turned inside out would draw every thing outside it, on whichever side the numbers fall.
         var (min, max) = (level.SpawnMin, level.SpawnMax);
         if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z))
         {

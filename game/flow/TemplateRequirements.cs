@@ -36,9 +36,9 @@ internal static class TemplateRequirements
         {
             var path = $"$.LevelAssets.LevelPrefabs[{i}]";
             Require(assets.LevelPrefabs[i]?.Object, path, "the name of a level template: one LevelPrefab on its root, with a floor under its spawn area and walls around it", LevelTemplateRules.WhyNot, EmptyEntry);
-            if (assets.LevelPrefabs[i]?.Object is { } level && !reader.HasProblemAt(path) && LevelTemplateRules.Room(level) < room)
+            if (assets.LevelPrefabs[i]?.Object is { } level && !reader.HasProblemAt(path) && LevelTemplateRules.Room(level) is var levelRoom && levelRoom < room)
             {
-                (room, narrowest) = (LevelTemplateRules.Room(level), NameOf(level));
+                (room, narrowest) = (levelRoom, NameOf(level));
             }
         }
 

@@ -43,6 +43,8 @@ internal static class ThingTemplateRules
             return things > 1 ? $"has {things} Thing components on its root; a thing has one" : $"has {bodies} RigidBody components on its root; a thing moves as one body";
         }
 
+        // The body and its shapes must sit beside the Thing: the thing takes them from its own object, and a press
+        // reaches the drag handler added there only through a collider of that object.
         if (bodies == 0 || colliders == 0)
         {
             return (bodies, colliders) switch
