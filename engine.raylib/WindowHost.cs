@@ -526,11 +526,21 @@ public sealed class WindowHost : IRenderer, IWindowControls
             DrawOffscreen();
         }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        // The path was checked before the run; what the disk refuses since is said in the one line below.
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Options.ErrorOutput.WriteLine($"cannot save the screenshot to {path}: {ex.Message}");
+            return false;
         }
 
         var image = RL.LoadImageFromTexture(_view.Texture);
