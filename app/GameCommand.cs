@@ -67,7 +67,9 @@ internal static class GameCommand
             environment,
             system));
 
-        var parsed = root.Parse(args);
+        // An argument starting with "@" is a value like any other (a folder named "@data"), never a file to read
+        // more arguments from: a response file can be a pipe that never ends or a file that names itself.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             foreach (var problem in parsed.Errors)
@@ -120,6 +122,13 @@ internal static class GameCommand
         if (options.Headless && options.Screenshot is not null)
         {
             error.WriteLine("mergefall: --screenshot needs the window, which --headless leaves out");
+            return UsageStatus;
+        }
+
+        // Checked before the level is played: a screenshot that cannot be saved would otherwise fail only at exit.
+        if (options.Screenshot is { } shot && OutputFile.WhyNotWritable(shot) is { } unwritable)
+        {
+            error.WriteLine($"mergefall: --screenshot cannot save to {Shown(shot)}: {unwritable}");
             return UsageStatus;
         }
 
@@ -236,6 +245,18 @@ internal static class GameCommand
         }
 
         return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
+    }
+
+    /// <summary>A path as it goes into a line: "" when empty, control characters as '?', cut short past 200 characters.</summary>
+    private static string Shown(string path)
+    {
+        if (path.Length == 0)
+        {
+            return "\"\"";
+        }
+
+        var shown = new string([.. path.Select(c => char.IsControl(c) ? '?' : c)]);
+        return shown.Length <= 200 ? shown : string.Concat(shown.AsSpan(0, 200), "...");
     }
 
     /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>

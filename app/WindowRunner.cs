@@ -62,7 +62,10 @@ internal static class WindowRunner
             bot.Stopped += () => window.RequestClose();
         }
 
-        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
+        var scene = GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools, window);
+
+        // The bot's run must not stop itself when its window is not the one in front.
+        scene.PauseMenu.PausesWhenAway = bot is null;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int status;

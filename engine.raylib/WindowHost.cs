@@ -30,7 +30,7 @@ namespace Mergefall.Engine.Raylib;
 /// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
 /// </para>
 /// </remarks>
-public sealed class WindowHost : IRenderer
+public sealed class WindowHost : IRenderer, IWindowControls
 {
     public const int NoDisplayStatus = 3;
     public const int ScreenshotFailedStatus = 1;
@@ -127,6 +127,21 @@ public sealed class WindowHost : IRenderer
 
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
+
+    /// <summary>Whether the window is open and fills its screen (a borderless window the size of the monitor).</summary>
+    public bool IsFullscreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Fills the screen or gives the window its size back; nothing before the window is open.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (_open && fullscreen != IsFullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Ends the run after the current frame, as closing the window does.</summary>
+    public void Quit() => RequestClose();
 
     /// <summary>Ends <see cref="Run"/> after the current frame with the given status.</summary>
     public void RequestClose(int status = 0)
@@ -511,11 +526,21 @@ public sealed class WindowHost : IRenderer
             DrawOffscreen();
         }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        // The path was checked before the run; what the disk refuses since is said in the one line below.
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Options.ErrorOutput.WriteLine($"cannot save the screenshot to {path}: {ex.Message}");
+            return false;
         }
 
         var image = RL.LoadImageFromTexture(_view.Texture);

@@ -19,6 +19,9 @@ public partial class LevelPrefab
     /// <summary>Things an arena holds at once unless its template says otherwise.</summary>
     public const int DefaultCapacity = 120;
 
+    /// <summary>The most things an arena may hold at once; far more than a screen shows or a frame can step.</summary>
+    public const int MaxCapacity = 10_000;
+
     /// <summary>Spawn points tried per frame while things wait for room, so a crowded spawn box costs little.</summary>
     public const int SpawnAttemptsPerFrame = 24;
 
@@ -30,7 +33,9 @@ public partial class LevelPrefab
 
     public static readonly Vector3 DefaultSpawnMax = new(3f, 6f, 6f);
 
+    // 0 is no limit; 1 is refused by the content check, as a merge takes two.
     [Setting]
+    [SettingRange(0, MaxCapacity)]
     private int _capacity = DefaultCapacity;
 
     // The box things fall in from: x and z span the floor they should spread over, y the heights they start at.
@@ -55,7 +60,7 @@ public partial class LevelPrefab
     private readonly List<ThingSpawnConfig> _pending = [];
     private int _pendingHead;
 
-    /// <summary>Things this arena holds at once; 0 or less for no limit.</summary>
+    /// <summary>Things this arena holds at once; 0 (or less, set in code) for no limit.</summary>
     public int Capacity
     {
         get => _capacity;
@@ -104,6 +109,7 @@ public partial class LevelPrefab
         }
 
         PutBackEscapedThings();
+        WatchForStall(Stage.Time.DeltaTime);
     }
 
     private int StartSpawnAttempts() => (PendingThingCount * StartAttemptsPerThing) + SpawnAttemptsPerFrame;

@@ -240,6 +240,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
         _onBuy = SpawnCategoryAfterBuy;
         UiMediator.OnBuyCategory += _onBuy;
+        _onMerge = (_, _) => NoteProgress();
+        Merger.OnMerge += _onMerge;
         CreateMissions();
     }
 
@@ -248,6 +250,11 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         if (_uiMediator is not null && _onBuy is not null)
         {
             UiMediator.OnBuyCategory -= _onBuy;
+        }
+
+        if (_merger is not null && _onMerge is not null)
+        {
+            Merger.OnMerge -= _onMerge;
         }
     }
 
@@ -263,6 +270,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
     private void Pay(int amount)
     {
+        NoteProgress();
         _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
         SaveSystem.AddMoney(amount);
         UiMediator.SetMoneyAnimate(SaveSystem.GetSaveData.Money);

@@ -65,6 +65,7 @@ public sealed class BootInstaller : Installer
     {
         var stage = Stage;
         Bindings.Instance(stage.Input);
+        Bindings.Instance(stage.Time);
         Bindings.Instance(stage.Random);
         Bindings.Instance(stage.Errors);
         Bindings.Instance(_preferences ?? throw MissingReference(nameof(_preferences)));
@@ -96,6 +97,7 @@ public sealed class BootInstaller : Installer
         Bindings.Single<ServiceLocator>().AtSetUp();
         Bindings.Single<LevelLauncher>().AtSetUp();
         Bindings.Single<Merger>().AtSetUp();
+        Bindings.Single<PopupStack>().AtSetUp();
     }
 
     private void BindStateMachine()

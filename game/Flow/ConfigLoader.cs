@@ -38,11 +38,11 @@ public static class ConfigLoader
     public static ContentLoad Load(string contentFolder, ComponentRegistry? registry = null, ClipLibrary? clips = null)
     {
         var problems = new List<ContentProblem>();
-        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentFolder, TemplatesFolderName), registry ?? GameRegistry(), problems, Path.Combine(contentFolder, TemplatesFolderName));
+        var templates = TemplateLibrary.LoadFolder(Path.Combine(contentFolder, TemplatesFolderName), registry ?? GameRegistry(), problems, Path.Combine(contentFolder, TemplatesFolderName), pictureFolder: contentFolder);
         InterfaceTemplates.AddTo(templates);
         var config = new Config();
         var file = Path.Combine(contentFolder, ConfigFileName);
-        var reader = new ContentReader(file, problems) { Templates = templates.Find, IsBrokenTemplate = templates.IsBroken };
+        var reader = new ContentReader(file, problems) { Templates = templates.Find, IsBrokenTemplate = templates.IsBroken, Folder = contentFolder };
 
         if (ContentFile.Read(file, out var problem) is not { } bytes)
         {
@@ -108,6 +108,18 @@ public static class ConfigLoader
             foreach (var group in groups.EnumerateArray())
             {
                 var groupPath = $"{Path}.Groups[{i++}]";
+                if (group.ValueKind == JsonValueKind.Object)
+                {
+                    // As every other record of the content, a group refuses what it would silently ignore.
+                    foreach (var key in group.EnumerateObject())
+                    {
+                        if (key.Name is not ("Name" or "Parent"))
+                        {
+                            reader.Problem($"{groupPath}.{key.Name}", "unknown key; a mixer group has Name and Parent");
+                        }
+                    }
+                }
+
                 var groupName = group.ValueKind == JsonValueKind.Object && group.TryGetProperty("Name", out var gn) && gn.ValueKind == JsonValueKind.String ? gn.GetString() : null;
                 if (string.IsNullOrEmpty(groupName) || mixer.FindGroup(groupName) is not null)
                 {

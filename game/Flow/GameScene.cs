@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
@@ -26,13 +27,17 @@ public sealed class GameScene
     /// <summary>The point the camera looks at: on the arenas' centre line, so their floor sits between the HUD's top and bottom rows.</summary>
     public static readonly Vector3 CameraTarget = new(0.25f, 0f, 0f);
 
-    private GameScene(Container container, DebugConsole? console)
+    private GameScene(Container container, DebugConsole? console, PauseMenu pauseMenu)
     {
         Container = container;
         Console = console;
+        PauseMenu = pauseMenu;
     }
 
     public Container Container { get; }
+
+    /// <summary>The pause menu, with the desktop keys (Esc, M) and the rest when the window is left.</summary>
+    public PauseMenu PauseMenu { get; }
 
     /// <summary>The testers' console; null when the shortcuts are off.</summary>
     public DebugConsole? Console { get; }
@@ -41,7 +46,8 @@ public sealed class GameScene
 
     /// <param name="clips">The clip library the configuration was loaded with, so effects share its clips; a new one when omitted.</param>
     /// <param name="debugTools">Whether the debug keys and the console are on; off when omitted.</param>
-    public static GameScene Build(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk? analyticsSdk = null, ISocialSdk? socialSdk = null, ClipLibrary? clips = null, DebugTools? debugTools = null)
+    /// <param name="window">The window the game runs in, which the pause menu switches to fullscreen and closes; none headless.</param>
+    public static GameScene Build(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk? analyticsSdk = null, ISocialSdk? socialSdk = null, ClipLibrary? clips = null, DebugTools? debugTools = null, IWindowControls? window = null)
     {
         var debug = debugTools ?? DebugTools.Off;
         var camera = stage.CreateObject("Main Camera");
@@ -64,8 +70,11 @@ public sealed class GameScene
         var ui = GameHud.Create(stage);
         var coach = stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         TutorialCursorLayer.Create(stage);
-        var soundSettings = UiBuilder.Child(GameHud.ControlsLayer(ui), "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
+        // Over everything else of the HUD, the shop and the popups included: the menu, then the volume sliders it opens.
+        var pause = UiBuilder.Child(ui.Object, "Pause Menu").AddComponent<PauseMenu>();
+        var soundSettings = UiBuilder.Child(ui.Object, "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
         soundSettings.SetSceneReferences(audio, volumes, effects);
+        pause.SetSceneReferences(audio, soundSettings, GameHud.ControlsLayer(ui), window);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);
@@ -85,7 +94,7 @@ public sealed class GameScene
             new DebugLevelOptions().RegisterWith(console);
         }
 
-        return new GameScene(container, console);
+        return new GameScene(container, console, pause);
     }
 
     /// <summary>The burst the camera plays when a level's board has been cleared, high in the middle of the view.</summary>

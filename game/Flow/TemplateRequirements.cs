@@ -32,9 +32,16 @@ internal static class TemplateRequirements
             reader.Problem("$.LevelAssets.LevelPrefabs", "expected at least one level template, found none");
         }
 
+        var room = float.PositiveInfinity;
+        string? narrowest = null;
         for (var i = 0; i < assets.LevelPrefabs.Count; i++)
         {
-            Require(assets.LevelPrefabs[i], typeof(LevelPrefab), $"$.LevelAssets.LevelPrefabs[{i}]", "the name of a level template, its _spawnMin nowhere above its _spawnMax, inside its _arenaMin and _arenaMax", SpawnArea, EmptyEntry);
+            var path = $"$.LevelAssets.LevelPrefabs[{i}]";
+            Require(assets.LevelPrefabs[i], typeof(LevelPrefab), path, "the name of a level template: one LevelPrefab on its root, a spawn area inside its _arenaMin and _arenaMax, a floor and walls that keep things in that box", LevelTemplateRules.WhyNot, EmptyEntry);
+            if (assets.LevelPrefabs[i] is { } level && !reader.HasProblemAt(path) && LevelTemplateRules.Room(level) is var levelRoom && levelRoom < room)
+            {
+                (room, narrowest) = (levelRoom, NameOf(level));
+            }
         }
 
         Require(assets.MergeParticle, null, "$.LevelAssets.MergeParticle", "the burst where two things merge: a particle template (with a ParticleSystem)", Burst);
@@ -54,7 +61,11 @@ internal static class TemplateRequirements
             var path = $"$.TypeThingsConfigs[{c}]";
             for (var g = 0; g < category.Things.Count; g++)
             {
-                Require(category.Things[g], typeof(Thing), $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", PhysicalThing, EmptyEntry);
+                Require(category.Things[g], typeof(Thing), $"{path}.Things[{g}]", "the name of a thing template, with a RigidBody and a collider beside its Thing", ThingTemplateRules.WhyNot, EmptyEntry);
+                if (category.Things[g] is { } thing && !reader.HasProblemAt($"{path}.Things[{g}]") && !templates.HasProblems(NameOf(thing)) && ThingTemplateRules.Radius(thing) * 2f >= room)
+                {
+                    reader.Problem($"{path}.Things[{g}]", string.Create(CultureInfo.InvariantCulture, $"template \"{NameOf(thing)}\" is {ThingTemplateRules.Radius(thing) * 2f:0.##} across at its scale, as wide as the {room:0.##} between the walls of \"{narrowest}\" or wider, so it cannot lie in that arena"));
+                }
             }
 
             Require(category.BuyingPanelSitting.Icon, null, path + ".BuyingPanelSitting.Icon", "the name of an icon template for the category, an interface object with a RectTransform on its root", Icon);
@@ -72,9 +83,17 @@ internal static class TemplateRequirements
             {
                 reader.Problem(path, $"expected {expected}; found {found}");
             }
+            else if (templates.HasProblems(NameOf(template)))
+            {
+                // Its own file's problems say what is wrong with it.
+            }
             else if (component is not null && !template.Components.Any(component.IsInstanceOfType))
             {
                 reader.Problem(path, $"template {ContentReader.Quote(NameOf(template))} has no {component.Name} component");
+            }
+            else if (!template.ActiveSelf)
+            {
+                reader.Problem(path, $"template \"{NameOf(template)}\" is inactive (\"active\": false), so no copy of it would run or be seen; expected {expected}");
             }
             else if (wrongKind?.Invoke(template) is { } problem)
             {
@@ -108,7 +127,7 @@ internal static class TemplateRequirements
     // adds an object for good each time.
     private static string? Burst(SceneObject template)
     {
-        if (Holds(template, NotInEffects) is { } foreign)
+        if (TemplateTree.Holds(template, NotInEffects) is { } foreign)
         {
             return $"is not a particle template: it holds a {foreign}";
         }
@@ -127,7 +146,7 @@ internal static class TemplateRequirements
 
     private static string? Trail(SceneObject template)
     {
-        if (Holds(template, NotInEffects) is { } foreign)
+        if (TemplateTree.Holds(template, NotInEffects) is { } foreign)
         {
             return $"is not a trail template: it holds a {foreign}";
         }
@@ -139,70 +158,12 @@ internal static class TemplateRequirements
 
     private static string? Icon(SceneObject template)
     {
-        if (Holds(template, NotInIcons) is { } foreign)
+        if (TemplateTree.Holds(template, NotInIcons) is { } foreign)
         {
             return $"is not an icon template: it holds a {foreign}";
         }
 
         return template.GetComponent<RectTransform>() is null ? "has no RectTransform on its root" : null;
-    }
-
-    /// <summary>The first component of one of <paramref name="types"/> in the tree, named with the object it is on.</summary>
-    private static string? Holds(SceneObject root, Type[] types) => Find(root, types) is not { } component ? null
-        : component.Object == root ? component.GetType().Name
-        : $"{component.GetType().Name} (on \"{component.Object.Name}\")";
-
-    private static Component? Find(SceneObject obj, Type[] types)
-    {
-        foreach (var component in obj.Components)
-        {
-            if (Array.Exists(types, type => type.IsInstanceOfType(component)))
-            {
-                return component;
-            }
-        }
-
-        foreach (var child in obj.Transform.Children)
-        {
-            if (Find(child.Object, types) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    // The body and its shapes must sit beside the Thing: the thing takes them from its own object, and a press
-    // reaches the drag handler added there only through a collider of that object.
-    private static string? PhysicalThing(SceneObject template) =>
-        (template.GetComponent<RigidBody>(), template.GetComponent<Collider>()) switch
-        {
-            (null, null) => "has no RigidBody and no collider on its root",
-            (null, _) => "has no RigidBody on its root",
-            (_, null) => "has no collider on its root",
-            _ => null,
-        };
-
-    // A spawn area turned inside out would draw every thing outside it, on whichever side the numbers fall.
-    private static string? SpawnArea(SceneObject template)
-    {
-        if (template.GetComponent<LevelPrefab>() is not { } level)
-        {
-            return null;
-        }
-
-        var (min, max) = (level.SpawnMin, level.SpawnMax);
-        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z))
-        {
-            return string.Create(CultureInfo.InvariantCulture, $"has a spawn area from {min} to {max}, inside out");
-        }
-
-        // A thing born outside the arena box would be put back where it was born, for ever.
-        var (low, high) = (level.ArenaMin, level.ArenaMax);
-        return low.X <= min.X && low.Y <= min.Y && low.Z <= min.Z && max.X <= high.X && max.Y <= high.Y && max.Z <= high.Z
-            ? null
-            : string.Create(CultureInfo.InvariantCulture, $"has a spawn area from {min} to {max} that is not inside its arena box from {low} to {high}");
     }
 
     private static string? ShopEntryParts(SceneObject template)

@@ -1,12 +1,15 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Mergefall.Engine.Content;
 
 namespace Mergefall.Game.Model;
 
 /// <summary>
 /// Reads stored progress text into a record the game can play. Text that is no record (not JSON, not an object, a
 /// field of the wrong kind) is refused; a record whose values the game cannot play is repaired to the nearest one
-/// it can, and every repair is noted so the caller can say what was changed.
+/// it can, and every repair is a warning at its field so the caller can say what was changed. A key given twice is
+/// a warning too, and its last copy is read.
 /// </summary>
 /// <remarks>
 /// The game itself only ever stores playable records, so a repair means the file was edited or damaged. Numbers
@@ -20,59 +23,65 @@ internal static class SaveDataReader
 
     /// <param name="text">The stored text.</param>
     /// <param name="categoryCount">How many categories the content has; null checks only what holds for any content.</param>
-    /// <param name="repairs">Receives one note per repaired field.</param>
-    /// <param name="problem">Why the text is no record, when it is not.</param>
-    public static SaveData? Read(string text, int? categoryCount, List<string> repairs, out string? problem)
+    /// <param name="problems">Receives why the text is no record (errors), or one warning per repaired field.</param>
+    public static SaveData? Read(string text, int? categoryCount, JsonProblems problems)
     {
-        JsonDocument document;
-        try
+        using var document = ContentJson.Parse(Encoding.UTF8.GetBytes(text), problems, JsonSyntax.Stored);
+        if (document is null)
         {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException ex)
-        {
-            problem = ex.Message;
             return null;
         }
 
-        using (document)
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            problems.Add("$", $"it is {Article(root.ValueKind)}, not an object");
+            return null;
+        }
+
+        var data = new Draft();
+        var tutorialGiven = false;
+        foreach (var field in root.EnumerateObject())
+        {
+            var value = field.Value;
+
+            // A null stands for a key that is not there, as the game never writes one.
+            if (value.ValueKind == JsonValueKind.Null)
             {
-                problem = $"it is {Article(root.ValueKind)}, not an object";
+                continue;
+            }
+
+            var path = "$." + field.Name;
+            var problem = field.Name switch
+            {
+                nameof(SaveData.LevelIndex) => ReadWhole(value, 0, SaveSystem.MaxLevelIndex, "below 0", LastLevel, problems, path, field.Name, out data.LevelIndex),
+                nameof(SaveData.LevelSortIndex) => ReadWhole(value, int.MinValue, int.MaxValue, "beyond what fits", "beyond what fits", problems, path, field.Name, out data.LevelSortIndex),
+                nameof(SaveData.Money) => ReadWhole(value, 0, int.MaxValue, "below 0", "more than the money can hold", problems, path, field.Name, out data.Money),
+                nameof(SaveData.IsTutorialComplete) => ReadFlag(value, out data.IsTutorialComplete),
+                nameof(SaveData.BoughtCategoryIndex) => ReadCategories(value, categoryCount, problems, path, out data.BoughtCategoryIndex),
+                _ => null,
+            };
+            if (problem is not null)
+            {
+                // The words name the field already.
+                problems.Add("$", problem);
                 return null;
             }
 
-            var data = new Draft();
-            foreach (var field in root.EnumerateObject())
-            {
-                var value = field.Value;
-
-                // A null stands for a key that is not there, as the game never writes one.
-                if (value.ValueKind == JsonValueKind.Null)
-                {
-                    continue;
-                }
-
-                problem = field.Name switch
-                {
-                    nameof(SaveData.LevelIndex) => ReadWhole(value, 0, SaveSystem.MaxLevelIndex, "below 0", LastLevel, repairs, field.Name, out data.LevelIndex),
-                    nameof(SaveData.LevelSortIndex) => ReadWhole(value, int.MinValue, int.MaxValue, "beyond what fits", "beyond what fits", repairs, field.Name, out data.LevelSortIndex),
-                    nameof(SaveData.Money) => ReadWhole(value, 0, int.MaxValue, "below 0", "more than the money can hold", repairs, field.Name, out data.Money),
-                    nameof(SaveData.IsTutorialComplete) => ReadFlag(value, out data.IsTutorialComplete),
-                    nameof(SaveData.BoughtCategoryIndex) => ReadCategories(value, categoryCount, repairs, out data.BoughtCategoryIndex),
-                    _ => null,
-                };
-                if (problem is not null)
-                {
-                    return null;
-                }
-            }
-
-            problem = null;
-            return data.ToRecord();
+            tutorialGiven |= field.Name == nameof(SaveData.IsTutorialComplete);
         }
+
+        // The tutorial is level 0's: a player further on has done it, and a record saying otherwise would show the
+        // tutorial pair again at the level it asks for.
+        if (data.LevelIndex > 0 && !data.IsTutorialComplete)
+        {
+            data.IsTutorialComplete = true;
+            problems.Warn(
+                "$." + nameof(SaveData.IsTutorialComplete),
+                string.Create(CultureInfo.InvariantCulture, $"{nameof(SaveData.IsTutorialComplete)} {(tutorialGiven ? "false" : "left out")} at {nameof(SaveData.LevelIndex)} {data.LevelIndex} is past the tutorial, which is level 0's: true is used"));
+        }
+
+        return data.ToRecord();
     }
 
     /// <summary>The fields read so far; a field the text leaves out keeps a new record's value.</summary>
@@ -94,7 +103,7 @@ internal static class SaveDataReader
         };
     }
 
-    private static string? ReadWhole(JsonElement value, int min, int max, string belowMin, string aboveMax, List<string> repairs, string name, out int result)
+    private static string? ReadWhole(JsonElement value, int min, int max, string belowMin, string aboveMax, JsonProblems problems, string path, string name, out int result)
     {
         result = 0;
         if (value.ValueKind != JsonValueKind.Number)
@@ -121,7 +130,7 @@ internal static class SaveDataReader
         (result, why) = whole < min ? (min, belowMin)
             : whole > max ? (max, aboveMax)
             : ((int)whole, "not a whole number");
-        repairs.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {Shorten(value.GetRawText())} is {why}: {result} is used"));
+        problems.Warn(path, string.Create(CultureInfo.InvariantCulture, $"{name} {Shorten(value.GetRawText())} is {why}: {result} is used"));
         return null;
     }
 
@@ -135,7 +144,7 @@ internal static class SaveDataReader
 
     // Category 0 is owned from the first start; entries that name no category of the content are dropped. Repeats
     // are kept: the shop's purchase may add one, and a level plays with them.
-    private static string? ReadCategories(JsonElement value, int? categoryCount, List<string> repairs, out List<int> result)
+    private static string? ReadCategories(JsonElement value, int? categoryCount, JsonProblems problems, string path, out List<int> result)
     {
         result = [];
         if (value.ValueKind != JsonValueKind.Array)
@@ -180,7 +189,7 @@ internal static class SaveDataReader
 
         if (reasons.Count > 0)
         {
-            repairs.Add($"{nameof(SaveData.BoughtCategoryIndex)} {Compact(value)} becomes [{string.Join(",", result.Select(c => c.ToString(CultureInfo.InvariantCulture)))}] ({string.Join("; ", reasons)})");
+            problems.Warn(path, $"{nameof(SaveData.BoughtCategoryIndex)} {Compact(value)} becomes [{string.Join(",", result.Select(c => c.ToString(CultureInfo.InvariantCulture)))}] ({string.Join("; ", reasons)})");
         }
 
         return null;

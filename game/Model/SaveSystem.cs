@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Mergefall.Engine.Content;
 using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
 
@@ -104,6 +105,9 @@ public sealed class SaveSystem
         Change(data with { LevelIndex = levelIndex, IsTutorialComplete = data.IsTutorialComplete || levelIndex > 0 });
     }
 
+    /// <summary>Starts the progress over as a new player's, and saves; what is kept under other keys (settings) stays.</summary>
+    public void Reset() => Change(new SaveData());
+
     /// <summary>The first-merge tutorial is done for good; saved.</summary>
     public void CompleteTutorial() => Change(GetSaveData with { IsTutorialComplete = true });
 
@@ -125,17 +129,18 @@ public sealed class SaveSystem
     // lost, and the game starts from a fresh record.
     private SaveData Parse(string text)
     {
-        var repairs = new List<string>();
-        if (SaveDataReader.Read(text, _categoryCount, repairs, out var problem) is { } data)
+        var problems = new JsonProblems();
+        if (SaveDataReader.Read(text, _categoryCount, problems) is { } data)
         {
-            if (repairs.Count > 0)
+            if (problems.Warnings.Count > 0)
             {
-                _log?.Warning($"The stored progress under \"{SaveKey}\" held values the game cannot play and was repaired: {string.Join("; ", repairs)}.");
+                _log?.Warning($"The stored progress under \"{SaveKey}\" held values the game cannot play and was repaired: {string.Join("; ", problems.Warnings.Select(w => w.Message))}.");
             }
 
             return data;
         }
 
+        var problem = problems.Errors[0];
         var asideKey = $"{SaveKey}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture)}";
         for (var n = 2; _preferences.HasKey(asideKey); n++)
         {
@@ -143,7 +148,8 @@ public sealed class SaveSystem
         }
 
         _preferences.SetString(asideKey, text);
-        _log?.Warning($"The stored progress under \"{SaveKey}\" is not a valid record ({problem}); it was kept under \"{asideKey}\" and a fresh record is used.");
+        var why = problem.JsonPath == "$" ? problem.Message : $"{problem.JsonPath}: {problem.Message}";
+        _log?.Warning($"The stored progress under \"{SaveKey}\" is not a valid record ({why}); it was kept under \"{asideKey}\" and a fresh record is used.");
         return new SaveData();
     }
 

@@ -23,6 +23,9 @@ public sealed class Audio : Component, IUpdatable
     private AudioSource? _audioSource2;
     private AudioMixer? _audioMixer;
     private VolumeSettings? _settings;
+    private readonly Dictionary<string, float> _levels = new(StringComparer.Ordinal);
+    private float _musicDuck = 1f;
+    private bool _muted;
     private bool _waiting;
 
     public AudioSource? Source1 => _audioSource1;
@@ -30,6 +33,9 @@ public sealed class Audio : Component, IUpdatable
     public AudioSource? Source2 => _audioSource2;
 
     public AudioMixer? Mixer => _audioMixer;
+
+    /// <summary>Whether every sound is silenced, whatever the levels are.</summary>
+    public bool IsMuted => _muted;
 
     /// <summary>What the scene's author sets: the configuration and, optionally, the player's stored volume levels.</summary>
     public void SetSceneReferences(Config config, VolumeSettings? settings = null)
@@ -53,8 +59,44 @@ public sealed class Audio : Component, IUpdatable
     /// <summary>Sets the mixer level named <paramref name="mixerGroup"/> from a slider position: 0 is -80 dB, 1 is 0 dB.</summary>
     public void ChangeVolume(float volume, string mixerGroup = MasterVolume)
     {
-        var v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
-        _audioMixer?.SetFloat(mixerGroup, -80f + (80f * v));
+        _levels[mixerGroup] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        Apply(mixerGroup);
+    }
+
+    /// <summary>The slider position last set for <paramref name="mixerGroup"/>, muting and fades aside; 1 when none was set.</summary>
+    public float LevelOf(string mixerGroup) => _levels.GetValueOrDefault(mixerGroup, 1f);
+
+    /// <summary>Silences every sound, or gives the levels back; remembered in the settings when there are any.</summary>
+    public void SetMuted(bool muted)
+    {
+        _muted = muted;
+        _settings?.SetMuted(muted);
+        Apply(MasterVolume);
+    }
+
+    /// <summary>
+    /// Turns the music down to <paramref name="gain"/> of its level (1 is the level itself, 0 silence) without
+    /// touching the level the player chose, as while the game waits behind another window.
+    /// </summary>
+    public void SetMusicDuck(float gain)
+    {
+        _musicDuck = float.IsNaN(gain) ? 1f : Math.Clamp(gain, 0f, 1f);
+        Apply(MusicVolume);
+    }
+
+    private void Apply(string mixerGroup)
+    {
+        var db = -80f + (80f * LevelOf(mixerGroup));
+        if (mixerGroup == MasterVolume && _muted)
+        {
+            db = -80f;
+        }
+        else if (mixerGroup == MusicVolume && _musicDuck < 1f)
+        {
+            db = Math.Max(-80f, db + (20f * MathF.Log10(Math.Max(_musicDuck, 1e-4f))));
+        }
+
+        _audioMixer?.SetFloat(mixerGroup, db);
     }
 
     protected override void Start()
@@ -80,6 +122,9 @@ public sealed class Audio : Component, IUpdatable
                     ChangeVolume(chosen, parameter);
                 }
             }
+
+            _muted = _settings.IsMuted;
+            Apply(MasterVolume);
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class VolumeSettings
     public const string MusicKey = "Settings_MusicVolume";
     public const string EffectKey = "Settings_EffectVolume";
 
+    /// <summary>Whether every sound is muted ("1") or not ("0"); written at once, not at <see cref="Save"/>.</summary>
+    public const string MutedKey = "Settings_Muted";
+
     private readonly IPreferenceStore _store;
     private readonly Dictionary<string, float> _pending = new(StringComparer.Ordinal);
 
@@ -48,6 +51,12 @@ public sealed class VolumeSettings
         volume = 0f;
         return false;
     }
+
+    /// <summary>Whether the player muted the sound, in this run or an earlier one.</summary>
+    public bool IsMuted => _store.GetString(MutedKey) == "1";
+
+    /// <summary>Remembers whether the sound is muted, at once: it is one key press, not a slider's stream of values.</summary>
+    public void SetMuted(bool muted) => _store.SetString(MutedKey, muted ? "1" : "0");
 
     /// <summary>Remembers a new level; it reaches the store at the next <see cref="Save"/>.</summary>
     public void Set(string parameter, float volume)

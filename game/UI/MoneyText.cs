@@ -40,8 +40,9 @@ public sealed class MoneyText : Component
     /// Counts from the amount shown now to <paramref name="money"/>. A count under way is left running: the newer
     /// one is stepped after it every frame and ends later, so the label settles on the newest amount.
     /// </summary>
+    /// <remarks>The count runs on the frame's own time: a purchase counts down in sight while the shop holds the board still.</remarks>
     public void SetMoneyAnimate(int money) =>
-        Stage.Tweens.Int(_readCurrent, _writeCurrent, money, AnimateSeconds).SetOwner(this).OnUpdate(_showCurrent);
+        Stage.Tweens.Int(_readCurrent, _writeCurrent, money, AnimateSeconds).SetUnscaled().SetOwner(this).OnUpdate(_showCurrent);
 
     private Text Money => this.Required(_money);
 }

@@ -5,8 +5,8 @@ using Mergefall.Engine.UI;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The shop window: a dimmed backdrop that keeps the board from taking presses, and a draggable card with the
-/// title, a close button and a scrolling list the entries are made in.
+/// The shop window: a dimmed backdrop that keeps the board from taking presses and closes the shop when clicked, and a
+/// draggable card with the title, a close button and a scrolling list the entries are made in.
 /// </summary>
 internal static class ShopWindowTemplate
 {
@@ -20,8 +20,11 @@ internal static class ShopWindowTemplate
     {
         var theme = HudArt.Theme;
         var window = UiBuilder.Child(canvas, "Shop");
-        var backdrop = window.AddComponent<Image>();
+
+        // The card's sibling, not its parent, so that clicks on the card do not travel up to it.
+        var backdrop = UiBuilder.Child(window, "Backdrop").AddComponent<Image>();
         backdrop.Color = HudArt.Dim with { W = 0.5f };
+        var outside = backdrop.Object.AddComponent<Button>();
 
         var card = UiBuilder.Panel(window, "Window", CardSize, HudArt.Card, theme);
         card.Object.AddComponent<MoveMenu>();
@@ -60,6 +63,7 @@ internal static class ShopWindowTemplate
 
         var shop = window.AddComponent<Shop>();
         shop._closeShopButton = close;
+        shop._backdropButton = outside;
         shop._workersShop = entries;
         shop._uiMediator = mediator;
         window.SetActive(false);

@@ -6,11 +6,11 @@ using Mergefall.Game.Services;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The gear button in the HUD's top-right corner, level with the money, and the sound panel it opens: one slider each for the master,
-/// music and effects levels. Moving a slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are
-/// written to the preference store when the panel is closed. Place it on an object under the HUD canvas.
+/// The sound panel, opened from the pause menu: one slider each for the master, music and effects levels. Moving a
+/// slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are written to the preference store when the
+/// panel is closed. Place it on an object under the HUD canvas.
 /// </summary>
-public sealed class SoundSettingsOverlay : Component
+public sealed class SoundSettingsOverlay : Component, IPopup
 {
     private static readonly string[] Captions = ["Master", "Music", "Effects"];
     private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => $"{p}%")];
@@ -21,13 +21,12 @@ public sealed class SoundSettingsOverlay : Component
     private readonly Slider[] _sliders = new Slider[3];
     private readonly Text[] _percent = new Text[3];
     private double _lastPreview = double.NegativeInfinity;
-
-    /// <summary>Where the gear sits, from the canvas's top-right corner.</summary>
-    public static readonly Vector2 GearPosition = new(-36f, -48f);
-
-    public Button? GearButton { get; private set; }
+    private PopupStack? _popups;
 
     public Button? DoneButton { get; private set; }
+
+    /// <summary>Raised when the panel closes, however it is closed.</summary>
+    public event Action? Closed;
 
     public SceneObject? Panel { get; private set; }
 
@@ -42,6 +41,9 @@ public sealed class SoundSettingsOverlay : Component
         _settings = settings;
         _effects = effects;
     }
+
+    /// <param name="popups">The windows open over the board, which this panel joins while it is open; optional.</param>
+    public void Construct(PopupStack? popups = null) => _popups = popups;
 
     /// <summary>The slider of one of the three mixer parameters.</summary>
     public Slider SliderOf(string parameter) => _sliders[IndexOf(parameter)];
@@ -61,6 +63,7 @@ public sealed class SoundSettingsOverlay : Component
         }
 
         Panel.SetActive(true);
+        _popups?.Opened(this);
     }
 
     public void Close()
@@ -71,7 +74,9 @@ public sealed class SoundSettingsOverlay : Component
         }
 
         Panel.SetActive(false);
+        _popups?.Closed(this);
         _settings?.Save();
+        Closed?.Invoke();
     }
 
     protected override void OnCreated() => Build();
@@ -85,19 +90,6 @@ public sealed class SoundSettingsOverlay : Component
         {
             Object.AddComponent<RectTransform>().Stretch();
         }
-
-        GearButton = BuildGear(theme);
-        GearButton.OnClick += () =>
-        {
-            if (IsOpen)
-            {
-                Close();
-            }
-            else
-            {
-                Open();
-            }
-        };
 
         var panel = UiBuilder.Child(Object, "Sound Settings");
         Panel = panel;
@@ -126,50 +118,22 @@ public sealed class SoundSettingsOverlay : Component
         panel.SetActive(false);
     }
 
-    // A round button with a gear drawn from a ring of teeth around a disc with a hole.
-    private Button BuildGear(UiTheme theme)
-    {
-        var size = new Vector2(110f, 110f);
-        var button = UiBuilder.Button(Object, "Gear", "", size, theme.Panel, theme);
-        var rect = HudArt.RectOf(button.Object);
-        rect.SetAnchors(Vector2.One, Vector2.One);
-        rect.Pivot = Vector2.One;
-        rect.AnchoredPosition = GearPosition;
-        var face = (Image)button.TargetGraphic!;
-        face.CornerRadius = size.X * 0.5f;
-
-        var ink = theme.TextMuted;
-        for (var tooth = 0; tooth < 8; tooth++)
-        {
-            var angle = tooth * MathF.PI / 4f;
-            var image = UiBuilder.Shape(button.Object, $"Tooth {tooth}", ImageShape.RoundedRectangle, new Vector2(18f, 26f), ink,
-                new Vector2(MathF.Sin(angle) * 30f, MathF.Cos(angle) * 30f));
-            image.CornerRadius = 4f;
-            image.Transform.LocalEulerAngles = new Vector3(0f, 0f, -tooth * 45f);
-        }
-
-        UiBuilder.Shape(button.Object, "Body", ImageShape.Circle, new Vector2(58f, 58f), ink);
-        UiBuilder.Shape(button.Object, "Hole", ImageShape.Circle, new Vector2(22f, 22f), theme.Panel);
-        return button;
-    }
-
     private void OnSlider(int index, float value)
     {
         var parameter = VolumeSettings.Parameters[index];
         _audio?.ChangeVolume(value, parameter);
         _settings?.Set(parameter, value);
         ShowPercent(index, value);
-        if (parameter == Audio.EffectVolume && _effects is not null && IsOnStage && Stage.Time.Time - _lastPreview > 0.15)
+        if (parameter == Audio.EffectVolume && _effects is not null && IsOnStage && Stage.Time.UnscaledTime - _lastPreview > 0.15)
         {
-            _lastPreview = Stage.Time.Time;
+            _lastPreview = Stage.Time.UnscaledTime;
             _effects.PlayMissionTick();
         }
     }
 
     private void ShowPercent(int index, float value) => _percent[index].Value = Percentages[(int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f)];
 
-    private float LevelOf(string parameter) =>
-        _audio?.Mixer is { } mixer && mixer.GetFloat(parameter, out var db) ? Math.Clamp((db + 80f) / 80f, 0f, 1f) : 1f;
+    private float LevelOf(string parameter) => _audio?.LevelOf(parameter) ?? 1f;
 
     private static int IndexOf(string parameter)
     {

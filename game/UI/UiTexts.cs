@@ -20,9 +20,30 @@ public static class UiTexts
     /// <summary>On the complete popup, when stars are earned by time: the time the board took and the level's par.</summary>
     public const string LevelTimeFormat = "Time {0} \u00B7 Par {1}";
 
+    /// <summary>On the pause menu's page that asks before the progress is reset.</summary>
+    public const string ResetWarning = "Your levels, money and kinds of things go back to a new player's. Your settings stay.";
+
+    private static readonly string[] PlayerControls =
+    [
+        "Drag a thing onto its twin to merge them",
+        "Esc: pause, or close the top window",
+        "M: mute or unmute the sound",
+        "F11: fullscreen on or off",
+    ];
+
+    private static readonly string[] TesterControls =
+    [
+        "W: complete the level (testers)",
+        "Hold L: fail the level (testers)",
+        "F1 or `: the debug console (testers)",
+    ];
+
     private static readonly CompositeFormat LevelComposite = CompositeFormat.Parse(LevelFormat);
     private static readonly CompositeFormat AmountComposite = CompositeFormat.Parse(AmountFormat);
     private static readonly CompositeFormat LevelTimeComposite = CompositeFormat.Parse(LevelTimeFormat);
+
+    /// <summary>The lines of the pause menu's controls page; the testers' keys only where they are on.</summary>
+    public static IReadOnlyList<string> Controls(bool testerKeys) => testerKeys ? [.. PlayerControls, .. TesterControls] : PlayerControls;
 
     public static string Level(int number) => string.Format(CultureInfo.InvariantCulture, LevelComposite, number);
 

@@ -42,7 +42,7 @@ internal static class Program
         Console.Out.Flush();
         for (var n = data.LevelIndex + 1; ; n++)
         {
-            var record = data with { LevelIndex = n, Money = n * 3, BoughtCategoryIndex = [0, n % 7] };
+            var record = data with { LevelIndex = n, IsTutorialComplete = true, Money = n * 3, BoughtCategoryIndex = [0, n % 7] };
             Volatile.Write(ref writing, n);
             store.SetString(SaveSystem.SaveKey, SaveSystem.Serialize(record));
 

@@ -1,3 +1,4 @@
+using Mergefall.Engine.Content;
 using Mergefall.Engine.Storage;
 
 namespace Mergefall.Game.Tutorials.Trajectories;
@@ -5,8 +6,9 @@ namespace Mergefall.Game.Tutorials.Trajectories;
 /// <summary>
 /// Reading and replacing trajectory files on disk. Only regular files are read, and at most <see cref="MaxBytes"/>
 /// of them; a replacement goes to a temporary file in the same folder, flushed, then renamed over the old one, so
-/// a failure leaves the old file whole. A file is replaced only when it is a regular file that is not read-only,
-/// and the new one keeps its mode; a symbolic link, a device or a pipe at the path is refused, never replaced.
+/// a failure leaves the old file whole. A file is replaced only when it is a regular file that is not read-only and
+/// has no other hard link, and the new one keeps its mode; a symbolic link, a device or a pipe at the path is
+/// refused, never replaced.
 /// </summary>
 /// <remarks>
 /// Refusals are <see cref="IOException"/>s whose message says what the path names, or
@@ -54,7 +56,7 @@ public static class TrajectoryFile
 
         if (length > MaxBytes)
         {
-            throw new TrajectoryFileException([new TrajectoryProblem("$", $"larger than {MaxBytes / (1024 * 1024)} MiB, the most a trajectory file may be")]);
+            throw new TrajectoryFileException([new ContentProblem("", "$", $"larger than {MaxBytes / (1024 * 1024)} MiB, the most a trajectory file may be")]);
         }
 
         return buffer.AsSpan(0, length).ToArray();
@@ -62,11 +64,19 @@ public static class TrajectoryFile
 
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, or makes it (and its folder).
-    /// With <paramref name="backupPath"/> the old file's content is copied there first.
+    /// With <paramref name="backupPath"/> the old file's content is copied there first. More than
+    /// <see cref="MaxBytes"/> is a <see cref="TrajectoryFileException"/>, as it is when read.
     /// </summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
     {
         RequireName(path);
+
+        // What is written must read back: a file past the limit would be refused by the next read.
+        if (bytes.Length > MaxBytes)
+        {
+            throw new TrajectoryFileException([new ContentProblem("", "$", FormattableString.Invariant($"{bytes.Length} bytes once written, more than the {MaxBytes / (1024 * 1024)} MiB a trajectory file may be; nothing was written"))]);
+        }
+
         var full = Path.GetFullPath(path);
         var kind = PathProbe.Probe(full, followLinks: false);
         UnixFileMode? mode = null;
@@ -79,6 +89,12 @@ public static class TrajectoryFile
                 if (File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly))
                 {
                     throw new IOException("a read-only file: it is left as it is");
+                }
+
+                // The new file is renamed over this name only; the file's other names would keep the old content.
+                if (PathProbe.HardLinks(full) is > 1 and var links)
+                {
+                    throw new IOException($"a file with {links} hard links: a rewrite would part its names, so it is left as it is");
                 }
 
                 // Opened for writing and closed untouched: the file system's own say on whether it may be written.

@@ -1,9 +1,11 @@
+using Mergefall.Engine.Content;
+
 namespace Mergefall.Game.Tutorials.Trajectories;
 
 /// <summary>A text that is not a trajectory file; carries every problem found, not only the first.</summary>
 public sealed class TrajectoryFileException : Exception
 {
-    public TrajectoryFileException(IReadOnlyList<TrajectoryProblem> problems)
+    public TrajectoryFileException(IReadOnlyList<ContentProblem> problems)
         : base(Describe(problems)) => Problems = problems;
 
     public TrajectoryFileException()
@@ -17,9 +19,9 @@ public sealed class TrajectoryFileException : Exception
     public TrajectoryFileException(string message, Exception innerException)
         : base(message, innerException) => Problems = [];
 
-    public IReadOnlyList<TrajectoryProblem> Problems { get; }
+    public IReadOnlyList<ContentProblem> Problems { get; }
 
-    private static string Describe(IReadOnlyList<TrajectoryProblem> problems) => problems.Count switch
+    private static string Describe(IReadOnlyList<ContentProblem> problems) => problems.Count switch
     {
         0 => "Not a trajectory file.",
         1 => problems[0].ToString(),

@@ -2,14 +2,16 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using Mergefall.Engine.Content;
 using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Game.Tutorials.Trajectories;
 
 /// <summary>
 /// Reads trajectory text: a JSON array of point objects. Members may come in any order; a name is matched exactly
-/// and failing that regardless of case (an exact match wins over a case-blind one wherever it stands); members of
-/// other names are ignored; a missing member keeps the point's default. <c>ease</c> is its number or its name.
+/// and failing that regardless of case, and a point names each member once in whatever case (two names of one member,
+/// such as "xpos" and "XPOS", are an error: which one counts would be a guess); members of other names are ignored;
+/// a missing member keeps the point's default. <c>ease</c> is its number or its name.
 /// An empty or blank text is an empty trajectory; a leading byte-order mark is dropped.
 /// </summary>
 /// <remarks>
@@ -45,7 +47,7 @@ public static class TrajectoryJsonReader
     }
 
     /// <summary>Reads <paramref name="text"/>; false, with every error found, when it is not a trajectory.</summary>
-    public static bool TryParse(string text, out PointSetting[] points, out IReadOnlyList<TrajectoryProblem> problems)
+    public static bool TryParse(string text, out PointSetting[] points, out IReadOnlyList<ContentProblem> problems)
     {
         var reading = Read(text);
         points = reading.ToArray();
@@ -64,9 +66,9 @@ public static class TrajectoryJsonReader
         }
         catch (EncoderFallbackException ex)
         {
-            var errors = new TrajectoryProblemList();
-            errors.Add("$", $"not valid text: a lone surrogate at character {ex.Index + 1}");
-            return new TrajectoryReading([], errors.ToList(), []);
+            var problems = new JsonProblems();
+            problems.Add("$", $"not valid text: a lone surrogate at character {ex.Index + 1}");
+            return new TrajectoryReading([], problems);
         }
 
         return Read(utf8);
@@ -79,35 +81,35 @@ public static class TrajectoryJsonReader
         utf8 = utf8[bom..];
         if (utf8.IndexOfAnyExcept(" \t\r\n"u8) < 0)
         {
-            return new TrajectoryReading([], [], []);
+            return new TrajectoryReading([], new JsonProblems());
         }
 
-        var errors = new TrajectoryProblemList();
+        var problems = new JsonProblems();
         if (!Utf8.IsValid(utf8))
         {
-            errors.Add("$", "not UTF-8 text: " + InvalidUtf8Position(utf8, bom));
-            return new TrajectoryReading([], errors.ToList(), []);
+            problems.Add("$", "not UTF-8 text: " + InvalidUtf8Position(utf8, bom));
+            return new TrajectoryReading([], problems);
         }
 
-        var warnings = new TrajectoryProblemList();
-        var points = ReadPoints(utf8, bom, errors, warnings);
-        return new TrajectoryReading([.. points], errors.ToList(), warnings.ToList());
+        var points = ReadPoints(utf8, bom, problems);
+        return new TrajectoryReading([.. points], problems);
     }
 
     /// <summary>The points of the array that is the whole text; a syntax error ends the reading, keeping the points read before it.</summary>
-    private static List<PointSetting> ReadPoints(ReadOnlySpan<byte> utf8, int bom, TrajectoryProblemList errors, TrajectoryProblemList warnings)
+    private static List<PointSetting> ReadPoints(ReadOnlySpan<byte> utf8, int bom, JsonProblems problems)
     {
         var points = new List<PointSetting>();
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
         var index = -1;
         string? member = null;
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var fieldNames = new string?[FieldCount];
         try
         {
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartArray)
             {
-                errors.Add("$", $"expected an array of trajectory points, found {Describe(reader.TokenType)}");
+                problems.Add("$", $"expected an array of trajectory points, found {Describe(reader.TokenType)}");
                 return points;
             }
 
@@ -116,12 +118,12 @@ public static class TrajectoryJsonReader
                 index++;
                 if (reader.TokenType == JsonTokenType.StartObject)
                 {
-                    points.Add(ReadPoint(ref reader, index, ref member, names, errors, warnings));
+                    points.Add(ReadPoint(ref reader, index, ref member, names, fieldNames, problems));
                     continue;
                 }
 
-                errors.Add(PathOf(index, null), $"expected an object (a trajectory point), found {Describe(reader.TokenType)}");
-                SkipValue(ref reader, errors, PathOf(index, null));
+                problems.Add(PathOf(index, null), $"expected an object (a trajectory point), found {Describe(reader.TokenType)}");
+                SkipValue(ref reader, problems, PathOf(index, null));
             }
 
             index = -1;
@@ -131,7 +133,7 @@ public static class TrajectoryJsonReader
         }
         catch (JsonException ex)
         {
-            errors.Add(PathOf(index, member), "not valid JSON: " + SyntaxMessage(ex, bom));
+            problems.Add(PathOf(index, member), "not valid JSON: " + JsonProblems.SyntaxMessage(ex, bom));
         }
 
         return points;
@@ -141,39 +143,45 @@ public static class TrajectoryJsonReader
     /// One point, the reader on its opening brace. While a member's value is read <paramref name="member"/> holds its
     /// name, so a syntax error inside the value is reported at the member.
     /// </summary>
-    private static PointSetting ReadPoint(ref Utf8JsonReader reader, int index, ref string? member, HashSet<string> names, TrajectoryProblemList errors, TrajectoryProblemList warnings)
+    private static PointSetting ReadPoint(ref Utf8JsonReader reader, int index, ref string? member, HashSet<string> names, string?[] fieldNames, JsonProblems problems)
     {
         var point = new PointSetting();
-        Span<bool> exact = stackalloc bool[FieldCount];
+        Array.Clear(fieldNames);
         names.Clear();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var name = TryGetText(ref reader);
             if (name is null)
             {
-                errors.Add(PathOf(index, null), "a member name holding a lone surrogate");
+                problems.Add(PathOf(index, null), "a member name holding a lone surrogate");
                 reader.Read();
-                SkipValue(ref reader, errors, PathOf(index, null));
+                SkipValue(ref reader, problems, PathOf(index, null));
                 continue;
             }
 
             member = name;
             var where = PathOf(index, name);
             reader.Read();
-            var field = FindField(name, out var isExact);
+            var field = FindField(name);
             if (!names.Add(name))
             {
-                errors.Add(where, $"a second member named {Quote(name)}: names in an object must differ");
-                SkipValue(ref reader, errors, where);
+                problems.Add(where, $"a second member named {Quote(name)}: names in an object must differ");
+                SkipValue(ref reader, problems, where);
             }
-            else if (field < 0 || (!isExact && exact[field]))
+            else if (field >= 0 && fieldNames[field] is { } earlier)
             {
-                SkipValue(ref reader, errors, where);
+                // Names match in any case, so which of the two would count is the writer's guess, not the file's.
+                problems.Add(where, $"{Quote(name)} names {MemberNames[field]} again, after {Quote(earlier)}: names match in any case, so a point gives each member once");
+                SkipValue(ref reader, problems, where);
+            }
+            else if (field < 0)
+            {
+                SkipValue(ref reader, problems, where);
             }
             else
             {
-                exact[field] |= isExact;
-                ReadValue(ref reader, field, point, errors, warnings, where);
+                fieldNames[field] = name;
+                ReadValue(ref reader, field, point, problems, where);
             }
 
             member = null;
@@ -205,18 +213,8 @@ public static class TrajectoryJsonReader
         return false;
     }
 
-    private static int FindField(string name, out bool isExact)
+    private static int FindField(string name)
     {
-        for (var i = 0; i < FieldCount; i++)
-        {
-            if (string.Equals(MemberNames[i], name, StringComparison.Ordinal))
-            {
-                isExact = true;
-                return i;
-            }
-        }
-
-        isExact = false;
         for (var i = 0; i < FieldCount; i++)
         {
             if (string.Equals(MemberNames[i], name, StringComparison.OrdinalIgnoreCase))
@@ -229,11 +227,11 @@ public static class TrajectoryJsonReader
     }
 
     /// <summary>Stores the value under the reader in the point's field, or says what is wrong with it.</summary>
-    private static void ReadValue(ref Utf8JsonReader reader, int field, PointSetting point, TrajectoryProblemList errors, TrajectoryProblemList warnings, string where)
+    private static void ReadValue(ref Utf8JsonReader reader, int field, PointSetting point, JsonProblems problems, string where)
     {
         if (field == EaseField)
         {
-            ReadEase(ref reader, point, errors, warnings, where);
+            ReadEase(ref reader, point, problems, where);
             return;
         }
 
@@ -241,8 +239,8 @@ public static class TrajectoryJsonReader
         {
             if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False))
             {
-                errors.Add(where, $"expected true or false, found {Describe(reader.TokenType)}");
-                SkipValue(ref reader, errors, where);
+                problems.Add(where, $"expected true or false, found {Describe(reader.TokenType)}");
+                SkipValue(ref reader, problems, where);
                 return;
             }
 
@@ -260,15 +258,15 @@ public static class TrajectoryJsonReader
 
         if (reader.TokenType != JsonTokenType.Number)
         {
-            errors.Add(where, $"expected a number, found {Describe(reader.TokenType)}");
-            SkipValue(ref reader, errors, where);
+            problems.Add(where, $"expected a number, found {Describe(reader.TokenType)}");
+            SkipValue(ref reader, problems, where);
             return;
         }
 
         var raw = reader.ValueSpan;
         if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
         {
-            errors.Add(where, $"expected a number within the range of a 32-bit float, found {RawNumber(raw)}");
+            problems.Add(where, $"expected a number within the range of a 32-bit float, found {RawNumber(raw)}");
             return;
         }
 
@@ -287,14 +285,14 @@ public static class TrajectoryJsonReader
                 point.Duration = value;
                 if (value < 0f)
                 {
-                    warnings.Add(where, $"a negative duration plays as 0 seconds (found {RawNumber(raw)})");
+                    problems.Warn(where, $"a negative duration plays as 0 seconds (found {RawNumber(raw)})");
                 }
 
                 break;
         }
     }
 
-    private static void ReadEase(ref Utf8JsonReader reader, PointSetting point, TrajectoryProblemList errors, TrajectoryProblemList warnings, string where)
+    private static void ReadEase(ref Utf8JsonReader reader, PointSetting point, JsonProblems problems, string where)
     {
         switch (reader.TokenType)
         {
@@ -303,7 +301,7 @@ public static class TrajectoryJsonReader
                 var number = double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture);
                 if (double.IsFinite(number) && number != Math.Floor(number))
                 {
-                    errors.Add(where, $"{EaseExpected}, found {RawNumber(raw)}");
+                    problems.Add(where, $"{EaseExpected}, found {RawNumber(raw)}");
                     return;
                 }
 
@@ -311,14 +309,14 @@ public static class TrajectoryJsonReader
                 {
                     // Kept when the record can hold it, so a rewrite keeps the file's number; it plays as Linear either way.
                     point.ease = number is >= int.MinValue and <= int.MaxValue ? (Ease)(int)number : Ease.Linear;
-                    warnings.Add(where, $"ease {RawNumber(raw)} is not one of 0 to 37 and plays as Linear");
+                    problems.Warn(where, $"ease {RawNumber(raw)} is not one of 0 to 37 and plays as Linear");
                     return;
                 }
 
                 point.ease = (Ease)(int)number;
                 if (raw.IndexOfAny(".eE"u8) >= 0)
                 {
-                    warnings.Add(where, $"an ease written as {RawNumber(raw)} is read as {(int)number} ({point.ease})");
+                    problems.Warn(where, $"an ease written as {RawNumber(raw)} is read as {(int)number} ({point.ease})");
                 }
 
                 return;
@@ -326,7 +324,7 @@ public static class TrajectoryJsonReader
                 var name = TryGetText(ref reader);
                 if (name is null)
                 {
-                    errors.Add(where, $"{EaseExpected}, found a text holding a lone surrogate");
+                    problems.Add(where, $"{EaseExpected}, found a text holding a lone surrogate");
                 }
                 else if (TryParseEaseName(name, out var ease))
                 {
@@ -334,38 +332,38 @@ public static class TrajectoryJsonReader
                 }
                 else
                 {
-                    errors.Add(where, $"{EaseExpected}, found {Quote(name)}");
+                    problems.Add(where, $"{EaseExpected}, found {Quote(name)}");
                 }
 
                 return;
             default:
-                errors.Add(where, $"{EaseExpected}, found {Describe(reader.TokenType)}");
-                SkipValue(ref reader, errors, where);
+                problems.Add(where, $"{EaseExpected}, found {Describe(reader.TokenType)}");
+                SkipValue(ref reader, problems, where);
                 return;
         }
     }
 
     /// <summary>Moves past the value under the reader, checking every text in it as it goes.</summary>
-    private static void SkipValue(ref Utf8JsonReader reader, TrajectoryProblemList errors, string where)
+    private static void SkipValue(ref Utf8JsonReader reader, JsonProblems problems, string where)
     {
         if (reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray))
         {
-            CheckText(ref reader, errors, where);
+            CheckText(ref reader, problems, where);
             return;
         }
 
         var depth = reader.CurrentDepth;
         while (reader.Read() && reader.CurrentDepth > depth)
         {
-            CheckText(ref reader, errors, where);
+            CheckText(ref reader, problems, where);
         }
     }
 
-    private static void CheckText(ref Utf8JsonReader reader, TrajectoryProblemList errors, string where)
+    private static void CheckText(ref Utf8JsonReader reader, JsonProblems problems, string where)
     {
         if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && TryGetText(ref reader) is null)
         {
-            errors.Add(where, "a text holding a lone surrogate");
+            problems.Add(where, "a text holding a lone surrogate");
         }
     }
 
@@ -447,26 +445,5 @@ public static class TrajectoryJsonReader
         var lineStart = before.LastIndexOf((byte)'\n') + 1;
         var column = at - lineStart + 1 + (line == 1 ? bom : 0);
         return FormattableString.Invariant($"byte 0x{utf8[Math.Min(at, utf8.Length - 1)]:X2} starts no character (line {line}, byte {column})");
-    }
-
-    /// <summary>The reader's complaint with its position, one line, positions counted from 1.</summary>
-    private static string SyntaxMessage(JsonException ex, int bom)
-    {
-        var message = ex.Message;
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0)
-        {
-            message = message[..cut];
-        }
-
-        message = message.ReplaceLineEndings(" ").TrimEnd();
-        if (message.Length > 200)
-        {
-            message = message[..200] + "…";
-        }
-
-        return ex.LineNumber is { } line && ex.BytePositionInLine is { } column
-            ? FormattableString.Invariant($"{message} (line {line + 1}, byte {column + 1 + (line == 0 ? bom : 0)})")
-            : message;
     }
 }

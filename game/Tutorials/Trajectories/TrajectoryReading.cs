@@ -1,3 +1,5 @@
+using Mergefall.Engine.Content;
+
 namespace Mergefall.Game.Tutorials.Trajectories;
 
 /// <summary>
@@ -6,19 +8,19 @@ namespace Mergefall.Game.Tutorials.Trajectories;
 /// </summary>
 public sealed class TrajectoryReading
 {
-    internal TrajectoryReading(PointSetting[] points, IReadOnlyList<TrajectoryProblem> errors, IReadOnlyList<TrajectoryProblem> warnings)
+    internal TrajectoryReading(PointSetting[] points, JsonProblems problems)
     {
-        Points = errors.Count == 0 ? points : [];
-        Errors = errors;
-        Warnings = warnings;
+        Points = problems.HasErrors ? [] : points;
+        Errors = problems.Errors;
+        Warnings = problems.Warnings;
     }
 
     /// <summary>The points read; empty when there is an error.</summary>
     public IReadOnlyList<PointSetting> Points { get; }
 
-    public IReadOnlyList<TrajectoryProblem> Errors { get; }
+    public IReadOnlyList<ContentProblem> Errors { get; }
 
-    public IReadOnlyList<TrajectoryProblem> Warnings { get; }
+    public IReadOnlyList<ContentProblem> Warnings { get; }
 
     public bool IsValid => Errors.Count == 0;
 

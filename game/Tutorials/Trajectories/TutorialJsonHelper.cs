@@ -33,7 +33,7 @@ public sealed class TutorialJsonHelper
     public string TrajectoryFilePath { get; }
 
     /// <summary>The warnings of the last read: values kept as written that play otherwise.</summary>
-    public IReadOnlyList<TrajectoryProblem> Warnings { get; private set; } = [];
+    public IReadOnlyList<ContentProblem> Warnings { get; private set; } = [];
 
     /// <summary>The points of an asset's whole text; an empty text gives an empty array.</summary>
     public PointSetting[] GetPointSettingsFromJson(TextAsset textAsset)

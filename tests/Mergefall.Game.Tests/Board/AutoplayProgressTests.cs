@@ -16,8 +16,9 @@ public sealed class AutoplayProgressTests
         // Without the hand nothing ends the tutorial: the level after it is the tutorial pair again.
         { 0, false, 2, 1, "the stored progress asks for level 2 (slot 0, Level0), but the game shows the tutorial level (Level0)" },
 
-        // A tutorial never finished comes back at whatever level the progress has reached.
-        { 4, true, 1, 0, "the stored progress asks for level 5 (slot 0, Level0), but the game shows the tutorial level (Level0)" },
+        // A stored record past level 0 whose tutorial was never finished is repaired as it is loaded: the level it
+        // asks for is a generated one, and the bot plays it.
+        { 4, true, 1, 1, null },
 
         // The tutorial as a first level, and the generated level after it, are what the progress asks for.
         { 0, true, 2, 2, null },

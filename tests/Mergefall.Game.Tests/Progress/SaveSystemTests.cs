@@ -137,7 +137,7 @@ public class SaveSystemTests
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true}", 3, 0, 0, true, new[] { 0 })]
     [InlineData("{\"BoughtCategoryIndex\":[0,2]}", 0, 0, 0, false, new[] { 0, 2 })]
     [InlineData("{\"BoughtCategoryIndex\":null,\"LevelSortIndex\":2}", 0, 2, 0, false, new[] { 0 })]
-    [InlineData("{\"LevelIndex\":1,\"Unknown\":\"x\"}", 1, 0, 0, false, new[] { 0 })]
+    [InlineData("{\"LevelSortIndex\":1,\"Unknown\":\"x\"}", 0, 1, 0, false, new[] { 0 })]
     public void A_record_missing_keys_takes_the_defaults_for_them(string stored, int level, int slot, int money, bool tutorial, int[] bought)
     {
         var store = new MemoryPreferenceStore();
@@ -247,6 +247,46 @@ public class SaveSystemTests
         Assert.Equal(warned.Length == 0 ? 0 : 1, log.Entries.Count);
         Assert.Equal((level, money), (again.GetSaveData.LevelIndex, again.GetSaveData.Money));
         Assert.Equal(bought, again.GetSaveData.BoughtCategoryIndex);
+    }
+
+    /// <summary>
+    /// What the store and the game disagree on beyond a value out of range, each in the game's own words: a level past
+    /// the tutorial's with the tutorial not done (the level the record asks for is kept and the tutorial counted as
+    /// done, so it is not shown again there), a key given twice (the last copy is read, as before, but not silently),
+    /// and text that is no record, named by its place rather than by the parser's or the serializer's words.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"LevelIndex\":2,\"IsTutorialComplete\":false}", 2, true, "repaired: IsTutorialComplete false at LevelIndex 2 is past the tutorial, which is level 0's: true is used.")]
+    [InlineData("{\"LevelIndex\":2999}", 2999, true, "repaired: IsTutorialComplete left out at LevelIndex 2999 is past the tutorial, which is level 0's: true is used.")]
+    [InlineData("{\"LevelIndex\":0,\"IsTutorialComplete\":false}", 0, false, null)]
+    [InlineData("{\"LevelIndex\":-4,\"IsTutorialComplete\":false}", 0, false, "repaired: LevelIndex -4 is below 0: 0 is used.")]
+    [InlineData("{\"Money\":5,\"Money\":70}", 0, false, "repaired: the key \"Money\" appears twice in one object; the last copy is read.")]
+    [InlineData("{\"LevelIndex\":1,\"Mon", 0, false, "is not a valid record (not valid JSON: it breaks off at line 1, byte 21)")]
+    [InlineData("{\"Money\":\"lots\"}", 0, false, "is not a valid record (Money is a text, not a number)")]
+    [InlineData("[1]", 0, false, "is not a valid record (it is a list, not an object)")]
+    [InlineData("{\"Money\":5 x}", 0, false, "is not a valid record (not valid JSON: something is out of place at line 1, byte 12)")]
+    public void A_record_the_game_and_the_store_disagree_on_is_said_once_in_the_games_words(string stored, int level, bool tutorial, string? warned)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveSystem.SaveKey, stored);
+        var log = new ErrorLog();
+        var saves = new SaveSystem(store, log);
+
+        saves.Load();
+
+        Assert.Equal((level, tutorial), (saves.GetSaveData.LevelIndex, saves.GetSaveData.IsTutorialComplete));
+        Assert.Equal(0, log.ErrorCount);
+        if (warned is null)
+        {
+            Assert.Empty(log.Entries);
+            return;
+        }
+
+        var warning = Assert.Single(log.Entries).Message;
+        Assert.StartsWith("The stored progress under \"SaveData_KEY\" ", warning, StringComparison.Ordinal);
+        Assert.True(warning.Contains(warned, StringComparison.Ordinal), warning);
+        Assert.DoesNotContain("LineNumber", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", warning, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class MergeGuideTests
         var screen = new UiRect(0, 0, width, height);
         var config = scene.Container.Resolve<Config>();
         var longest = config.TypeThingsConfigs.ToList().FindIndex(c => c.Things.Count == config.TypeThingsConfigs.Max(m => m.Things.Count));
-        string[] others = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Sound Settings Overlay/Gear"];
+        string[] others = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Gear"];
 
         foreach (var show in (Action[])[() => ui.ShowMergeChain(longest, 0), ui.ShowMergeHint])
         {

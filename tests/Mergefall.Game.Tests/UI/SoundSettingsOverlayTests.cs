@@ -62,14 +62,14 @@ public class SoundSettingsOverlayTests
     }
 
     [Fact]
-    public void The_gear_opens_the_panel_on_the_current_levels_and_sliders_change_them_at_once()
+    public void Opening_the_panel_shows_the_current_levels_and_sliders_change_them_at_once()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(VolumeSettings.MasterKey, "0.5");
         var scene = new Scene(store);
         Assert.False(scene.Overlay.IsOpen);
 
-        scene.Tap(scene.Overlay.GearButton!);
+        scene.Overlay.Open();
         Assert.True(scene.Overlay.IsOpen);
         Assert.Equal([0.5f, 0.9f, 0.8f], VolumeSettings.Parameters.Select(p => scene.Overlay.SliderOf(p).Value));
         Assert.Equal("90%", scene.Overlay.Panel!.Find("Card/Music Percent")!.GetComponent<Text>()!.Value);
@@ -85,7 +85,7 @@ public class SoundSettingsOverlayTests
     {
         var store = new MemoryPreferenceStore();
         var first = new Scene(store);
-        first.Tap(first.Overlay.GearButton!);
+        first.Overlay.Open();
         first.Overlay.SliderOf(Audio.MasterVolume).Value = 0.75f;
         first.Overlay.SliderOf(Audio.MusicVolume).Value = 0.1f;
         first.Tap(first.Overlay.DoneButton!);
@@ -102,7 +102,7 @@ public class SoundSettingsOverlayTests
     {
         var store = new MemoryPreferenceStore();
         var scene = new Scene(store);
-        scene.Tap(scene.Overlay.GearButton!);
+        scene.Overlay.Open();
         scene.Overlay.SliderOf(Audio.EffectVolume).Value = 0.5f;
 
         scene.Tap(scene.Overlay.Panel!.Find("Card/Title")!.GetComponent<RectTransform>()!.ScreenRect.Center);
