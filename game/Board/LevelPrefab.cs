@@ -29,6 +29,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private UIMediator? _uiMediator;
     private SoundEffects? _soundEffects;
     private Camera? _camera;
+    private DirectionalLight? _light;
     private LevelResult? _levelResult;
     private int _moneyForLevel;
     private int _levelThingCount;
@@ -61,9 +62,11 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
     /// <param name="levelResult">Graded when the board has been cleared.</param>
     /// <param name="soundEffects">Sounds every payout; silent when absent.</param>
-    /// <param name="camera">The main camera, whose effect plays when the board has been cleared; optional.</param>
-    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, LevelResult levelResult, SoundEffects? soundEffects = null, Camera? camera = null)
+    /// <param name="camera">The main camera, whose effect plays when the board has been cleared and which shows the arena's sky; optional.</param>
+    /// <param name="light">The scene's light, which takes the arena's light (<see cref="ArenaLook"/>); optional.</param>
+    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, LevelResult levelResult, SoundEffects? soundEffects = null, Camera? camera = null, DirectionalLight? light = null)
     {
+        _light = light;
         _levelResult = levelResult;
         _thingFactory = thingFactory;
         _config = config;
@@ -226,6 +229,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         var save = SaveSystem.GetSaveData;
         _startedAt = Stage.Time.Time;
         LevelResult.Begin();
+        ArenaLook.Apply(Object.GetComponent<ArenaLook>(), _camera, _light);
         UiMediator.SetMoney(save.Money);
         Merger.Init(this);
         if (save.IsTutorialComplete)

@@ -65,6 +65,10 @@ public class ContentCheckTests
         { "set config LevelAssets.StarRule.TwoStarsWithin 0.5", "config.json: $.LevelAssets.StarRule.TwoStarsWithin: expected from ThreeStarsWithin (1) to 100 pars, found 0.5" },
         { "set config LevelAssets.StarRule.ThreeStarsWithin 0", "config.json: $.LevelAssets.StarRule.ThreeStarsWithin: expected more than 0 and at most 100 pars, found 0" },
         { "set config LevelAssets.StarRule {\"ByTime\": true}", "config.json: $.LevelAssets.StarRule: expected a par above 0 seconds (ParSeconds or ParSecondsPerThing) when ByTime is true" },
+        {
+            "set Level_Dusk components[1].fields._sunDirection [0, 0, 0]",
+            "config.json: $.LevelAssets.LevelPrefabs[3]: template \"Level_Dusk\" has an ArenaLook whose _sunDirection <0, 0, 0> points nowhere; give the way the sunlight travels, such as [-0.35, -1, -0.45]; expected the name of a level template: one LevelPrefab on its root, a spawn area inside its _arenaMin and _arenaMax, a floor and walls that keep things in that box"
+        },
         { "set config MergeTimeConfig.ScaleDuration 1e39", "config.json: $.MergeTimeConfig.ScaleDuration: expected a number that fits in 32 bits (at most about 3.4e38 either way), found the number 1e39" },
         { "set config MergeTimeConfig.DurationMoveToMissions 3600", "config.json: $.MergeTimeConfig.DurationMoveToMissions: expected a duration from 0 to 60 seconds, found 3600" },
         { "set config TypeThingsConfigs[0].Payout 2147483647", "config.json: $.TypeThingsConfigs[0].Payout: expected a whole number of money from 1 to 1000000, found 2147483647" },
