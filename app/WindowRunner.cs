@@ -75,7 +75,10 @@ internal static class WindowRunner
         }
         finally
         {
+            // Set by the first frame's handler, which the analysis does not follow.
+#pragma warning disable CA1508
             sound?.Dispose();
+#pragma warning restore CA1508
         }
 
         if (bot is null || status == WindowHost.NoDisplayStatus)

@@ -66,7 +66,10 @@ internal sealed unsafe class UiFontAtlas
 
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // raylib writes the rectangles through the pointer it is given, which the analysis does not see.
+#pragma warning disable CA1508
         if (atlas.Data is null || recs is null)
+#pragma warning restore CA1508
         {
             RL.UnloadFontData(glyphs, codepoints.Length);
             problems.Add($"raylib could not pack the glyphs of '{path}'");
