@@ -170,6 +170,11 @@ public sealed class WindowHost : IRenderer
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
 
+        if (RL.IsWindowReady() && options.IconFile is { } icon && !OperatingSystem.IsMacOS())
+        {
+            SetIcon(icon, options.ErrorOutput);
+        }
+
         if (!RL.IsWindowReady())
         {
             options.ErrorOutput.WriteLine(WindowRefusedMessage);
@@ -178,6 +183,21 @@ public sealed class WindowHost : IRenderer
 
         s_openedAhead = true;
         return 0;
+    }
+
+    /// <summary>Shows the picture as the window's icon; a file raylib cannot read is said once and the window goes on without.</summary>
+    private static void SetIcon(string file, TextWriter error)
+    {
+        var image = File.Exists(file) ? RL.LoadImage(file) : default;
+        if (image.Width == 0)
+        {
+            error.WriteLine($"warning: the window's icon {file} cannot be read; the window has none");
+            return;
+        }
+
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>Closes a window <see cref="OpenWindow"/> opened that no <see cref="Run"/> took over; nothing otherwise.</summary>

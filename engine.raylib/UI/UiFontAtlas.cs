@@ -30,52 +30,155 @@ internal sealed unsafe class UiFontAtlas
 
     public int Count { get; }
 
-    /// <summary>The atlas of the font fontconfig picks for <paramref name="pattern"/>; null with the reason added to <paramref name="problems"/>.</summary>
-    public static UiFontAtlas? Rasterise(string pattern, int size, int[] codepoints, List<string> problems)
+    /// <summary>The codepoints the atlas has a glyph for, before it is uploaded.</summary>
+    public int[] Codepoints()
     {
-        var path = UiFontLookup.Find(pattern, out var problem);
+        var codepoints = new int[_glyphs is null ? 0 : Count];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = _glyphs[i].Value;
+        }
+
+        return codepoints;
+    }
+
+    /// <summary>
+    /// The atlas of <paramref name="file"/>, with the glyphs it lacks taken from the font fontconfig picks for
+    /// <paramref name="systemPattern"/> where there is one; of that font alone when no file is given or the file
+    /// cannot be read. Null with the reason added to <paramref name="problems"/>.
+    /// </summary>
+    public static UiFontAtlas? Rasterise(string? file, string systemPattern, int size, int[] codepoints, List<string> problems)
+    {
+        byte[] data = [];
+        var path = file;
+        if (path is not null && !TryRead(path, out data, out var unreadable))
+        {
+            problems.Add(unreadable);
+            path = null;
+        }
+
         if (path is null)
         {
-            problems.Add(problem ?? $"no font for '{pattern}'");
-            return null;
+            path = UiFontLookup.Find(systemPattern, out var problem);
+            if (path is null || !TryRead(path, out data, out problem))
+            {
+                problems.Add(problem ?? $"no font for '{systemPattern}'");
+                return null;
+            }
         }
 
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"'{path}' cannot be read: {ex.Message}");
-            return null;
-        }
-
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = RL.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
-        }
-
+        var glyphs = LoadGlyphs(data, size, codepoints);
         if (glyphs is null)
         {
             problems.Add($"raylib could not load '{path}'");
             return null;
         }
 
+        if (file is not null && path == file)
+        {
+            FillMissing(glyphs, codepoints.Length, systemPattern, size);
+        }
+
+        var count = LeaveOutMissing(glyphs, codepoints.Length);
+
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
         if (atlas.Data is null || recs is null)
         {
-            RL.UnloadFontData(glyphs, codepoints.Length);
+            RL.UnloadFontData(glyphs, count);
             problems.Add($"raylib could not pack the glyphs of '{path}'");
             return null;
         }
 
         // Labels are drawn at many sizes below the atlas's, and smaller ones sample these levels.
         AddBoxMipmaps(ref atlas);
-        return new UiFontAtlas(path, glyphs, recs, codepoints.Length, atlas);
+        return new UiFontAtlas(path, glyphs, recs, count, atlas);
+    }
+
+    private static bool TryRead(string path, out byte[] data, out string problem)
+    {
+        try
+        {
+            data = File.ReadAllBytes(path);
+            problem = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            data = [];
+            problem = $"'{path}' cannot be read: {ex.Message}";
+            return false;
+        }
+    }
+
+    private static GlyphInfo* LoadGlyphs(byte[] data, int size, ReadOnlySpan<int> codepoints)
+    {
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            return RL.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
+        }
+    }
+
+    /// <summary>A glyph the font does not have comes back from raylib with no picture and no advance.</summary>
+    private static bool IsMissing(in GlyphInfo glyph) => glyph.AdvanceX == 0 && glyph.Image.Data is null;
+
+    /// <summary>Takes the glyphs the font lacks from the system's font, where fontconfig finds one.</summary>
+    private static void FillMissing(GlyphInfo* glyphs, int count, string systemPattern, int size)
+    {
+        var missing = new List<int>();
+        for (var i = 0; i < count; i++)
+        {
+            if (IsMissing(glyphs[i]))
+            {
+                missing.Add(i);
+            }
+        }
+
+        if (missing.Count > 0 && UiFontLookup.Find(systemPattern, out _) is { } systemFont && TryRead(systemFont, out var data, out _))
+        {
+            var wanted = missing.Select(i => glyphs[i].Value).ToArray();
+            var found = LoadGlyphs(data, size, wanted);
+            if (found is not null)
+            {
+                for (var j = 0; j < wanted.Length; j++)
+                {
+                    if (IsMissing(found[j]))
+                    {
+                        RL.UnloadImage(found[j].Image);
+                    }
+                    else
+                    {
+                        glyphs[missing[j]] = found[j];
+                    }
+                }
+
+                // The pictures moved into the font's own glyphs; only the list is freed.
+                RL.MemFree(found);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Leaves out the glyphs the font does not have, so that raylib draws its fallback glyph for them rather than
+    /// nothing. Returns how many glyphs are left, packed at the front.
+    /// </summary>
+    private static int LeaveOutMissing(GlyphInfo* glyphs, int count)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (IsMissing(glyphs[i]))
+            {
+                RL.UnloadImage(glyphs[i].Image);
+            }
+            else
+            {
+                glyphs[kept++] = glyphs[i];
+            }
+        }
+
+        return kept;
     }
 
     /// <summary>
