@@ -155,8 +155,8 @@ internal static class GameCommand
             options = options with { Frames = null };
         }
 
-        // The clips are made on the thread pool and kept in the data folder for the next start; the cache never makes
-        // the data folder itself. The effects are made while the game opens; the two loops once the first frame is
+        // The clips are made on the thread pool and kept in the cache folder for the next start; the cache never makes
+        // the folder that holds it, which is made once the data folder is. The effects are made while the game opens; the two loops once the first frame is
         // drawn (the music joins when its loop is made).
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         using var clips = new ClipLibrary(cacheFolder: CacheFolder(options, environment, system), background: true, holdLoops: true);
@@ -177,7 +177,7 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        JitProfile.MakeFolder(CacheFolder(options, environment, system));
+        CacheFolderChoice.Make(CacheFolder(options, environment, system));
 
         // Two copies on one folder would each save over the other's progress.
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var heldElsewhere, out var lockProblem);
@@ -235,9 +235,9 @@ internal static class GameCommand
         return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
     }
 
-    /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>
+    /// <summary>Where the clips and the compiler's record are kept (<see cref="CacheFolderChoice"/>); null without such a folder.</summary>
     private static string? CacheFolder(RunOptions options, Func<string, string?> environment, DesktopSystem system) =>
-        DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
+        CacheFolderChoice.Locate(options.DataDir, system, environment);
 
     /// <summary>The <c>--scene</c> option's help: each scene of the table on a line of its own, with what it is.</summary>
     private static string SceneDescription() =>
