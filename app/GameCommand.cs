@@ -21,12 +21,13 @@ internal static class GameCommand
     /// <summary>Exit status for a command line or content the program cannot run with.</summary>
     public const int UsageStatus = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error) =>
-        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem);
+    /// <param name="notice">Where a message that stops the game also goes (<see cref="PlayerNotice"/>); null for the error stream alone.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, PlayerNotice? notice = null) =>
+        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem, notice);
 
     /// <param name="environment">Reads an environment variable; tests pass their own HOME and XDG_DATA_HOME.</param>
     /// <param name="system">Whose convention places the player's data; tests try another system's.</param>
-    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, PlayerNotice? notice = null)
     {
         var scene = new Option<string>("--scene") { Description = SceneDescription(), DefaultValueFactory = _ => Scenes.Game };
         scene.AcceptOnlyFromAmong([.. Scenes.All.Select(entry => entry.Name)]);
@@ -47,7 +48,7 @@ internal static class GameCommand
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, level, trajectory, debug };
         root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
 
-        root.SetAction(result => Start(
+        root.SetAction(result => StartNoticed(
             new RunOptions(
                 result.GetValue(scene)!,
                 result.GetValue(dataDir),
@@ -63,7 +64,8 @@ internal static class GameCommand
             output,
             error,
             environment,
-            system));
+            system,
+            notice));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -78,6 +80,24 @@ internal static class GameCommand
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>Starts the scene; a message that stops it before it plays also goes to <paramref name="notice"/>.</summary>
+    private static int StartNoticed(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, PlayerNotice? notice)
+    {
+        if (notice is null)
+        {
+            return Start(options, output, error, environment, system);
+        }
+
+        using var recorded = PlayerNotice.Record(error);
+        var status = Start(options, output, recorded, environment, system);
+        if (status is UsageStatus or WindowHost.NoDisplayStatus && recorded.Text.Length > 0)
+        {
+            notice.Deliver(recorded.Text, DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null));
+        }
+
+        return status;
     }
 
     /// <summary>Checks the options every scene shares and what the chosen scene takes of them, then starts it.</summary>
