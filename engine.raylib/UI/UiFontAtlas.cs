@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -12,6 +13,9 @@ internal sealed unsafe class UiFontAtlas
 {
     /// <summary>The space raylib leaves around each glyph in the atlas, as its own font loader does.</summary>
     private const int GlyphPadding = 4;
+
+    /// <summary>The tables every font has that glyphs are read with, besides their outlines.</summary>
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -101,6 +105,14 @@ internal sealed unsafe class UiFontAtlas
         {
             data = File.ReadAllBytes(path);
             problem = "";
+            if (!IsFontFile(data))
+            {
+                // raylib's font reader trusts the file's tables and reads wherever they point.
+                problem = $"'{path}' is not a TrueType or OpenType font";
+                data = [];
+                return false;
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -109,6 +121,46 @@ internal sealed unsafe class UiFontAtlas
             problem = $"'{path}' cannot be read: {ex.Message}";
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether the bytes are laid out as a TrueType or OpenType font: a known version, a table directory whose tables
+    /// lie inside the file, and the tables a font's glyphs are read from.
+    /// </summary>
+    internal static bool IsFontFile(ReadOnlySpan<byte> data)
+    {
+        const int HeaderBytes = 12;
+        const int RecordBytes = 16;
+        if (data.Length < HeaderBytes)
+        {
+            return false;
+        }
+
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F) || tables == 0 || data.Length < HeaderBytes + (RecordBytes * tables))
+        {
+            return false;
+        }
+
+        var found = new HashSet<uint>();
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.Slice(HeaderBytes + (RecordBytes * i), RecordBytes);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if ((ulong)offset + length > (ulong)data.Length)
+            {
+                return false;
+            }
+
+            found.Add(BinaryPrimitives.ReadUInt32BigEndian(record));
+        }
+
+        var outlines = (found.Contains(Tag("glyf")) && found.Contains(Tag("loca"))) || found.Contains(Tag("CFF "));
+        return outlines && RequiredTables.All(name => found.Contains(Tag(name)));
+
+        static uint Tag(string name) => BinaryPrimitives.ReadUInt32BigEndian(System.Text.Encoding.ASCII.GetBytes(name));
     }
 
     private static GlyphInfo* LoadGlyphs(byte[] data, int size, ReadOnlySpan<int> codepoints)

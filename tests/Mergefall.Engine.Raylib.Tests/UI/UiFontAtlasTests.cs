@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Mergefall.Engine.Raylib.UI;
 
 namespace Mergefall.Engine.Raylib.Tests.UI;
@@ -21,6 +22,14 @@ public class UiFontAtlasTests
         }
 
         return folder;
+    }
+
+    [Fact]
+    public void Only_a_font_laid_out_as_one_is_taken()
+    {
+        Assert.True(UiFontAtlas.IsFontFile(File.ReadAllBytes(Shipped)));
+        Assert.False(UiFontAtlas.IsFontFile([]));
+        Assert.False(UiFontAtlas.IsFontFile(System.Text.Encoding.ASCII.GetBytes("<svg></svg> not a font at all")));
     }
 
     private static bool SystemFontHas(int codepoint)
@@ -57,15 +66,39 @@ public class UiFontAtlasTests
         }
     }
 
-    [Fact]
-    public void A_shipped_file_that_cannot_be_read_is_said_and_the_system_font_is_used_whole()
+    /// <summary>A missing file; and files raylib's reader would follow out of bounds: noise, a font cut short.</summary>
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("noise", "is not a TrueType or OpenType font")]
+    [InlineData("cut", "is not a TrueType or OpenType font")]
+    public void A_shipped_file_that_is_no_usable_font_is_said_and_the_system_font_is_used_whole(string kind, string said)
     {
-        var missing = Path.Combine(Path.GetTempPath(), $"no-such-font-{Guid.NewGuid():N}.ttf");
+        var missing = Path.Combine(Path.GetTempPath(), $"font-{kind}-{Guid.NewGuid():N}.ttf");
+        if (kind == "noise")
+        {
+            var noise = new byte[5000];
+            new Random(7).NextBytes(noise);
+            BinaryPrimitives.WriteUInt32BigEndian(noise, 0x00010000);
+            File.WriteAllBytes(missing, noise);
+        }
+        else if (kind == "cut")
+        {
+            File.WriteAllBytes(missing, File.ReadAllBytes(Shipped)[..20_000]);
+        }
+
         var problems = new List<string>();
-        var atlas = UiFontAtlas.Rasterise(missing, SystemPattern, 48, Wanted, problems);
+        UiFontAtlas? atlas;
+        try
+        {
+            atlas = UiFontAtlas.Rasterise(missing, SystemPattern, 48, Wanted, problems);
+        }
+        finally
+        {
+            File.Delete(missing);
+        }
 
         var problem = Assert.Single(problems);
-        Assert.StartsWith($"'{missing}' cannot be read", problem, StringComparison.Ordinal);
+        Assert.StartsWith($"'{missing}' {said}", problem, StringComparison.Ordinal);
         if (UiFontLookup.Find(SystemPattern, out _) is not { } systemFont)
         {
             Assert.Null(atlas);
