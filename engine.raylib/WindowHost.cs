@@ -152,6 +152,13 @@ public sealed class WindowHost : IRenderer
             return NoDisplayStatus;
         }
 
+        // raylib's Windows build crashes the process as well when its window can have no OpenGL 3.3 context.
+        if (OperatingSystem.IsWindows() && WglCheck.Run() is { } refused)
+        {
+            options.ErrorOutput.WriteLine(WindowMessagePrefix + refused);
+            return NoDisplayStatus;
+        }
+
         // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
         // anything of its window set-up is refused, so the display is asked first; the check's connection stays open
         // until raylib holds its own, so that a resetting server cannot refuse raylib in between.
