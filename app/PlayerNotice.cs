@@ -30,7 +30,10 @@ internal sealed class PlayerNotice(Action<string>? show)
                 var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
                 var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                     .Select(line => $"{stamp} error {(line.StartsWith("mergefall: ", StringComparison.Ordinal) ? line["mergefall: ".Length..] : line)}\n");
-                File.AppendAllText(Path.Combine(dataFolder, LogFile), string.Concat(lines));
+                // Shared as the running game's logger shares it: on Windows a second copy's notice goes into the log the
+                // first copy holds open.
+                using var log = new FileStream(Path.Combine(dataFolder, LogFile), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                log.Write(Encoding.UTF8.GetBytes(string.Concat(lines)));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
