@@ -1,12 +1,14 @@
 using System.CommandLine;
 using System.Globalization;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -31,7 +33,7 @@ internal static class GameCommand
     {
         var scene = new Option<string>("--scene") { Description = SceneDescription(), DefaultValueFactory = _ => Scenes.Game };
         scene.AcceptOnlyFromAmong([.. Scenes.All.Select(entry => entry.Name)]);
-        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(system)})" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(DataFolderChoice.AppName, system)})" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
         var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
@@ -200,7 +202,7 @@ internal static class GameCommand
         CacheFolderChoice.Make(CacheFolder(options, environment, system));
 
         // Two copies on one folder would each save over the other's progress.
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var heldElsewhere, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, DataFolderChoice.LockFile, out var heldElsewhere, out var lockProblem);
         if (heldElsewhere)
         {
             error.WriteLine($"mergefall: another copy of the game is running on the data folder {dataFolder}; close it first, or give this one another folder with --data-dir");
@@ -242,7 +244,8 @@ internal static class GameCommand
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
-            host.Loop.Renderer = new AfterFirstFrame(FirstFrameStamp.Wrap(host.Loop.Renderer, environment), clips.StartLoops);
+            FirstFrameStamp.Attach(host.Loop, environment);
+            host.Loop.FirstFrameDrawn += clips.StartLoops;
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? SceneRunner.HeadlessFrames;
             host.RunFrames(count);
@@ -268,17 +271,11 @@ internal static class GameCommand
 
     private static DebugTools DebugToolsFor(RunOptions options) => DebugToolsFor(options, BuildFlavour.IsDebug);
 
-    /// <summary>
-    /// Moves the stored progress to <paramref name="levelIndex"/>, keeping its money and categories. A player past the
-    /// first level has done the tutorial, so a later level is never the tutorial pair.
-    /// </summary>
+    /// <summary>Moves the stored progress to <paramref name="levelIndex"/> (see <see cref="SaveSystem.MoveToLevel"/>).</summary>
     private static void StartAtLevel(IPreferenceStore preferences, ErrorLog errors, int levelIndex)
     {
         var saves = new SaveSystem(preferences, errors);
         saves.Load();
-        var data = saves.GetSaveData;
-        data.LevelIndex = levelIndex;
-        data.IsTutorialComplete |= levelIndex > 0;
-        saves.Save();
+        saves.MoveToLevel(levelIndex);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;

@@ -40,6 +40,7 @@ public sealed class WindowHost : IRenderer
 
     private const uint GlSamples = 0x80A9;
 
+    private readonly StageHost _host;
     private readonly Action _resumeDirect;
     private RenderTexture2D _view;
     private MultisampleTarget? _multisample;
@@ -63,10 +64,7 @@ public sealed class WindowHost : IRenderer
         Stage = stage;
         Options = options ?? new WindowHostOptions();
         Input = input ?? new RaylibInput(Options.ViewWidth, Options.ViewHeight);
-        Interface = new UiEventSystem(stage);
-        ShapePointer = new ShapePointerDispatcher(stage) { Blocker = Interface };
-        Pointer = new PointerDispatchChain().Add(Interface).Add(ShapePointer);
-        Loop = new FrameLoop(stage, Input) { Physics = stage.Physics, Pointer = Pointer, Renderer = this };
+        _host = new StageHost(stage, Input, renderer: this);
         _resumeDirect = BeginDirect;
     }
 
@@ -76,17 +74,17 @@ public sealed class WindowHost : IRenderer
 
     public IInputSource Input { get; }
 
-    /// <summary>The frame loop the window drives, set up like the headless host's: physics, then pointer events.</summary>
-    public FrameLoop Loop { get; }
+    /// <summary>The frame loop the window drives, the headless host's own: physics, then pointer events, then this host draws.</summary>
+    public FrameLoop Loop => _host.Loop;
 
-    /// <summary>The pointer dispatchers in order; the interface's goes in front of <see cref="ShapePointer"/>.</summary>
-    public PointerDispatchChain Pointer { get; }
+    /// <inheritdoc cref="StageHost.Pointer"/>
+    public PointerDispatchChain Pointer => _host.Pointer;
 
-    /// <summary>Pointer events on the interface's widgets; it sees the pointer first and blocks the shapes under widgets.</summary>
-    public UiEventSystem Interface { get; }
+    /// <inheritdoc cref="StageHost.Interface"/>
+    public UiEventSystem Interface => _host.Interface;
 
-    /// <summary>Pointer events on collision shapes.</summary>
-    public ShapePointerDispatcher ShapePointer { get; }
+    /// <inheritdoc cref="StageHost.ShapePointer"/>
+    public ShapePointerDispatcher ShapePointer => _host.ShapePointer;
 
     /// <summary>Draws the 3D scene; also renders object trees into textures (icons).</summary>
     public SceneRenderer Scene { get; } = new();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -10,7 +11,8 @@ namespace Mergefall.Engine.Content;
 
 /// <summary>
 /// Turns JSON values into typed field values: numbers, booleans, strings, enums by name, vectors as arrays,
-/// colours as four-number arrays or "#RRGGBB[AA]", arrays and lists, plain records as objects, and references:
+/// colours as four-number arrays or "#RRGGBB[AA]", arrays and lists (a read-only list gets a view of a list no one
+/// else holds), plain records as objects, and references:
 /// a template by its name (a string) or an object of the template being read by its path (<c>{"ref": "A/B"}</c>).
 /// Every mistake is added to the problem list with the file and JSON path, and reading goes on.
 /// </summary>
@@ -236,7 +238,8 @@ public sealed partial class ContentReader
     private static bool IsReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
-    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+    private static bool IsList(Type type) =>
+        type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>));
 
     private object? ReadEnum(JsonElement json, Type type, string path)
     {
@@ -451,7 +454,7 @@ public sealed partial class ContentReader
             return null;
         }
 
-        var list = (IList)Activator.CreateInstance(listType)!;
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
@@ -464,7 +467,9 @@ public sealed partial class ContentReader
             i++;
         }
 
-        return list;
+        return listType.IsInterface
+            ? (IList)Activator.CreateInstance(typeof(ReadOnlyCollection<>).MakeGenericType(elementType), list)!
+            : list;
     }
 
     /// <summary>Whether a value read for a setting with a range lies in it; each value outside is a problem.</summary>

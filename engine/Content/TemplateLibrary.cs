@@ -10,7 +10,7 @@ namespace Mergefall.Engine.Content;
 /// Object templates read from the JSON files of one folder, each known by its file name without ".json". A
 /// template file holds one object tree:
 /// <code>
-/// { "name": "Arena", "tag": null, "active": true,
+/// { "name": "Room", "tag": null, "active": true,
 ///   "position": [0, 0, 0], "rotation": [0, 45, 0], "scale": [1, 1, 1],
 ///   "components": [ { "type": "MeshRenderer", "fields": { "Shape": "Box", "Color": "#6FA85CFF" } } ],
 ///   "children": [ { "name": "Wall", ... } ] }
@@ -27,7 +27,7 @@ public sealed class TemplateLibrary
 
     public const float MaxScale = 1000f;
 
-    /// <summary>How far an object may sit from its parent on each axis; arenas span a few dozen units.</summary>
+    /// <summary>How far an object may sit from its parent on each axis; a scene spans a few dozen units at most.</summary>
     public const float MaxPosition = 10000f;
 
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];

@@ -34,12 +34,37 @@ public sealed class AutoplayCommandTests : CommandLineTest
     {
         CopyShippedContent();
 
-        // The second level is the first one under a lid: every press lands on the lid, so no thing can be reached.
+        // Every merge flies for two minutes and a top-grade thing three more: the tutorial's one merge fits in the
+        // limit, the second level's eight or more (some 1,000 s) do not.
+        var file = Path.Combine(_content, "config.json");
+        var config = JsonNode.Parse(File.ReadAllText(file))!;
+        foreach (var timing in new[] { "MoveUpDuration", "MoveToCenterDuration", "DurationBetweenMergeAndScale", "ScaleDuration", "DurationMoveToMissions" })
+        {
+            config["MergeTimeConfig"]![timing] = 60;
+        }
+
+        File.WriteAllText(file, config.ToJsonString());
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--content", _content, "--data-dir", _data);
+
+        Assert.Equal(1, status);
+        var lines = Lines(output);
+        Assert.Equal(2, lines.Count);
+        Assert.False(lines[1]["ok"]!.GetValue<bool>());
+        Assert.Contains("level 2 did not complete within 900 simulated seconds", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_whose_things_no_press_can_reach_fails_the_run_at_once_naming_what_the_presses_meet()
+    {
+        CopyShippedContent();
+
+        // The second level is the first one under a lid that takes every press, so no thing can be reached.
         var templates = Path.Combine(_content, "templates");
         var lidded = JsonNode.Parse(File.ReadAllText(Path.Combine(templates, "Level_Meadow.json")))!;
         lidded["name"] = "Level_Lidded";
         lidded["children"]!.AsArray().Add(JsonNode.Parse("""
-            { "name": "Lid", "position": [0.25, 8, 1], "components": [ { "type": "BoxCollider", "fields": { "_size": [40, 1, 40] } } ] }
+            { "name": "Lid", "position": [0.25, 8, 1], "components": [ { "type": "BoxCollider", "fields": { "_size": [40, 1, 40] } }, { "type": "Dragger" } ] }
             """));
         File.WriteAllText(Path.Combine(templates, "Level_Lidded.json"), lidded.ToJsonString());
         var file = Path.Combine(_content, "config.json");
@@ -53,7 +78,9 @@ public sealed class AutoplayCommandTests : CommandLineTest
         var lines = Lines(output);
         Assert.Equal(2, lines.Count);
         Assert.False(lines[1]["ok"]!.GetValue<bool>());
-        Assert.Contains("level 2 did not complete within 900 simulated seconds", error, StringComparison.Ordinal);
+        Assert.Contains("level 2: no thing on the board can be pressed: ", error, StringComparison.Ordinal);
+        Assert.Contains("where a press meets 'Lid'", error, StringComparison.Ordinal);
+        Assert.True(lines[1]["simSeconds"]!.GetValue<double>() < 100, lines[1].ToJsonString());
     }
 
     [Fact]

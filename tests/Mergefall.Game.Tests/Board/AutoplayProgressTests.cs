@@ -1,5 +1,6 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Board;
@@ -39,13 +40,13 @@ public sealed class AutoplayProgressTests
     [Fact]
     public void A_level_built_from_another_slot_than_the_progress_asks_for_stops_the_bot()
     {
-        var scene = new BoardScene(minSpawnCategory: 2, botLevels: 1, tune: c => c.LevelAssets.LevelPrefabs.Add(new SceneObject("Level1").AddComponent<LevelPrefab>()));
+        var scene = new BoardScene(minSpawnCategory: 2, botLevels: 1, tune: c => c with { LevelAssets = c.LevelAssets with { LevelPrefabs = [.. c.LevelAssets.LevelPrefabs, new SceneObject("Level1").AddComponent<LevelPrefab>().Object] } });
         var bot = scene.Bot!;
         scene.Host.RunFrames(3);
         Assert.False(bot.Finished);
 
         // A restart rebuilds the stored slot; one that disagrees with the level index is a level the progress did not ask for.
-        scene.Save.LevelSortIndex = 1;
+        scene.Container.Resolve<SaveSystem>().ChooseLevelSlot(1);
         scene.Container.Resolve<LevelLauncher>().RestartLevel();
         Assert.True(scene.Host.RunUntil(() => bot.Finished, 10), "the bot played on");
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;
@@ -14,7 +14,11 @@ public sealed class SpawningTests(ITestOutputHelper output)
     [InlineData(5, 9)]
     public void A_level_bigger_than_its_arena_arrives_as_the_board_empties_and_still_merges_out_completely(int capacity, int seed)
     {
-        var scene = new BoardScene(gradeCounts: [3, 3], bought: [0, 1], minSpawnCategory: 12, seed: seed, botLevels: 1, tune: c => Arena(c).Capacity = capacity);
+        var scene = new BoardScene(gradeCounts: [3, 3], bought: [0, 1], minSpawnCategory: 12, seed: seed, botLevels: 1, tune: c =>
+        {
+            Arena(c).Capacity = capacity;
+            return c;
+        });
         var level = scene.Level;
         var total = scene.Things.Count + level.PendingThingCount;
         Assert.Equal(12, level.MissionCategories.Count);
@@ -58,7 +62,11 @@ public sealed class SpawningTests(ITestOutputHelper output)
     [Fact]
     public void A_purchase_while_the_arena_is_full_comes_before_the_things_the_level_still_has_waiting()
     {
-        var scene = new BoardScene(gradeCounts: [3, 3], minSpawnCategory: 6, tune: c => Arena(c).Capacity = 6);
+        var scene = new BoardScene(gradeCounts: [3, 3], minSpawnCategory: 6, tune: c =>
+        {
+            Arena(c).Capacity = 6;
+            return c;
+        });
         var level = scene.Level;
         var waiting = level.PendingThingCount;
         Assert.True(waiting > 3);
@@ -124,5 +132,5 @@ public sealed class SpawningTests(ITestOutputHelper output)
         Assert.Equal(0, scene.Level.ThingsPutBack);
     }
 
-    private static LevelPrefab Arena(Config config) => config.LevelAssets.LevelPrefabs[0]!;
+    private static LevelPrefab Arena(Config config) => config.LevelAssets.LevelPrefabs[0]!.GetComponent<LevelPrefab>()!;
 }

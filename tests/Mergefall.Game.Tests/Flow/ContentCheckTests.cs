@@ -14,10 +14,10 @@ public class ContentCheckTests
     {
         // A record, list or text given as null.
         { "set config LevelAssets null", "config.json: $.LevelAssets: expected an object with the fields of LevelAssets, found null" },
-        { "set config LevelAssets.LevelPrefabs null", "config.json: $.LevelAssets.LevelPrefabs: expected an array of LevelPrefab, found null" },
+        { "set config LevelAssets.LevelPrefabs null", "config.json: $.LevelAssets.LevelPrefabs: expected an array of SceneObject, found null" },
         { "set config TypeThingsConfigs null", "config.json: $.TypeThingsConfigs: expected an array of MergeThingsConfig, found null" },
         { "set config TypeThingsConfigs[1] null", "config.json: $.TypeThingsConfigs[1]: expected an object with the fields of MergeThingsConfig, found null" },
-        { "set config TypeThingsConfigs[0].Things null", "config.json: $.TypeThingsConfigs[0].Things: expected an array of Thing, found null" },
+        { "set config TypeThingsConfigs[0].Things null", "config.json: $.TypeThingsConfigs[0].Things: expected an array of SceneObject, found null" },
         { "set config TypeThingsConfigs[2].BuyingPanelSitting null", "config.json: $.TypeThingsConfigs[2].BuyingPanelSitting: expected an object with the fields of BuyingPanelSitting, found null" },
         { "set config TypeThingsConfigs[1].BuyingPanelSitting.NameText null", "config.json: $.TypeThingsConfigs[1].BuyingPanelSitting.NameText: expected a string, found null" },
         { "set config MergeTimeConfig null", "config.json: $.MergeTimeConfig: expected an object with the fields of MergeTimeConfig, found null" },
@@ -110,7 +110,11 @@ public class ContentCheckTests
         { "set config LevelAssets.MissionTrailParticle \"Icon_Toy\"", "config.json: $.LevelAssets.MissionTrailParticle: template \"Icon_Toy\" is not a trail template: it holds a RectTransform; expected the trail of a thing flying to its mission: a template with a TrailRenderer or a ParticleSystem" },
         {
             "set Level_Sand components[0].fields._spawnMin [5, 3, -6]",
-            "config.json: $.LevelAssets.LevelPrefabs[1]: template \"Level_Sand\" has a spawn area from <5, 3, -6> to <4, 5.5, 8>, inside out; expected the name of a level template, its _spawnMin nowhere above its _spawnMax"
+            "config.json: $.LevelAssets.LevelPrefabs[1]: template \"Level_Sand\" has a spawn area from <5, 3, -6> to <4, 5.5, 8>, inside out; expected the name of a level template, its _spawnMin nowhere above its _spawnMax, inside its _arenaMin and _arenaMax"
+        },
+        {
+            "set Level_Slate components[0].fields._spawnMax [4, 5.5, 9.5]",
+            "config.json: $.LevelAssets.LevelPrefabs[4]: template \"Level_Slate\" has a spawn area from <-3.5, 2.5, -6> to <4, 5.5, 9.5> that is not inside its arena box from <-4.75, 0, -7.25> to <5.25, 26, 9.25>; expected the name of a level template, its _spawnMin nowhere above its _spawnMax, inside its _arenaMin and _arenaMax"
         },
         { "set config TypeThingsConfigs[1].BuyingPanelSitting.Icon \"MissionIcon\"", "config.json: $.TypeThingsConfigs[1].BuyingPanelSitting.Icon: template \"MissionIcon\" is not an icon template: it holds a MissionIcon; expected the name of an icon template for the category, an interface object with a RectTransform on its root" },
         { "set config TypeThingsConfigs[1].BuyingPanelSitting.Icon \"BuyingPanel\"", "config.json: $.TypeThingsConfigs[1].BuyingPanelSitting.Icon: template \"BuyingPanel\" is not an icon template: it holds a BuyingPanel; expected the name of an icon template for the category, an interface object with a RectTransform on its root" },

@@ -1,7 +1,9 @@
-using Mergefall.Engine.Hosting;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
+using Mergefall.Game.Tests.Flow;
 using Microsoft.Extensions.Logging;
 
 namespace Mergefall.Game.Tests.Progress;
@@ -40,12 +42,66 @@ public class SaveSystemTests
         saves.Save();
         Assert.Equal(FirstSaveText, store.GetString("SaveData_KEY"));
 
-        saves.GetSaveData.Money = 35;
+        saves.AddMoney(35);
         saves.AddBoughtCategory(2);
-        saves.Save();
         Assert.Equal(
             "{\"LevelIndex\":0,\"LevelSortIndex\":0,\"Money\":35,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0,2]}",
             store.GetString("SaveData_KEY"));
+    }
+
+    /// <summary>The stored text is the record's, byte for byte, whatever made it: the game's own changes or a record written whole.</summary>
+    [Fact]
+    public void The_stored_text_of_a_record_is_its_fields_in_order_as_compact_json()
+    {
+        var record = new SaveData { LevelIndex = 2999, LevelSortIndex = -1, Money = int.MaxValue, IsTutorialComplete = true, BoughtCategoryIndex = [0, 3, 3, 1] };
+        Assert.Equal(
+            "{\"LevelIndex\":2999,\"LevelSortIndex\":-1,\"Money\":2147483647,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[0,3,3,1]}",
+            SaveSystem.Serialize(record));
+
+        var store = new MemoryPreferenceStore();
+        var saves = new SaveSystem(store);
+        saves.Load();
+        saves.BuyCategory(3, price: 0);
+        saves.AddMoney(40);
+        saves.CompleteTutorial();
+        saves.AdvanceLevel();
+        Assert.Equal(
+            "{\"LevelIndex\":1,\"LevelSortIndex\":0,\"Money\":40,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[0,3]}",
+            store.GetString(SaveSystem.SaveKey));
+    }
+
+    /// <summary>Only the save system changes the progress, and each of its changes is saved at once, but for the slot.</summary>
+    [Fact]
+    public void The_record_cannot_be_changed_and_every_change_of_the_save_system_but_the_slot_is_saved_at_once()
+    {
+        foreach (var property in typeof(SaveData).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            Assert.True(property.SetMethod?.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)) != false, $"SaveData.{property.Name} can be set");
+        }
+
+        Assert.Empty(typeof(SaveData).GetFields(BindingFlags.Public | BindingFlags.Instance));
+        var store = new CountingStore();
+        var saves = new SaveSystem(store);
+        saves.Load();
+        Assert.True(((ICollection<int>)saves.GetSaveData.BoughtCategoryIndex).IsReadOnly);
+
+        saves.ChooseLevelSlot(2);
+        Assert.Equal(0, store.Writes);
+        Action[] changes = [() => saves.AddMoney(5), () => saves.BuyCategory(1, 5), () => saves.AddBoughtCategory(2), saves.CompleteTutorial, saves.AdvanceLevel, () => saves.StepBackLevel(), () => saves.MoveToLevel(4)];
+        for (var i = 0; i < changes.Length; i++)
+        {
+            changes[i]();
+            Assert.Equal(i + 1, store.Writes);
+        }
+
+        // Four steps back from level 4 are saved; the one at level 0 changes nothing and saves nothing.
+        while (saves.StepBackLevel())
+        {
+        }
+
+        Assert.Equal(0, saves.GetSaveData.LevelIndex);
+        Assert.Equal(changes.Length + 4, store.Writes);
+        Assert.Contains("\"LevelSortIndex\":2,", store.GetString(SaveSystem.SaveKey), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -54,13 +110,15 @@ public class SaveSystemTests
         var store = new MemoryPreferenceStore();
         var saves = new SaveSystem(store);
         saves.Load();
+        saves.MoveToLevel(7);
+        saves.ChooseLevelSlot(3);
+        saves.AddMoney(12);
+        foreach (var category in (int[])[4, 1, 4])
+        {
+            saves.AddBoughtCategory(category);
+        }
+
         var data = saves.GetSaveData;
-        data.LevelIndex = 7;
-        data.LevelSortIndex = 3;
-        data.Money = 12;
-        data.IsTutorialComplete = true;
-        data.BoughtCategoryIndex.AddRange([4, 1, 4]);
-        saves.Save();
 
         var again = new SaveSystem(store);
         again.Load();
@@ -215,7 +273,7 @@ public class SaveSystemTests
         Assert.Equal(next, SaveSystem.NextLevelIndex(index));
 
     [Fact]
-    public void Bought_categories_start_with_zero_and_take_duplicates_without_saving()
+    public void Bought_categories_start_with_zero_and_take_duplicates_each_saved_at_once()
     {
         var store = new MemoryPreferenceStore();
         var saves = new SaveSystem(store);
@@ -227,6 +285,6 @@ public class SaveSystemTests
         saves.AddBoughtCategory(1);
         Assert.True(saves.IsBoughtCategory(1));
         Assert.Equal([0, 1, 1], saves.GetSaveData.BoughtCategoryIndex);
-        Assert.Empty(store.Values);
+        Assert.Equal("{\"LevelIndex\":0,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0,1,1]}", store.GetString(SaveSystem.SaveKey));
     }
 }

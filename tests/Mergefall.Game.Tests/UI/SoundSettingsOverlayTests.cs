@@ -2,7 +2,7 @@ using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;
 
@@ -17,10 +17,15 @@ public class SoundSettingsOverlayTests
         public Scene(IPreferenceStore store)
         {
             var mixer = GameMixer.Create();
-            var config = new Config();
-            config.AudioAssets.AudioMixer = mixer;
-            config.AudioAssets.Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Loop = true };
-            config.AudioAssets.Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Loop = true };
+            var config = new Config
+            {
+                AudioAssets = new AudioAssets
+                {
+                    AudioMixer = mixer,
+                    Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Loop = true },
+                    Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Loop = true },
+                },
+            };
             Mixer = mixer;
             var settings = new VolumeSettings(store);
             var audioObject = Host.Stage.CreateObject("Audio");
