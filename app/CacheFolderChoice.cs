@@ -11,6 +11,9 @@ namespace Mergefall.App;
 /// </summary>
 internal static class CacheFolderChoice
 {
+    /// <summary>Linux names its folders in lower case, as the data folder's.</summary>
+    private static readonly string LinuxName = DataFolderChoice.AppName.ToLowerInvariant();
+
     /// <summary>The folder, or null when the environment names no usable one (the game then makes its clips every start).</summary>
     public static string? Locate(string? dataDir, DesktopSystem system, Func<string, string?> environment)
     {
@@ -21,13 +24,13 @@ internal static class CacheFolderChoice
 
         return system switch
         {
-            DesktopSystem.Windows => Under(system, environment("LOCALAPPDATA"), "Mergefall", "cache"),
-            DesktopSystem.MacOS => Under(system, environment("HOME"), "Library", "Caches", "Mergefall"),
+            DesktopSystem.Windows => Under(system, environment("LOCALAPPDATA"), DataFolderChoice.AppName, "cache"),
+            DesktopSystem.MacOS => Under(system, environment("HOME"), "Library", "Caches", DataFolderChoice.AppName),
 
             // XDG says a relative value is invalid and must be ignored.
             _ => PlayerDataFolder.IsAbsolute(system, environment("XDG_CACHE_HOME"))
-                ? Under(system, environment("XDG_CACHE_HOME"), "mergefall")
-                : Under(system, environment("HOME"), ".cache", "mergefall"),
+                ? Under(system, environment("XDG_CACHE_HOME"), LinuxName)
+                : Under(system, environment("HOME"), ".cache", LinuxName),
         };
     }
 

@@ -43,7 +43,7 @@ public sealed class PlayerNoticeTests : CommandLineTest
     public void A_second_copy_on_the_data_folder_is_shown_and_logged_and_a_game_that_plays_shows_nothing()
     {
         Directory.CreateDirectory(_data);
-        using (DataFolderLock.TryAcquire(_data, out _, out _))
+        using (DataFolderLock.TryAcquire(_data, DataFolderChoice.LockFile, out _, out _))
         {
             var (status, error, shown) = RunNoticed("--headless", "--frames", "1");
 
