@@ -9,7 +9,7 @@ namespace Mergefall.App;
 internal static class ShippedFiles
 {
     /// <summary>The window's title, which X11 desktops also take as the window's class (the desktop entry's StartupWMClass).</summary>
-    public const string Name = "Mergefall";
+    public const string Name = DataFolderChoice.AppName;
 
     /// <summary>The program's icon, which the Linux desktop entry names too.</summary>
     public static string Icon => Path.Combine(AppContext.BaseDirectory, "mergefall.png");
