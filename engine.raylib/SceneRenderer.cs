@@ -78,8 +78,13 @@ public sealed partial class SceneRenderer : IDisposable
 
         if (camera.BackgroundBottom is { } bottom && bottom != camera.Background)
         {
-            // Over the clear, in the target's own pixels; the 3D pass that follows draws over it.
+            // Over the clear, in the target's own pixels, written without blending (it is opaque, and reading every
+            // pixel back to blend it is most of the cost on a software renderer); the 3D pass that follows draws over it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawRectangleGradientV(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), ToColor(camera.Background), ToColor(bottom));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         BeginCollect();

@@ -31,6 +31,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private Camera? _camera;
     private DirectionalLight? _light;
     private LevelResult? _levelResult;
+    private BoosterWallet? _wallet;
+    private MergeCoach? _coach;
     private int _moneyForLevel;
     private int _levelThingCount;
     private double _startedAt;
@@ -61,11 +63,15 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     public int ConstructCount { get; private set; }
 
     /// <param name="levelResult">Graded when the board has been cleared.</param>
+    /// <param name="wallet">The boosters the player owns, spent on the board.</param>
     /// <param name="soundEffects">Sounds every payout; silent when absent.</param>
     /// <param name="camera">The main camera, whose effect plays when the board has been cleared and which shows the arena's sky; optional.</param>
     /// <param name="light">The scene's light, which takes the arena's light (<see cref="ArenaLook"/>); optional.</param>
-    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, LevelResult levelResult, SoundEffects? soundEffects = null, Camera? camera = null, DirectionalLight? light = null)
+    /// <param name="coach">The merge coach, which the hint booster asks to point a pair out; without it the hint does nothing.</param>
+    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, LevelResult levelResult, BoosterWallet wallet, SoundEffects? soundEffects = null, Camera? camera = null, DirectionalLight? light = null, MergeCoach? coach = null)
     {
+        _wallet = wallet;
+        _coach = coach;
         _light = light;
         _levelResult = levelResult;
         _thingFactory = thingFactory;
@@ -244,6 +250,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
         _onBuy = SpawnCategoryAfterBuy;
         UiMediator.OnBuyCategory += _onBuy;
+        SubscribeBoosters();
         _onMerge = (_, _) => NoteProgress();
         Merger.OnMerge += _onMerge;
         CreateMissions();
@@ -255,6 +262,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         {
             UiMediator.OnBuyCategory -= _onBuy;
         }
+
+        UnsubscribeBoosters();
 
         if (_merger is not null && _onMerge is not null)
         {

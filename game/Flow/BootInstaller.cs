@@ -97,6 +97,7 @@ public sealed class BootInstaller : Installer
         Bindings.Single<AnalyticsManager>().AtSetUp();
         Bindings.Single<SaveSystem>().AtSetUp();
         Bindings.Single<LevelResult>();
+        Bindings.Single<BoosterWallet>();
         Bindings.Single<ServiceLocator>().AtSetUp();
         Bindings.Single<LevelLauncher>().AtSetUp();
         Bindings.Single<Merger>().AtSetUp();

@@ -28,6 +28,9 @@ internal static class ConfigValidator
 
     public const int MaxPrice = 1_000_000_000;
 
+    /// <summary>The most boosters one pack can bring.</summary>
+    public const int MaxBoosterPack = 1000;
+
     /// <summary>The longest par a level can have before its things: an hour.</summary>
     public const float MaxParSeconds = 3600f;
 
@@ -47,6 +50,25 @@ internal static class ConfigValidator
         CheckCategories(config.TypeThingsConfigs, reader);
         CheckTimings(config.MergeTimeConfig, reader);
         CheckAudio(config.AudioAssets, reader);
+        CheckBoosters(config.Boosters, reader);
+    }
+
+    private static void CheckBoosters(BoostersConfig boosters, ContentReader reader)
+    {
+        foreach (var kind in Enum.GetValues<BoosterKind>())
+        {
+            var path = $"$.Boosters.{kind}";
+            var sitting = boosters.Of(kind);
+            if (sitting.Price is < 0 or > MaxPrice)
+            {
+                Report(reader, path + ".Price", $"expected a whole number of money from 0 to {MaxPrice}, found {sitting.Price}");
+            }
+
+            if (sitting.Count is < 0 or > MaxBoosterPack)
+            {
+                Report(reader, path + ".Count", $"expected from 0 (not sold) to {MaxBoosterPack} boosters a pack, found {sitting.Count}");
+            }
+        }
     }
 
     private static void CheckLevels(LevelAssets assets, ContentReader reader)

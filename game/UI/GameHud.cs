@@ -19,6 +19,15 @@ public static class GameHud
 
     public const string MissionRowName = "Missions";
 
+    /// <summary>The shop button's size; narrow enough to leave the bottom row the booster buttons and the merge guide.</summary>
+    public static readonly Vector2 ShopButtonSize = new(240f, 130f);
+
+    /// <summary>The shop button's gap to the right edge of the canvas.</summary>
+    public const float ShopButtonMargin = 40f;
+
+    /// <summary>The shop button's left edge from the canvas's left edge, on a canvas of the reference width.</summary>
+    public static float ShopButtonLeft => ReferenceResolution.X - ShopButtonMargin - ShopButtonSize.X;
+
     /// <summary>The full-screen layer for further HUD controls (the sound settings): above the HUD, below the shop and popups.</summary>
     public const string ControlsLayerName = "Controls";
 
@@ -62,13 +71,14 @@ public static class GameHud
         HudArt.OverWorld(caption);
 
         // Bottom right, below the board, leaving the top corners to the money and the settings.
-        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", new Vector2(290f, 130f), HudArt.Blue, theme);
-        HudArt.Pin(HudArt.RectOf(shopButton.Object), new Vector2(1f, 0f), new Vector2(-40f, 56f));
+        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", ShopButtonSize, HudArt.Blue, theme);
+        HudArt.Pin(HudArt.RectOf(shopButton.Object), new Vector2(1f, 0f), new Vector2(-ShopButtonMargin, 56f));
         var shopLabel = HudArt.LabelOf(shopButton);
         shopLabel.FontSize = 56f;
-        shopLabel.RectTransform.Stretch(left: 100f, right: 24f);
+        shopLabel.RectTransform.Stretch(left: 96f, right: 18f);
         var shopCoin = HudArt.RectOf(HudArt.Coin(shopButton.Object, "Coin", 70f));
         HudArt.Pin(shopCoin, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
+        BoosterBarTemplate.Build(root);
         var mergeGuide = MergeGuideTemplate.Build(root);
 
         var missions = UiBuilder.Child(root, MissionRowName, new Vector2(1000f, 190f));

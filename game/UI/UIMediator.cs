@@ -47,6 +47,9 @@ public class UIMediator : Component
     /// <summary>Raised with the category index just bought.</summary>
     public event Action<int>? OnBuyCategory;
 
+    /// <summary>Raised with a booster the player asks to use on the board.</summary>
+    public event Action<BoosterKind>? OnUseBooster;
+
     /// <summary>What the level caption shows now.</summary>
     public string LevelCaption => LevelNumberText.Value;
 
@@ -78,6 +81,9 @@ public class UIMediator : Component
     }
 
     public virtual void BuyCategory(int category) => OnBuyCategory?.Invoke(category);
+
+    /// <summary>The player asks for a booster on the board: the running level spends it, if it can.</summary>
+    public virtual void UseBooster(BoosterKind kind) => OnUseBooster?.Invoke(kind);
 
     public virtual void ShowCompletePopup() => CompletePopup.Show(null, null);
 

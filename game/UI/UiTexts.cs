@@ -21,7 +21,7 @@ public static class UiTexts
     public const string LevelTimeFormat = "Time {0} \u00B7 Par {1}";
 
     /// <summary>On the pause menu's page that asks before the progress is reset.</summary>
-    public const string ResetWarning = "Your levels, money and kinds of things go back to a new player's. Your settings stay.";
+    public const string ResetWarning = "Your levels, money, kinds of things and boosters go back to a new player's. Your settings stay.";
 
     private static readonly string[] PlayerControls =
     [
