@@ -16,6 +16,8 @@ internal static class WindowRunner
     /// <summary>The window host's options for a run of the game scene with <paramref name="options"/>.</summary>
     public static WindowHostOptions HostOptions(RunOptions options, TextWriter error) => new()
     {
+        Title = ShippedFiles.Name,
+        IconFile = ShippedFiles.Icon,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
         ErrorOutput = error,
@@ -48,7 +50,7 @@ internal static class WindowRunner
         };
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(window);
-        UiRenderer.PrepareFonts();
+        UiRenderer.PrepareFonts(ShippedFiles.Fonts);
         window.Overlays.Add(overlay);
 
         AutoplayBot? bot = null;
