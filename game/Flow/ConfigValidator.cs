@@ -100,15 +100,15 @@ internal static class ConfigValidator
             Report(reader, Path + ".ParSecondsPerThing", $"expected a par from 0 to {MaxParSecondsPerThing} seconds a thing, found {rule.ParSecondsPerThing}");
         }
 
-        if (!(rule.ThreeStarsWithin is > 0f and <= MaxStarPars))
+        // Thresholds need no order: two stars within fewer pars than three makes a rule of three stars or one.
+        if (!(rule.ThreeStarsWithin is >= 0f and <= MaxStarPars))
         {
-            Report(reader, Path + ".ThreeStarsWithin", $"expected more than 0 and at most {MaxStarPars} pars, found {rule.ThreeStarsWithin}");
+            Report(reader, Path + ".ThreeStarsWithin", $"expected from 0 to {MaxStarPars} pars, found {rule.ThreeStarsWithin}");
         }
 
-        // Two stars must be at least as easy to earn as three, or a level would earn three and never two.
-        if (!(rule.TwoStarsWithin >= rule.ThreeStarsWithin && rule.TwoStarsWithin <= MaxStarPars))
+        if (!(rule.TwoStarsWithin is >= 0f and <= MaxStarPars))
         {
-            Report(reader, Path + ".TwoStarsWithin", $"expected from ThreeStarsWithin ({rule.ThreeStarsWithin}) to {MaxStarPars} pars, found {rule.TwoStarsWithin}");
+            Report(reader, Path + ".TwoStarsWithin", $"expected from 0 to {MaxStarPars} pars, found {rule.TwoStarsWithin}");
         }
 
         // A par of nothing gives every level one star, however fast it was played.

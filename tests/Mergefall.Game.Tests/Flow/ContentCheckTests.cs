@@ -62,8 +62,8 @@ public class ContentCheckTests
         { "set config LevelAssets.SpawnCoefficient -5", "config.json: $.LevelAssets.SpawnCoefficient: expected a growth from 0 to 5 chains per level, found -5" },
         { "set config LevelAssets.StarRule.ParSecondsPerThing -1", "config.json: $.LevelAssets.StarRule.ParSecondsPerThing: expected a par from 0 to 600 seconds a thing, found -1" },
         { "set config LevelAssets.StarRule.ParSeconds 1e6", "config.json: $.LevelAssets.StarRule.ParSeconds: expected a par from 0 to 3600 seconds, found 1000000" },
-        { "set config LevelAssets.StarRule.TwoStarsWithin 0.5", "config.json: $.LevelAssets.StarRule.TwoStarsWithin: expected from ThreeStarsWithin (1) to 100 pars, found 0.5" },
-        { "set config LevelAssets.StarRule.ThreeStarsWithin 0", "config.json: $.LevelAssets.StarRule.ThreeStarsWithin: expected more than 0 and at most 100 pars, found 0" },
+        { "set config LevelAssets.StarRule.TwoStarsWithin 101", "config.json: $.LevelAssets.StarRule.TwoStarsWithin: expected from 0 to 100 pars, found 101" },
+        { "set config LevelAssets.StarRule.ThreeStarsWithin -1", "config.json: $.LevelAssets.StarRule.ThreeStarsWithin: expected from 0 to 100 pars, found -1" },
         { "set config LevelAssets.StarRule {\"ByTime\": true}", "config.json: $.LevelAssets.StarRule: expected a par above 0 seconds (ParSeconds or ParSecondsPerThing) when ByTime is true" },
         {
             "set Level_Dusk components[1].fields._sunDirection [0, 0, 0]",
