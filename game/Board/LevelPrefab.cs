@@ -35,6 +35,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private MergeCoach? _coach;
     private int _moneyForLevel;
     private int _levelThingCount;
+    private int _chainCount;
+    private int _mergesMade;
     private double _startedAt;
     private double _clearedAt;
     private Action<int>? _onBuy;
@@ -52,6 +54,12 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// things merges make are not counted. The level's par grows with it.
     /// </summary>
     public int LevelThingCount => _levelThingCount;
+
+    /// <summary>Merges that clear the board: each chain of the level, bought ones too, merges out in one fewer than its things.</summary>
+    public int MergesToClear => _levelThingCount - _chainCount;
+
+    /// <summary>Merges made on the level's board so far.</summary>
+    public int MergesMade => _mergesMade;
 
     /// <summary>True when the level laid out the tutorial pair instead of its chains.</summary>
     public bool IsTutorialLevel { get; private set; }
@@ -93,6 +101,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
             _pending.Add(entry);
             _levelThingCount++;
         }
+
+        _chainCount += _missionCategory.Count;
 
         SpawnPending(StartSpawnAttempts());
     }
@@ -138,6 +148,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         var first = AddThing(template, new Vector3(-2, 5, 0), Quaternion.Identity, 0, grade);
         var second = AddThing(template, new Vector3(2, 5, 0), Quaternion.Identity, 0, grade);
         _levelThingCount += 2;
+        _chainCount++;
+        ShowProgress();
         yield return new Wait(TutorialHandDelay);
 
         var hand = Config.LevelAssets.Hand3DTutorial;
@@ -167,6 +179,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         // The player paid for these: they come before any of the level's own things still waiting for room.
         _pending.InsertRange(_pendingHead, list);
         _levelThingCount += list.Count;
+        _chainCount++;
+        ShowProgress();
         SpawnPending(StartSpawnAttempts());
     }
 
@@ -178,7 +192,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
             return;
         }
 
-        Pay(MoneyMath.Multiply(Config.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier));
+        Pay(MoneyMath.Multiply(Config.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier), ScreenPointOf(thing.Transform.Position));
     }
 
     /// <summary>The twins of a merge met at <paramref name="point"/>: the burst plays and the thing of the next grade appears there.</summary>
@@ -190,6 +204,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
             Stage.Instantiate(particle, point, Quaternion.Identity, Transform);
         }
 
+        _mergesMade++;
+        ShowProgress();
         var category = Config.TypeThingsConfigs[categoryIndex];
         var created = AddThing(category.Things[gradeIndex]!, point, Euler.ToQuaternion(category.MergeRotation), categoryIndex, gradeIndex);
         if (gradeIndex + 1 == category.Things.Count)
@@ -241,6 +257,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         if (save.IsTutorialComplete)
         {
             SpawnThings();
+            ShowProgress();
         }
         else
         {
@@ -281,14 +298,38 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         }
     }
 
-    private void Pay(int amount)
+    /// <summary>Pays <paramref name="amount"/>, saved at once; the coins fly to the money pill from <paramref name="from"/>, where the money was earned on screen.</summary>
+    private void Pay(int amount, Vector2? from)
     {
         NoteProgress();
         _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
         SaveSystem.AddMoney(amount);
-        UiMediator.SetMoneyAnimate(SaveSystem.GetSaveData.Money);
+        var money = SaveSystem.GetSaveData.Money;
+        if (from is { } point)
+        {
+            UiMediator.PayOut(amount, money, point);
+        }
+        else
+        {
+            UiMediator.SetMoneyAnimate(money);
+        }
+
         _soundEffects?.PlayCoin();
     }
+
+    /// <summary>Where a point of the board shows on the screen, in pixels; unknown without a camera.</summary>
+    private Vector2? ScreenPointOf(Vector3 world)
+    {
+        if (_camera is not { } camera)
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private void ShowProgress() => UiMediator.SetLevelProgress(_mergesMade, MergesToClear);
 
     private int GradeCount(int category) => Config.TypeThingsConfigs[category].Things.Count;
 

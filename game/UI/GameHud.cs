@@ -19,6 +19,9 @@ public static class GameHud
 
     public const string MissionRowName = "Missions";
 
+    /// <summary>The thin bar of the level's progress under the mission row.</summary>
+    public const string ProgressBarName = "LevelProgress";
+
     /// <summary>The shop button's size; narrow enough to leave the bottom row the booster buttons and the merge guide.</summary>
     public static readonly Vector2 ShopButtonSize = new(240f, 130f);
 
@@ -90,8 +93,34 @@ public static class GameHud
         var missionPanel = missions.AddComponent<MissionPanel>();
         missionPanel.MissionIconParent = missions.GetComponent<RectTransform>();
 
+        // Under the mission row, above the board's far edge.
+        var progress = UiBuilder.Shape(root, ProgressBarName, ImageShape.RoundedRectangle, new Vector2(600f, 18f), HudArt.Dim with { W = 0.35f });
+        HudArt.Pin(progress.RectTransform, new Vector2(0.5f, 1f), new Vector2(-40f, -402f));
+        progress.CornerRadius = 9f;
+        progress.RaycastTarget = false;
+        var fill = UiBuilder.Shape(progress.Object, "Fill", ImageShape.RoundedRectangle, Vector2.Zero, HudArt.Gold);
+        fill.CornerRadius = 9f;
+        fill.RaycastTarget = false;
+        var percent = UiBuilder.Label(progress.Object, "Percent", UiTexts.Percent(0), 34f, theme.TextLight, TextAnchor.MiddleLeft, bold: true, size: new Vector2(110f, 44f), theme: theme);
+        HudArt.Pin(percent.RectTransform, new Vector2(1f, 0.5f), new Vector2(124f, 0f));
+        HudArt.OverWorld(percent);
+        percent.OutlineWidth = 3f;
+        var progressBar = progress.Object.AddComponent<LevelProgressBar>();
+        progressBar._fill = fill.RectTransform;
+        progressBar._label = percent;
+
         UiBuilder.Child(root, ControlsLayerName);
         var shop = ShopWindowTemplate.Build(root, mediator);
+        var badge = UiBuilder.Shape(shopButton.Object, "Badge", ImageShape.Circle, new Vector2(60f), HudArt.Danger, new Vector2(ShopButtonSize.X * 0.5f - 8f, ShopButtonSize.Y * 0.5f - 8f));
+        badge.RaycastTarget = false;
+        badge.ShadowColor = UiTheme.Darker(HudArt.Danger, 0.4f) with { W = 0.5f };
+        badge.ShadowOffset = new Vector2(0f, -4f);
+        badge.ShadowSoftness = 4f;
+        UiBuilder.Label(badge.Object, "Mark", "!", 44f, theme.TextLight, bold: true, theme: theme).RaycastTarget = false;
+        badge.Object.SetActive(false);
+        var shopBadge = shopButton.Object.AddComponent<ShopBadge>();
+        shopBadge._badge = badge.Object;
+        shopBadge._shop = shop;
 
         // After the shop window, so the money stays in sight above its backdrop while the player buys.
         var pill = UiBuilder.Panel(root, "Money", new Vector2(320f, 110f), HudArt.Card, theme);
@@ -104,6 +133,13 @@ public static class GameHud
         HudArt.Pin(amount.RectTransform, new Vector2(0f, 0.5f), new Vector2(110f, 0f));
         var moneyText = pill.Object.AddComponent<MoneyText>();
         moneyText._money = amount;
+
+        // Above the pill, so the coins are seen landing on its coin.
+        var coinLayer = UiBuilder.Child(root, "Coins");
+        HudArt.RectOf(coinLayer).Stretch();
+        var coinFlight = coinLayer.AddComponent<CoinFlight>();
+        coinFlight._target = coin;
+        coinFlight._money = moneyText;
 
         var (complete, stars, time) = PopupTemplates.BuildComplete(root, mediator);
         var failed = PopupTemplates.BuildFailed(root, mediator);
@@ -118,6 +154,8 @@ public static class GameHud
         mediator._shopOpenButton = shopButton;
         mediator._missionPanel = missionPanel;
         mediator._mergeGuide = mergeGuide;
+        mediator._coinFlight = coinFlight;
+        mediator._levelProgress = progressBar;
         return root;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Model;
@@ -41,6 +42,14 @@ public class UIMediator : Component
 
     [Setting]
     internal MergeGuide? _mergeGuide;
+
+    /// <summary>The coins that carry payouts to the money pill; without them a payout counts the label up at once.</summary>
+    [Setting]
+    internal CoinFlight? _coinFlight;
+
+    /// <summary>The bar of the level's progress; optional.</summary>
+    [Setting]
+    internal LevelProgressBar? _levelProgress;
 
     private GameManager? _gameManager;
 
@@ -121,6 +130,22 @@ public class UIMediator : Component
 
     public virtual void SetMoneyAnimate(int money) => MoneyText.SetMoneyAnimate(money);
 
+    /// <summary>
+    /// A payout of <paramref name="amount"/>, which makes the money <paramref name="money"/>, seen: coins fly from
+    /// <paramref name="from"/> (screen pixels) to the money pill and the label counts as they land.
+    /// </summary>
+    public virtual void PayOut(int amount, int money, Vector2 from)
+    {
+        if (_coinFlight is { } coins)
+        {
+            coins.Fly(from, amount, money);
+        }
+        else
+        {
+            MoneyText.SetMoneyAnimate(money);
+        }
+    }
+
     public virtual void OpenShop() => this.Required(_shop).Show();
 
     public virtual void NextLevel() => GameManager.Enter(State.Started);
@@ -128,6 +153,9 @@ public class UIMediator : Component
     public virtual void RestartLevel() => GameManager.Enter(State.Restart);
 
     public virtual void SetMoneyForLevel(int moneyForLevel) => CompletePopup.SetMoneyForLevel(moneyForLevel);
+
+    /// <summary>Shows how far the level is: <paramref name="made"/> of the <paramref name="needed"/> merges that clear its board.</summary>
+    public virtual void SetLevelProgress(int made, int needed) => _levelProgress?.Show(made, needed);
 
     /// <summary>Shows the chain of grades of a held thing's category, its grade and the next one marked.</summary>
     public virtual void ShowMergeChain(int categoryIndex, int gradeIndex) => MergeGuide.ShowChain(categoryIndex, gradeIndex);

@@ -14,6 +14,9 @@ public static class UiTexts
     /// <summary>Under the grade a held thing becomes when it merges.</summary>
     public const string NextGrade = "Next";
 
+    /// <summary>In a shop entry's price place once its kind is owned.</summary>
+    public const string Owned = "Owned";
+
     /// <summary>Beside a pulsing pair of twins, once the board has waited a while for a merge.</summary>
     public const string MergeHint = "Drag one onto its twin";
 
@@ -59,6 +62,9 @@ public static class UiTexts
         var whole = (long)Math.Ceiling(Math.Max(seconds, 0));
         return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
+
+    /// <summary>A whole per cent, "45%".</summary>
+    public static string Percent(int percent) => string.Create(CultureInfo.InvariantCulture, $"{percent}%");
 
     public static string Amount(int amount) => string.Format(CultureInfo.InvariantCulture, AmountComposite, amount);
 
