@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
@@ -45,6 +46,9 @@ public sealed class CoinFlight : Component
     internal float _coinSize = 60f;
 
     private readonly Stack<SceneObject> _idle = new();
+
+    // A generator of the coins' own: their scatter must not move the game's draws, so a seeded run plays the same.
+    private XorShift32 _scatter = new(0xC01Du);
     private Vector3 _targetScale = Vector3.One;
 
     /// <summary>Coins in the air now.</summary>
@@ -69,20 +73,19 @@ public sealed class CoinFlight : Component
         label.CoinsLaunched(amount, money);
         var coins = Math.Clamp(amount / MoneyPerCoin, MinCoinsPerPayout, MaxCoinsPerPayout);
         var to = Target.ScreenPosition;
-        var random = Stage.Random;
         for (var i = 0; i < coins; i++)
         {
             // Shares that add up to the amount exactly, whatever it divides into.
             var share = (int)(((long)amount * (i + 1) / coins) - ((long)amount * i / coins));
             var coin = TakeCoin();
-            var start = from + new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)) * (_coinSize * 0.6f * ScaleFactor);
+            var start = from + (new Vector2(_scatter.NextSigned(), _scatter.NextSigned()) * (_coinSize * 0.6f * ScaleFactor));
             coin.Transform.Position = new Vector3(start, 0f);
             coin.Transform.LocalScale = Vector3.One;
             coin.SetActive(true);
             Flying++;
 
             // Out to one side first, then in to the pill, so the coins of one payout fan out instead of queueing.
-            var bend = Vector2.Lerp(start, to, 0.35f) + (new Vector2(to.Y - start.Y, start.X - to.X) * (random.Range(-0.25f, 0.25f)));
+            var bend = Vector2.Lerp(start, to, 0.35f) + (new Vector2(to.Y - start.Y, start.X - to.X) * (_scatter.NextSigned() * 0.25f));
             ReadOnlySpan<Vector3> path = [new Vector3(bend, 0f), new Vector3(to, 0f)];
             Stage.Tweens.Path(coin.Transform, path, _flightSeconds, PathType.CatmullRom)
                 .SetEase(Ease.InQuad)

@@ -90,6 +90,18 @@ public sealed class HudRewardTests
     }
 
     [Fact]
+    public void Coins_take_no_draw_of_the_game_s_generator_so_a_seeded_run_plays_the_same()
+    {
+        var withCoins = new BoardScene(seed: 5);
+        var without = new BoardScene(seed: 5);
+        withCoins.Ui.PayOut(80, 80, new Vector2(200f, 700f));
+        withCoins.Host.RunSeconds(1f);
+        without.Host.RunSeconds(1f);
+
+        Assert.Equal(without.Stage.Random.Range(0, 1_000_000), withCoins.Stage.Random.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void The_first_level_s_payout_flies_from_where_the_top_grade_thing_was()
     {
         var scene = new BoardScene(tutorialDone: false, withHand: true);
