@@ -29,8 +29,10 @@ internal static class WindowRunner
         var hostOptions = HostOptions(options, error);
 
         // With autoplay the bot takes over the pointer; the keyboard stays the window's.
-        var autoplay = options.Autoplay is null ? null : new AutoplayPointerOverlay(new RaylibInput(hostOptions.ViewWidth, hostOptions.ViewHeight));
-        var window = new WindowHost(stage, hostOptions, autoplay);
+        AutoplayPointerOverlay? autoplay = null;
+        var window = options.Autoplay is null
+            ? new WindowHost(stage, hostOptions)
+            : new WindowHost(stage, hostOptions, device => autoplay = new AutoplayPointerOverlay(device));
 
         // The shaders compile in the window while the scene is built here.
         handOff?.Prepare(window.Scene.Load);

@@ -16,7 +16,9 @@ namespace Mergefall.Engine.Raylib;
 /// <see cref="WindowHostOptions.ViewWidth"/> x <see cref="WindowHostOptions.ViewHeight"/>, and remade when the
 /// window is resized): pixels a smaller window would only average away are never drawn, and the interface, laid out
 /// for its reference resolution, scales with the view. F11 toggles fullscreen; closing the window ends
-/// <see cref="Run"/> with status 0.
+/// <see cref="Run"/> with status 0. Between frames the host polls the window's input about every millisecond, so
+/// nothing the player does between two frames is lost, and while the window has not the focus or is minimised it
+/// draws at most <see cref="WindowHostOptions.RestFps"/> frames a second.
 /// </summary>
 /// <remarks>
 /// Where the window is multisampled and the view meets it pixel for pixel, the view is drawn straight into its
@@ -60,10 +62,18 @@ public sealed class WindowHost : IRenderer
     private static bool s_openedAhead;
 
     public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
+        : this(stage, options, device => input ?? device)
     {
+    }
+
+    /// <summary>A host whose frames read the window's input through <paramref name="overlay"/>, which is given the window's own input to build on.</summary>
+    public WindowHost(Stage stage, WindowHostOptions? options, Func<IInputSource, IInputSource> overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
         Stage = stage;
         Options = options ?? new WindowHostOptions();
-        Input = input ?? new RaylibInput(Options.ViewWidth, Options.ViewHeight);
+        Device = new RaylibInput(Options.ViewWidth, Options.ViewHeight);
+        Input = overlay(Device);
         _host = new StageHost(stage, Input, renderer: this);
         _resumeDirect = BeginDirect;
     }
@@ -73,6 +83,9 @@ public sealed class WindowHost : IRenderer
     public WindowHostOptions Options { get; }
 
     public IInputSource Input { get; }
+
+    /// <summary>The window's own keyboard and mouse, which the host polls while a frame waits; <see cref="Input"/> reads it, or stands in for it.</summary>
+    public RaylibInput Device { get; }
 
     /// <summary>The frame loop the window drives, the headless host's own: physics, then pointer events, then this host draws.</summary>
     public FrameLoop Loop => _host.Loop;
@@ -163,7 +176,8 @@ public sealed class WindowHost : IRenderer
 
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             // The window is asked for four samples a pixel so that the view can be drawn straight into it.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+            // Always run: a minimised window keeps its frames (at the resting rate), where raylib would stop in them.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
             RL.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
@@ -208,27 +222,41 @@ public sealed class WindowHost : IRenderer
         FramesRun = 0;
         try
         {
+            if (UnixDisplay)
+            {
+                Device.Attach(Options.Environment("DISPLAY"));
+            }
+
             // Escape belongs to the game, not to raylib's quit shortcut.
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Options.TargetFps);
+
+            // The host paces its frames itself, polling the input while it waits (FramePacer), where raylib would sleep.
+            RL.SetTargetFPS(0);
             RL.SetWindowMinSize(135, 240);
+            var pacer = new FramePacer(Options.TargetFps, Options.RestFps);
             while (!_closeRequested && !RL.WindowShouldClose())
             {
                 // Before the frame samples its input, which reports the same size to the game.
                 FitView();
-                var frameTime = Options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, Options.MaxFrameTime);
+                var frameTime = Options.FixedFrameTime ?? Math.Clamp(pacer.BeginFrame(), 0f, Options.MaxFrameTime);
                 Loop.RunFrame(frameTime);
+
+                // The frame's end polled raylib once.
+                Device.Collect();
 
                 // Read from the frame's sampled input, which also holds keys tapped between two frames.
                 if (Stage.Input.GetKeyDown(Key.F11))
                 {
                     RL.ToggleBorderlessWindowed();
                 }
+
                 FramesRun++;
                 if (Options.Frames > 0 && FramesRun >= Options.Frames)
                 {
                     break;
                 }
+
+                pacer.Wait(resting: !Stage.Input.IsFocused, Device);
             }
 
             if (Options.ScreenshotPath is { } path && FramesRun > 0 && !SaveScreenshot(path))
@@ -258,6 +286,7 @@ public sealed class WindowHost : IRenderer
 
             Scene.Dispose();
             UnloadView();
+            Device.Detach();
             RL.CloseWindow();
             _open = false;
             _windowSamples = -1;

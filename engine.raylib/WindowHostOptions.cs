@@ -18,7 +18,11 @@ public sealed class WindowHostOptions
 
     public int ViewHeight { get; set; } = 1920;
 
+    /// <summary>Frames a second the host draws at most while the window has the focus; 0 for no limit.</summary>
     public int TargetFps { get; set; } = 60;
+
+    /// <summary>Frames a second the host draws at most while the window has not the focus or is minimised.</summary>
+    public int RestFps { get; set; } = 5;
 
     /// <summary>Whether the window asks the driver to wait for the display's refresh; off to measure a frame's own cost.</summary>
     public bool VSync { get; set; } = true;
