@@ -10,14 +10,15 @@ namespace Mergefall.Engine.Hosting;
 /// <summary>
 /// The one place where the order of a frame is written down:
 /// <list type="number">
-/// <item>input is sampled;</item>
+/// <item>input is sampled (a frame begun while the stage's time is held passes no stage time: see
+/// <see cref="FrameTime.Hold"/>);</item>
 /// <item>components created since the last frame get <c>Start</c>;</item>
 /// <item>fixed steps of <see cref="FrameTime.FixedDeltaTime"/>, as many as the accumulated frame time owes
 /// (each: <c>FixedUpdate</c> of components, then the physics world);</item>
 /// <item>pointer events (interface first, then shapes in the 3D world);</item>
 /// <item>per-frame updates;</item>
 /// <item>routines resume;</item>
-/// <item>tweens advance;</item>
+/// <item>tweens advance (those made unscaled by the frame's own length, the rest by the stage's time);</item>
 /// <item>late updates;</item>
 /// <item>destroyed objects are removed;</item>
 /// <item>sources pass their gains to the audio device, which refills its streams;</item>
@@ -70,7 +71,8 @@ public sealed class FrameLoop
         _stage.RunStartPass();
         PhaseObserver?.Invoke("start");
 
-        _accumulator += deltaTime;
+        // While the stage's time stands still no fixed step comes due, and none is owed for later.
+        _accumulator += time.DeltaTime;
         var fixedStep = time.FixedDeltaTime;
         var steps = 0;
         while (_accumulator + 1e-7 >= fixedStep && steps < MaxFixedStepsPerFrame)
@@ -98,7 +100,7 @@ public sealed class FrameLoop
         _stage.Routines.Advance();
         PhaseObserver?.Invoke("routines");
 
-        _stage.Tweens.Advance(deltaTime);
+        _stage.Tweens.Advance(time.DeltaTime, time.UnscaledDeltaTime);
         PhaseObserver?.Invoke("tweens");
 
         _stage.RunLateUpdate();

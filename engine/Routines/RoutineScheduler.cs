@@ -63,7 +63,8 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over; called once per frame by the frame loop.</summary>
     public void Advance()
     {
-        if (_advancing)
+        // While the stage's time stands still no routine resumes, not even one that waits for the next frame.
+        if (_advancing || _time.IsStill)
         {
             return;
         }
