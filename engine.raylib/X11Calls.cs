@@ -28,12 +28,10 @@ internal readonly unsafe struct X11Calls
     public readonly delegate* unmanaged<nint, int*, int*, int> XiQueryVersion;
     public readonly delegate* unmanaged<nint, nuint, void*, int, int> XiSelectEvents;
     public readonly delegate* unmanaged<PollFd*, nuint, int, int> Poll;
-    public readonly delegate* unmanaged<nint, nuint, nuint, nuint, int*, byte*> GetMotionEvents;
 
     private X11Calls(nint x11, nint xi, nint libc)
     {
         Poll = (delegate* unmanaged<PollFd*, nuint, int, int>)NativeLibrary.GetExport(libc, "poll");
-        GetMotionEvents = (delegate* unmanaged<nint, nuint, nuint, nuint, int*, byte*>)NativeLibrary.GetExport(x11, "XGetMotionEvents");
         OpenDisplay = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         CloseDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         ConnectionNumber = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XConnectionNumber");

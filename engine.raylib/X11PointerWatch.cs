@@ -12,7 +12,7 @@ namespace Mergefall.Engine.Raylib;
 /// state, so a press and a release that both come between two frames (a quick click, a touchpad tap, a click sent by
 /// a tool) leave no trace there. This watch listens on a connection of its own to the XInput2 raw button events, which
 /// the X server sends to every client that asks for them without taking anything from the window, on a thread of its
-/// own that asks where the pointer is as each one comes, even while the frame is being drawn.
+/// own that asks where the pointer is as soon as each one comes, even while the frame is being drawn.
 /// </summary>
 /// <remarks>
 /// Raw events name no window: a press counts when the pointer is inside the game's window and that window is the top
@@ -254,6 +254,9 @@ internal sealed unsafe class X11PointerWatch : IDisposable
 
     private void Listen()
     {
+        // Once ahead, so the first press is not placed late by the compiling of its path.
+        Take(1, pressed: false);
+        TryPointer(out _, onTop: true);
         var fd = new PollFd { Fd = _x.ConnectionNumber(_display), Events = PollIn };
         var xEvent = stackalloc byte[192];
         while (!_stop)
@@ -271,21 +274,20 @@ internal sealed unsafe class X11PointerWatch : IDisposable
                 continue;
             }
 
-            // XIRawEvent: the server's time at 40, the button at 56.
+            // XIRawEvent: the button at 56.
             var kind = *(int*)(xEvent + 36);
             var raw = *(byte**)(xEvent + 48);
-            var time = *(nuint*)(raw + 40);
             var button = *(int*)(raw + 56);
             _x.FreeEventData(_display, xEvent);
             if (kind == RawButtonPress || kind == RawButtonRelease)
             {
-                Take(button, kind == RawButtonPress, time);
+                Take(button, kind == RawButtonPress);
             }
         }
     }
 
     /// <summary>One raw press or release of X button <paramref name="button"/> (1 left, 2 middle, 3 right, 4 and 5 the wheel).</summary>
-    private void Take(int button, bool pressed, nuint time)
+    private void Take(int button, bool pressed)
     {
         PointerButton? pointer = button switch
         {
@@ -297,7 +299,7 @@ internal sealed unsafe class X11PointerWatch : IDisposable
 
         if (pointer is { } held && !pressed)
         {
-            if (!_held[(int)held] || !TryPointer(time, out var at, onTop: false))
+            if (!_held[(int)held] || !TryPointer(out var at, onTop: false))
             {
                 return;
             }
@@ -307,7 +309,7 @@ internal sealed unsafe class X11PointerWatch : IDisposable
             return;
         }
 
-        if (!pressed || !TryPointer(time, out var where, onTop: true))
+        if (!pressed || !TryPointer(out var where, onTop: true))
         {
             return;
         }
@@ -335,11 +337,12 @@ internal sealed unsafe class X11PointerWatch : IDisposable
     }
 
     /// <summary>
-    /// Where the pointer was on the game's window at the server's <paramref name="time"/>: the last place of the
-    /// server's record of the pointer's path up to then, where it keeps one and the pointer was in the window, else
-    /// where it is now. With <paramref name="onTop"/>, only when it is inside the window and that is the top window there.
+    /// Where the pointer is on the game's window, asked as soon as an event comes, so a move that follows a press by a
+    /// few milliseconds is not taken for the press's place. (The server's record of the pointer's path would tell the
+    /// place at the event's time, but Xvfb's holds zeros at button events.) With <paramref name="onTop"/>, only when it
+    /// is inside the window and that is the top window there.
     /// </summary>
-    private bool TryPointer(nuint time, out Vector2 position, bool onTop)
+    private bool TryPointer(out Vector2 position, bool onTop)
     {
         position = default;
         nuint root, child;
@@ -348,11 +351,6 @@ internal sealed unsafe class X11PointerWatch : IDisposable
         if (_x.QueryPointer(_display, _window, &root, &child, &rootX, &rootY, &winX, &winY, &mask) == 0)
         {
             return false;
-        }
-
-        if (PathAt(time) is { } then)
-        {
-            (winX, winY) = then;
         }
 
         position = new Vector2(winX, winY);
@@ -377,22 +375,6 @@ internal sealed unsafe class X11PointerWatch : IDisposable
         }
 
         return IsSelfOrAncestor(topChild);
-    }
-
-    /// <summary>The pointer's last place in the window up to <paramref name="time"/> in the server's motion history; null without one.</summary>
-    private (int X, int Y)? PathAt(nuint time)
-    {
-        // XTimeCoord: the time, then x and y as shorts; 16 bytes with its padding.
-        int count;
-        var path = _x.GetMotionEvents(_display, _window, 1, time, &count);
-        if (path == null)
-        {
-            return null;
-        }
-
-        (int, int)? last = count > 0 ? (*(short*)(path + ((count - 1) * 16) + 8), *(short*)(path + ((count - 1) * 16) + 10)) : null;
-        _x.Free((nint)path);
-        return last;
     }
 
     private bool IsSelfOrAncestor(nuint candidate)

@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+
+namespace Mergefall.Engine.Raylib.Tests.Input;
+
+/// <summary>
+/// Another X client on the test's display: it sends pointer input through the XTest extension (as xdotool does) and can
+/// open a small window of its own and give it the keyboard focus, taking it from the game's window.
+/// </summary>
+internal sealed unsafe partial class SecondXClient : IDisposable
+{
+    private readonly nint _display;
+    private nuint _window;
+
+    public SecondXClient()
+    {
+        _display = XOpenDisplay(null);
+        if (_display == 0)
+        {
+            throw new InvalidOperationException("the test display refused a second client");
+        }
+    }
+
+    /// <summary>Moves the pointer to a point of the screen.</summary>
+    public void MoveTo(int x, int y) => XTestFakeMotionEvent(_display, -1, x, y, 0);
+
+    /// <summary>Presses (or releases) an X button: 1 left, 3 right.</summary>
+    public void Button(uint button, bool press) => XTestFakeButtonEvent(_display, button, press ? 1 : 0, 0);
+
+    /// <summary>Waits until the server has carried out everything sent so far: the game's window has it queued then.</summary>
+    public void Sync() => XSync(_display, 0);
+
+    /// <summary>Opens a small window of this client's own and gives it the keyboard focus.</summary>
+    public void TakeFocus()
+    {
+        var root = XDefaultRootWindow(_display);
+        _window = XCreateSimpleWindow(_display, root, 0, 0, 64, 64, 0, 0, 0);
+        XMapRaised(_display, _window);
+        XSync(_display, 0);
+        XSetInputFocus(_display, _window, 1, 0);
+        XSync(_display, 0);
+    }
+
+    public void Dispose()
+    {
+        if (_window != 0)
+        {
+            XDestroyWindow(_display, _window);
+        }
+
+        XCloseDisplay(_display);
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(byte* name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint border, nuint borderColour, nuint background);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapRaised(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(nint display, nuint window, int revertTo, nuint time);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+}
