@@ -7,17 +7,22 @@ namespace Mergefall.Engine.Raylib;
 /// The window's frame rate, kept by the host instead of raylib's sleep: between the end of a frame and the start of
 /// the next the window's input is polled about every millisecond and each poll is kept (<see cref="RaylibInput.Collect"/>),
 /// so what the player does while a frame waits is seen in the order it came. A resting window (not focused, or
-/// minimised) waits for a resting frame's time, and stops waiting as soon as it has the focus again.
+/// minimised) waits for a resting frame's time, and stops waiting as soon as it has the focus again; it draws its
+/// first second of resting frames (whatever the game shows on going away) and then one a second, since a software
+/// renderer's frame alone would cost more of a core than a game in the background may take.
 /// </summary>
 internal sealed class FramePacer
 {
     private const double PollSeconds = 0.001;
+    private const int RestPollMilliseconds = 5;
 
     private readonly double _period;
     private readonly double _restPeriod;
     private readonly long _started = Stopwatch.GetTimestamp();
     private double _next;
     private double _lastStart = -1;
+    private double _restStart = -1;
+    private double _lastDrawn;
 
     /// <param name="fps">Frames a second at most; 0 for no limit.</param>
     /// <param name="restFps">Frames a second at most while resting.</param>
@@ -38,6 +43,28 @@ internal sealed class FramePacer
         return (float)elapsed;
     }
 
+    /// <summary>Whether the frame starting now is drawn: always while awake; resting, within the rest's first second or a second after the last one drawn.</summary>
+    public bool ShouldDraw(bool resting)
+    {
+        var now = _lastStart;
+        if (!resting)
+        {
+            _restStart = -1;
+        }
+        else if (_restStart < 0)
+        {
+            _restStart = now;
+        }
+
+        if (resting && now - _restStart >= 1 && now - _lastDrawn < 1)
+        {
+            return false;
+        }
+
+        _lastDrawn = now;
+        return true;
+    }
+
     /// <summary>Waits until the next frame is due, polling <paramref name="input"/> meanwhile.</summary>
     public void Wait(bool resting, RaylibInput input)
     {
@@ -55,7 +82,7 @@ internal sealed class FramePacer
         {
             // The host's own wait between frames, where raylib would have slept.
 #pragma warning disable RS0030
-            Thread.Sleep(1);
+            Thread.Sleep(resting ? RestPollMilliseconds : 1);
 #pragma warning restore RS0030
             RL.PollInputEvents();
             input.Collect();

@@ -18,7 +18,8 @@ namespace Mergefall.Engine.Raylib;
 /// for its reference resolution, scales with the view. F11 toggles fullscreen; closing the window ends
 /// <see cref="Run"/> with status 0. Between frames the host polls the window's input about every millisecond, so
 /// nothing the player does between two frames is lost, and while the window has not the focus or is minimised it
-/// draws at most <see cref="WindowHostOptions.RestFps"/> frames a second.
+/// runs at most <see cref="WindowHostOptions.RestFps"/> frames a second and draws the first second of them, then one
+/// a second (<see cref="FramePacer"/>).
 /// </summary>
 /// <remarks>
 /// Where the window is multisampled and the view meets it pixel for pixel, the view is drawn straight into its
@@ -56,6 +57,7 @@ public sealed class WindowHost : IRenderer
     private int _directY;
     private bool _open;
     private bool _closeRequested;
+    private bool _skipDraw;
     private int _status;
 
     /// <summary>True while a window <see cref="OpenWindow"/> opened waits for a <see cref="Run"/> to take it over.</summary>
@@ -239,10 +241,14 @@ public sealed class WindowHost : IRenderer
                 // Before the frame samples its input, which reports the same size to the game.
                 FitView();
                 var frameTime = Options.FixedFrameTime ?? Math.Clamp(pacer.BeginFrame(), 0f, Options.MaxFrameTime);
+                _skipDraw = !pacer.ShouldDraw(resting: !Stage.Input.IsFocused);
                 Loop.RunFrame(frameTime);
 
-                // The frame's end polled raylib once.
-                Device.Collect();
+                // A drawn frame's end polled raylib once.
+                if (!_skipDraw)
+                {
+                    Device.Collect();
+                }
 
                 // Read from the frame's sampled input, which also holds keys tapped between two frames.
                 if (Stage.Input.GetKeyDown(Key.F11))
@@ -259,6 +265,7 @@ public sealed class WindowHost : IRenderer
                 pacer.Wait(resting: !Stage.Input.IsFocused, Device);
             }
 
+            _skipDraw = false;
             if (Options.ScreenshotPath is { } path && FramesRun > 0 && !SaveScreenshot(path))
             {
                 _status = ScreenshotFailedStatus;
@@ -381,6 +388,11 @@ public sealed class WindowHost : IRenderer
     /// <summary>Draws the frame: the scene and overlays as the view, letterboxed into the window.</summary>
     void IRenderer.Draw()
     {
+        if (_skipDraw)
+        {
+            return;
+        }
+
         if (_direct)
         {
             DrawIntoWindow();

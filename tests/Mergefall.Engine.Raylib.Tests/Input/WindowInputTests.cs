@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Engine.UI.Events;
+using Mergefall.TestSupport;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 

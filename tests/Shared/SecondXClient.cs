@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Mergefall.Engine.Raylib.Tests.Input;
+namespace Mergefall.TestSupport;
 
 /// <summary>
 /// Another X client on the test's display: it sends pointer input through the XTest extension (as xdotool does) and can
 /// open a small window of its own and give it the keyboard focus, taking it from the game's window.
 /// </summary>
-internal sealed unsafe partial class SecondXClient : IDisposable
+public sealed unsafe partial class SecondXClient : IDisposable
 {
     private readonly nint _display;
     private nuint _window;
