@@ -141,7 +141,8 @@ internal static class GameCommand
         if (!options.Headless && WindowHost.HasDisplay(WindowRunner.HostOptions(options, error).Environment))
         {
             var shared = TextWriter.Synchronized(error);
-            return WindowHandOff.Start(WindowRunner.HostOptions(options, shared), handOff => StartGameOn(options, output, shared, environment, system, handOff));
+            var placement = WindowRunner.RemembersPlacement(options) ? WindowStateFile.Read(DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null)) : null;
+            return WindowHandOff.Start(WindowRunner.HostOptions(options, shared, placement), handOff => StartGameOn(options, output, shared, environment, system, handOff));
         }
 
         return StartGameOn(options, output, error, environment, system, handOff: null);
@@ -234,7 +235,7 @@ internal static class GameCommand
             return 0;
         }
 
-        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff, dataFolder);
     }
 
     /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>

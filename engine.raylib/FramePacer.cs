@@ -68,6 +68,12 @@ internal sealed class FramePacer
     /// <summary>Waits until the next frame is due, polling <paramref name="input"/> meanwhile.</summary>
     public void Wait(bool resting, RaylibInput input)
     {
+        // raylib's close request lasts until its next poll: one seen at the frame's end must not be polled away.
+        if (RL.WindowShouldClose())
+        {
+            return;
+        }
+
         var period = resting ? _restPeriod : _period;
 
         // On the schedule, so the rate does not drift by the polls' overshoot; a frame that ran late starts the schedule anew.

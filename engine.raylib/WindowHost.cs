@@ -63,6 +63,9 @@ public sealed class WindowHost : IRenderer
     /// <summary>True while a window <see cref="OpenWindow"/> opened waits for a <see cref="Run"/> to take it over.</summary>
     private static bool s_openedAhead;
 
+    /// <summary>Where <see cref="OpenWindow"/> put the window it opened, when it was told a place.</summary>
+    private static WindowPlacement? s_placement;
+
     public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
         : this(stage, options, device => input ?? device)
     {
@@ -120,6 +123,12 @@ public sealed class WindowHost : IRenderer
     /// into an offscreen target copied into the window.
     /// </summary>
     public bool DrawsIntoWindow => _direct;
+
+    /// <summary>
+    /// Where the window was when the last <see cref="Run"/> closed it, and how large, and whether it was fullscreen
+    /// (with the place it had before); null before a run has closed a window.
+    /// </summary>
+    public WindowPlacement? Placement { get; private set; }
 
     /// <summary>Whether the window is open (between the start and the end of <see cref="Run"/>).</summary>
     public bool IsOpen => _open;
@@ -190,8 +199,44 @@ public sealed class WindowHost : IRenderer
             return NoDisplayStatus;
         }
 
+        s_placement = options.Placement is { } placement ? Place(placement) : null;
         s_openedAhead = true;
         return 0;
+    }
+
+    /// <summary>Puts the window where <paramref name="placement"/> says, moved onto the monitors there are now; returns where it went.</summary>
+    private static WindowPlacement Place(WindowPlacement placement)
+    {
+        var count = RL.GetMonitorCount();
+        Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var position = RL.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)position.X, (int)position.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+        }
+
+        var placed = placement.OnScreen(monitors);
+        RL.SetWindowSize(placed.Width, placed.Height);
+        RL.SetWindowPosition(placed.X, placed.Y);
+        if (placed.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        return placed;
+    }
+
+    /// <summary>Where the window is and how large, with its windowed place while it is fullscreen.</summary>
+    private static WindowPlacement CurrentPlacement(WindowPlacement? windowed)
+    {
+        var fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (fullscreen && windowed is { } before)
+        {
+            return before with { Fullscreen = true };
+        }
+
+        var position = RL.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), fullscreen);
     }
 
     /// <summary>Closes a window <see cref="OpenWindow"/> opened that no <see cref="Run"/> took over; nothing otherwise.</summary>
@@ -217,6 +262,7 @@ public sealed class WindowHost : IRenderer
 
         // The window is this run's now, and closes when it ends.
         s_openedAhead = false;
+        WindowPlacement? windowed = null;
 
         _open = true;
         _closeRequested = false;
@@ -234,8 +280,9 @@ public sealed class WindowHost : IRenderer
 
             // The host paces its frames itself, polling the input while it waits (FramePacer), where raylib would sleep.
             RL.SetTargetFPS(0);
-            RL.SetWindowMinSize(135, 240);
+            RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             var pacer = new FramePacer(Options.TargetFps, Options.RestFps);
+            windowed = s_placement is { Fullscreen: true } placed ? placed with { Fullscreen = false } : null;
             while (!_closeRequested && !RL.WindowShouldClose())
             {
                 // Before the frame samples its input, which reports the same size to the game.
@@ -253,6 +300,12 @@ public sealed class WindowHost : IRenderer
                 // Read from the frame's sampled input, which also holds keys tapped between two frames.
                 if (Stage.Input.GetKeyDown(Key.F11))
                 {
+                    // The windowed place is kept to be remembered: fullscreen has the monitor's.
+                    if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    {
+                        windowed = CurrentPlacement(null);
+                    }
+
                     RL.ToggleBorderlessWindowed();
                 }
 
@@ -294,6 +347,15 @@ public sealed class WindowHost : IRenderer
             Scene.Dispose();
             UnloadView();
             Device.Detach();
+            Placement = CurrentPlacement(windowed);
+            s_placement = null;
+
+            // raylib keeps its fullscreen flag past the window it was set for; the next window would open thinking it fullscreen.
+            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
             RL.CloseWindow();
             _open = false;
             _windowSamples = -1;

@@ -11,6 +11,12 @@ public sealed class WindowHostOptions
     public int WindowHeight { get; set; } = 960;
 
     /// <summary>
+    /// Where the window opens, how large and whether fullscreen (a placement a run remembered), put back on the
+    /// monitors there are now; null opens it at <see cref="WindowWidth"/> x <see cref="WindowHeight"/>, centred.
+    /// </summary>
+    public WindowPlacement? Placement { get; set; }
+
+    /// <summary>
     /// The game view's aspect and largest size in pixels: the 3D scene and overlays are drawn at the window's own
     /// pixel size with this aspect, at most this size, and letterboxed.
     /// </summary>

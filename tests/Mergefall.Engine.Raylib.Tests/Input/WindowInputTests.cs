@@ -132,11 +132,12 @@ public class WindowInputTests(ITestOutputHelper output)
             }
             else if (frame == DragFrame)
             {
-                // The move comes a few milliseconds after the press, as a hand's would; the window asks where the
-                // pointer is as each press comes, and a move within the same moment would be taken for its place.
+                // The move comes a moment after the press, as a hand's would (all three still reach the window within
+                // this one frame, which waits here); the window asks where the pointer is as each press comes, and a
+                // move within the same moment would be taken for its place.
                 client.Button(1, press: true);
                 client.Sync();
-                Thread.Sleep(3);
+                Thread.Sleep(30);
                 MoveTo(client, Centre(_panel!) + new Vector2(120, -80));
                 client.Button(1, press: false);
                 client.Sync();
