@@ -3,8 +3,9 @@ using System.Text.Json;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Board.Autoplay;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;

@@ -8,7 +8,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -66,7 +66,9 @@ internal static class GameCommand
             environment,
             system));
 
-        var parsed = root.Parse(args);
+        // An argument starting with "@" is a value like any other (a folder named "@data"), never a file to read
+        // more arguments from: a response file can be a pipe that never ends or a file that names itself.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             foreach (var problem in parsed.Errors)
@@ -119,6 +121,13 @@ internal static class GameCommand
         if (options.Headless && options.Screenshot is not null)
         {
             error.WriteLine("mergefall: --screenshot needs the window, which --headless leaves out");
+            return UsageStatus;
+        }
+
+        // Checked before the level is played: a screenshot that cannot be saved would otherwise fail only at exit.
+        if (options.Screenshot is { } shot && OutputFile.WhyNotWritable(shot) is { } unwritable)
+        {
+            error.WriteLine($"mergefall: --screenshot cannot save to {Shown(shot)}: {unwritable}");
             return UsageStatus;
         }
 
@@ -238,6 +247,18 @@ internal static class GameCommand
         return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff, dataFolder);
     }
 
+    /// <summary>A path as it goes into a line: "" when empty, control characters as '?', cut short past 200 characters.</summary>
+    private static string Shown(string path)
+    {
+        if (path.Length == 0)
+        {
+            return "\"\"";
+        }
+
+        var shown = new string([.. path.Select(c => char.IsControl(c) ? '?' : c)]);
+        return shown.Length <= 200 ? shown : string.Concat(shown.AsSpan(0, 200), "...");
+    }
+
     /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>
     private static string? CacheFolder(RunOptions options, Func<string, string?> environment, DesktopSystem system) =>
         DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
@@ -249,17 +270,11 @@ internal static class GameCommand
     /// <summary>The testers' shortcuts are on with <c>--debug</c> only, whatever the build: a plain run is a player's game.</summary>
     internal static DebugTools DebugToolsFor(RunOptions options) => options.Debug ? DebugTools.On : DebugTools.Off;
 
-    /// <summary>
-    /// Moves the stored progress to <paramref name="levelIndex"/>, keeping its money and categories. A player past the
-    /// first level has done the tutorial, so a later level is never the tutorial pair.
-    /// </summary>
+    /// <summary>Moves the stored progress to <paramref name="levelIndex"/> (see <see cref="SaveSystem.MoveToLevel"/>).</summary>
     private static void StartAtLevel(IPreferenceStore preferences, ErrorLog errors, int levelIndex)
     {
         var saves = new SaveSystem(preferences, errors);
         saves.Load();
-        var data = saves.GetSaveData;
-        data.LevelIndex = levelIndex;
-        data.IsTutorialComplete |= levelIndex > 0;
-        saves.Save();
+        saves.MoveToLevel(levelIndex);
     }
 }

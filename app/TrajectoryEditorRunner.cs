@@ -104,7 +104,7 @@ internal static class TrajectoryEditorRunner
         var problems = 0;
         for (var i = 0; i < files.Length; i++)
         {
-            IReadOnlyList<TrajectoryProblem> found;
+            IReadOnlyList<ContentProblem> found;
             try
             {
                 var bytes = TrajectoryFile.ReadAllBytes(files[i]);

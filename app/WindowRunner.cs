@@ -3,8 +3,9 @@ using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Board.Autoplay;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -72,7 +73,10 @@ internal static class WindowRunner
             bot.Stopped += () => window.RequestClose();
         }
 
-        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
+        var scene = GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools, window);
+
+        // The bot's run must not stop itself when its window is not the one in front.
+        scene.PauseMenu.PausesWhenAway = bot is null;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int status;

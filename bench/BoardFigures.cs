@@ -9,6 +9,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 

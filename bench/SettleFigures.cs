@@ -8,9 +8,10 @@ using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Board;
-using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 using JitterWorld = Jitter2.World;
@@ -188,7 +189,7 @@ public sealed class SettleFigures : IFigureSet
         var sum = 0.0;
         foreach (var category in config.TypeThingsConfigs)
         {
-            var grades = category.Things.Length;
+            var grades = category.Things.Count;
             var starts = Chain.HighestStartGrade(grades) + 1;
             var lengths = 0.0;
             for (var g = 0; g < starts; g++)
@@ -199,7 +200,7 @@ public sealed class SettleFigures : IFigureSet
             sum += lengths / starts;
         }
 
-        return sum / config.TypeThingsConfigs.Length;
+        return sum / config.TypeThingsConfigs.Count;
     }
 
     private sealed record Loaded(Config Config, ClipLibrary Clips);

@@ -33,7 +33,7 @@ namespace Mergefall.Engine.Raylib;
 /// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
 /// </para>
 /// </remarks>
-public sealed class WindowHost : IRenderer
+public sealed class WindowHost : IRenderer, IWindowControls
 {
     public const int NoDisplayStatus = 3;
     public const int ScreenshotFailedStatus = 1;
@@ -58,6 +58,7 @@ public sealed class WindowHost : IRenderer
     private bool _open;
     private bool _closeRequested;
     private bool _skipDraw;
+    private WindowPlacement? _windowed;
     private int _status;
 
     /// <summary>True while a window <see cref="OpenWindow"/> opened waits for a <see cref="Run"/> to take it over.</summary>
@@ -151,6 +152,32 @@ public sealed class WindowHost : IRenderer
 
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
+
+    /// <summary>Whether the window is open and fills its screen (a borderless window the size of the monitor).</summary>
+    public bool IsFullscreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Fills the screen or gives the window its size back; nothing before the window is open.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (_open && fullscreen != IsFullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        // The windowed place is kept to be remembered: fullscreen has the monitor's.
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowed = CurrentPlacement(null);
+        }
+
+        RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Ends the run after the current frame, as closing the window does.</summary>
+    public void Quit() => RequestClose();
 
     /// <summary>Ends <see cref="Run"/> after the current frame with the given status.</summary>
     public void RequestClose(int status = 0)
@@ -262,7 +289,6 @@ public sealed class WindowHost : IRenderer
 
         // The window is this run's now, and closes when it ends.
         s_openedAhead = false;
-        WindowPlacement? windowed = null;
 
         _open = true;
         _closeRequested = false;
@@ -282,7 +308,7 @@ public sealed class WindowHost : IRenderer
             RL.SetTargetFPS(0);
             RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             var pacer = new FramePacer(Options.TargetFps, Options.RestFps);
-            windowed = s_placement is { Fullscreen: true } placed ? placed with { Fullscreen = false } : null;
+            _windowed = s_placement is { Fullscreen: true } placed ? placed with { Fullscreen = false } : null;
             while (!_closeRequested && !RL.WindowShouldClose())
             {
                 // Before the frame samples its input, which reports the same size to the game.
@@ -300,13 +326,7 @@ public sealed class WindowHost : IRenderer
                 // Read from the frame's sampled input, which also holds keys tapped between two frames.
                 if (Stage.Input.GetKeyDown(Key.F11))
                 {
-                    // The windowed place is kept to be remembered: fullscreen has the monitor's.
-                    if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                    {
-                        windowed = CurrentPlacement(null);
-                    }
-
-                    RL.ToggleBorderlessWindowed();
+                    ToggleFullscreen();
                 }
 
                 FramesRun++;
@@ -347,7 +367,7 @@ public sealed class WindowHost : IRenderer
             Scene.Dispose();
             UnloadView();
             Device.Detach();
-            Placement = CurrentPlacement(windowed);
+            Placement = CurrentPlacement(_windowed);
             s_placement = null;
 
             // raylib keeps its fullscreen flag past the window it was set for; the next window would open thinking it fullscreen.
@@ -614,11 +634,21 @@ public sealed class WindowHost : IRenderer
             DrawOffscreen();
         }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        // The path was checked before the run; what the disk refuses since is said in the one line below.
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Options.ErrorOutput.WriteLine($"cannot save the screenshot to {path}: {ex.Message}");
+            return false;
         }
 
         var image = RL.LoadImageFromTexture(_view.Texture);

@@ -7,7 +7,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Bench.Rendering;
@@ -79,9 +79,7 @@ internal sealed class GameFrameFigures : IFigureSet
             var preferences = FilePreferenceStore.OpenInFolder(dataFolder.FullName);
             var saves = new SaveSystem(preferences, stage.Errors);
             saves.Load();
-            saves.GetSaveData.LevelIndex = LevelIndex;
-            saves.GetSaveData.IsTutorialComplete = true;
-            saves.Save();
+            saves.MoveToLevel(LevelIndex);
 
             var host = new WindowHost(stage, new WindowHostOptions
             {

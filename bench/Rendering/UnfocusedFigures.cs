@@ -6,7 +6,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.TestSupport;
 
@@ -15,7 +15,7 @@ namespace Mergefall.Bench.Rendering;
 /// <summary>
 /// In a real window (skipped without a display): what the shipped game costs while the player is away. The game runs
 /// its fifth level untouched, as the game's window runs it (its own frame pacing, the interface drawn over the 3D
-/// view). After <see cref="WarmUpSeconds"/> the program's processor time (all its threads, the software renderer's
+/// view, the pause menu that opens when the window loses the focus). After <see cref="WarmUpSeconds"/> the program's processor time (all its threads, the software renderer's
 /// included) over <see cref="MeasuredSeconds"/> is divided by the wall time: the fraction of one core the focused game
 /// takes. Then a second X client opens a window and takes the keyboard focus, and after <see cref="SettleSeconds"/>
 /// the same is taken over as long again: the fraction the game takes in the background (at most 0.10), with the
@@ -53,16 +53,14 @@ internal sealed class UnfocusedFigures : IFigureSet
             var preferences = FilePreferenceStore.OpenInFolder(dataFolder.FullName);
             var saves = new SaveSystem(preferences, stage.Errors);
             saves.Load();
-            saves.GetSaveData.LevelIndex = LevelIndex;
-            saves.GetSaveData.IsTutorialComplete = true;
-            saves.Save();
+            saves.MoveToLevel(LevelIndex);
 
             var host = new WindowHost(stage, new WindowHostOptions { WindowWidth = 540, WindowHeight = 960 });
             UiRenderer.AttachTo(host);
             using var client = new SecondXClient();
             var clock = new AwayClock(host, client);
             host.Overlays.Add(clock);
-            GameScene.Build(stage, load.Config, preferences, new JsonLinesAnalyticsSink(dataFolder.FullName, stage.Errors), new LocalSocialSdk(), clips);
+            GameScene.Build(stage, load.Config, preferences, new JsonLinesAnalyticsSink(dataFolder.FullName, stage.Errors), new LocalSocialSdk(), clips, window: host);
             var status = host.Run();
             if (status != 0 || clock.Away is not { } away || clock.Focused is not { } focused)
             {

@@ -43,6 +43,13 @@ public sealed class ShapePointerDispatcher : IPointerDispatch
 
     public void Dispatch()
     {
+        // While the stage's time stands still (behind a pause menu) the world takes no pointer: a held object stays
+        // where it is, and the release it is owed comes once the time moves again.
+        if (_stage.Time.IsStill)
+        {
+            return;
+        }
+
         var input = _stage.Input;
 
         // The frame's presses and releases in the order they came: a press lands where the pointer was then, and a

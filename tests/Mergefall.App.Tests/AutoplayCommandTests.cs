@@ -83,23 +83,6 @@ public sealed class AutoplayCommandTests : CommandLineTest
         Assert.True(lines[1]["simSeconds"]!.GetValue<double>() < 100, lines[1].ToJsonString());
     }
 
-    [Fact]
-    public void The_tutorial_level_where_the_stored_progress_asks_for_level_5_fails_the_run_naming_both_levels()
-    {
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(
-            Path.Combine(_data, "preferences.json"),
-            """{"SaveData_KEY":"{\"LevelIndex\":4,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0]}"}""");
-
-        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--data-dir", _data);
-
-        Assert.Equal(1, status);
-        var summary = Assert.Single(Lines(output));
-        Assert.Equal(0, summary["levels"]!.GetValue<int>());
-        Assert.False(summary["ok"]!.GetValue<bool>());
-        Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot 4, Level_Slate\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
-    }
-
     [Theory]
     [InlineData("{\"LevelIndex\":-1}", "LevelIndex -1 is below 0: 0 is used", 1, null)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[7]}", "BoughtCategoryIndex [7] becomes [0]", 4, null)]
@@ -107,6 +90,11 @@ public sealed class AutoplayCommandTests : CommandLineTest
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[]}", "BoughtCategoryIndex [] becomes [0]", 4, null)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":2147483640,\"BoughtCategoryIndex\":[0,1,2,3,4,5,6]}", null, 4, int.MaxValue)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":99999999999,\"BoughtCategoryIndex\":[0,1,2,3,4,5,6]}", "Money 99999999999 is more than the money can hold", 4, int.MaxValue)]
+
+    // Past level 0 the tutorial is done: the record keeps the level it asks for, which the bot then plays, where the
+    // tutorial pair used to come back there and stop it.
+    [InlineData("{\"LevelIndex\":4,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0]}", "IsTutorialComplete false at LevelIndex 4 is past the tutorial, which is level 0's: true is used", 5, null)]
+    [InlineData("{\"LevelIndex\":2,\"Money\":5,\"Money\":60}", "the key \"Money\" appears twice in one object; the last copy is read", 3, null)]
     public void Autoplay_plays_on_from_a_stored_record_the_game_had_to_repair(string record, string? warning, int firstLevel, int? money)
     {
         Directory.CreateDirectory(_data);

@@ -89,22 +89,67 @@ public sealed class IconCommandTests
             $"{differing} of {drawn.Pixels.Length} pixels differ: draw it again with xvfb-run -a dotnet run --project tools -- icon {DesktopIconTemplate} packaging/linux/mergefall.png");
     }
 
+    /// <summary>
+    /// A template, the options and the one line for what cannot be drawn or saved; all of it is said before the
+    /// content is read or a window opened, so none of these needs a display. FILE is "icon.png" in a fresh folder,
+    /// or what the options' "--file" gives: "" (no name), "fifo" (a FIFO there), "folder" (the folder itself),
+    /// "under-file" (a path below a file), "read-only" (a read-only file there).
+    /// </summary>
     [Theory]
     [InlineData("Toy_9", "--content {content}", "icon: no template \"Toy_9\" in {content}; there are BuyingPanel, Fruit_0, Fruit_1,")]
-    [InlineData("Toy_3", "--content {content} --size 0", "icon: --size needs 1 pixel or more, got 0")]
+    [InlineData("Toy_3", "--content {content} --size 0", "icon: --size needs from 1 to 4096 pixels, got 0")]
+    [InlineData("Toy_3", "--content {content} --size 16384", "icon: --size needs from 1 to 4096 pixels, got 16384")]
+    [InlineData("Toy_3", "--content {content} --size 100000", "icon: --size needs from 1 to 4096 pixels, got 100000")]
     [InlineData("Toy_3", "--content {content}/templates", "icon: the content at {content}/templates has problems; no icon was drawn")]
-    public void What_cannot_be_drawn_exits_2_saying_why_and_writes_nothing(string template, string options, string expected)
+    [InlineData("Icon_Fruit", "--content {content}", "icon: template \"Icon_Fruit\" has no active MeshRenderer, so its icon would be empty")]
+    [InlineData("Toy_3", "--file empty", "icon: cannot write \"\": no file name given")]
+    [InlineData("Toy_3", "--file fifo", "icon: cannot write {file}: it is a FIFO (named pipe), not a regular file")]
+    [InlineData("Toy_3", "--file folder", "icon: cannot write {file}: it is a folder, not a file")]
+    [InlineData("Toy_3", "--file under-file", "icon: cannot write {file}: {folder}/plain is a file, not a folder")]
+    [InlineData("Toy_3", "--file read-only", "icon: cannot write {file}: it is read-only")]
+    public void What_cannot_be_drawn_or_saved_exits_2_in_one_line_and_writes_nothing(string template, string options, string expected)
     {
         using var folder = new TempFolder();
         var file = folder.File("icon.png");
-        string Fill(string text) => text.Replace("{content}", Content, StringComparison.Ordinal);
-        string[] args = ["icon", template, file, .. Fill(options).Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+        if (options.StartsWith("--file ", StringComparison.Ordinal))
+        {
+            File.WriteAllText(folder.File("plain"), "");
+            file = options[7..] switch
+            {
+                "empty" => "",
+                "fifo" => Fifo(folder.File("fifo.png")),
+                "folder" => folder.FullPath,
+                "under-file" => folder.File("plain/icon.png"),
+                _ => ReadOnly(folder.File("kept.png")),
+            };
+            options = "--content {content}";
+        }
 
-        var (code, output, error) = Run(args);
+        string Fill(string text) => text.Replace("{content}", Content, StringComparison.Ordinal).Replace("{file}", file, StringComparison.Ordinal).Replace("{folder}", folder.FullPath, StringComparison.Ordinal);
+        string[] args = ["icon", template, file, .. Fill(options).Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+        var before = Directory.GetFileSystemEntries(folder.FullPath).Order(StringComparer.Ordinal).ToArray();
+
+        var (code, output, error) = ToolRun.Within(TimeSpan.FromSeconds(20), args);
 
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Contains(Fill(expected), error, StringComparison.Ordinal);
-        Assert.False(File.Exists(file));
+        // Content problems are one line each, then one line that no icon was drawn; anything else is one line.
+        Assert.StartsWith(Fill(expected), error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)[^1], StringComparison.Ordinal);
+        Assert.True(expected.Contains("has problems", StringComparison.Ordinal) || error.TrimEnd().Split('\n').Length == 1, error);
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.FullPath).Order(StringComparer.Ordinal));
+    }
+
+    private static string Fifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        return path;
+    }
+
+    private static string ReadOnly(string path)
+    {
+        File.WriteAllText(path, "an older icon");
+        File.SetAttributes(path, FileAttributes.ReadOnly);
+        return path;
     }
 }

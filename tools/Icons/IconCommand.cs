@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Mergefall.Engine.Raylib;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.Storage;
 using Mergefall.Game.Flow;
 
 namespace Mergefall.Tools.Icons;
@@ -26,9 +28,19 @@ internal static class IconCommand
         Example, the program's desktop icon:
           xvfb-run -a dotnet run --project tools -- icon Toy_3 packaging/linux/mergefall.png
 
-        Exit status: 0 when the file is written, 1 when it cannot be written, 2 for a content problem, an unknown
-        template or a size below 1, 3 when no window can be opened.
+        The file is checked before anything is drawn: an empty name, a folder, a pipe or device, a read-only file
+        or a folder that takes no new file is refused at once.
+
+        Exit status: 0 when the file is written, 1 when the disk refuses it while it is written, 2 for a content
+        problem, an unknown template or one with nothing to draw, a size outside 1 to 4096 or a file that cannot be
+        written, 3 when no window can be opened.
         """;
+
+    /// <summary>
+    /// The largest icon side: a desktop asks for 1024 at most, and beyond some 8192 a framebuffer cannot be made on
+    /// many drivers (the window then fails at its first frame).
+    /// </summary>
+    public const int MaxSize = 4096;
 
     public static Command Create()
     {
@@ -49,9 +61,16 @@ internal static class IconCommand
 
     private static int Run(string name, string file, int size, string contentFolder, TextWriter output, TextWriter error)
     {
-        if (size < 1)
+        if (size is < 1 or > MaxSize)
         {
-            error.WriteLine($"icon: --size needs 1 pixel or more, got {size}");
+            error.WriteLine($"icon: --size needs from 1 to {MaxSize} pixels, got {size}");
+            return UsageError;
+        }
+
+        // Before the content is read and the window opened: a FIFO would hold the writer for ever once drawn.
+        if (OutputFile.WhyNotWritable(file) is { } unwritable)
+        {
+            error.WriteLine($"icon: cannot write {(file.Length == 0 ? "\"\"" : file)}: {unwritable}");
             return UsageError;
         }
 
@@ -71,6 +90,12 @@ internal static class IconCommand
         {
             var names = string.Join(", ", load.Templates.Templates.Keys.Order(StringComparer.Ordinal));
             error.WriteLine($"icon: no template \"{name}\" in {contentFolder}; there are {names}");
+            return UsageError;
+        }
+
+        if (!HasMeshes(found))
+        {
+            error.WriteLine($"icon: template \"{name}\" has no active MeshRenderer, so its icon would be empty");
             return UsageError;
         }
 
@@ -102,5 +127,28 @@ internal static class IconCommand
 
         output.WriteLine($"{file}: {size}x{size} icon of {name}");
         return 0;
+    }
+
+    private static bool HasMeshes(SceneObject obj)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (obj.GetComponent<MeshRenderer>() is { Enabled: true })
+        {
+            return true;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (HasMeshes(child.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Tests.Board;
@@ -20,7 +20,7 @@ public sealed class LevelPlayTests
         Assert.Equal(chains, scene.Level.MissionCategories.Count);
         foreach (var category in new[] { 0, 1 })
         {
-            var grades = scene.Config.TypeThingsConfigs[category].Things.Length;
+            var grades = scene.Config.TypeThingsConfigs[category].Things.Count;
             var ofCategory = scene.Things.Where(t => t.CategoryIndex == category).ToList();
             Assert.All(ofCategory, t => Assert.InRange(t.GradeIndex, 0, grades - 2));
 

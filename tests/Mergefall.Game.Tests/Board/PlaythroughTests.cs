@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Physics;
-using Mergefall.Game.Board.Autoplay;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Autoplay;
+using Mergefall.Game.Model;
 using Mergefall.Game.UI;
 using Xunit.Abstractions;
 
@@ -45,7 +45,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_buys_what_it_can_afford_through_the_shop_and_the_chains_bought_merge_out_with_the_level()
     {
-        var scene = new BoardScene(gradeCounts: [3, 3, 2], money: 100, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: c => c.BuyingPanelPrefab = ShopEntryTemplate.Build());
+        var scene = new BoardScene(gradeCounts: [3, 3, 2], money: 100, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: c => c with { BuyingPanelPrefab = ShopEntryTemplate.Build().Object });
         var bot = scene.Bot!;
 
         Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 600), "the bot did not finish");
@@ -88,7 +88,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     [InlineData(true)]
     public void Money_near_the_integer_limit_stops_there_instead_of_wrapping_and_the_bot_checks_it_so(bool shop)
     {
-        Action<Config>? tune = shop ? c => c.BuyingPanelPrefab = ShopEntryTemplate.Build() : null;
+        Func<Config, Config>? tune = shop ? c => c with { BuyingPanelPrefab = ShopEntryTemplate.Build().Object } : null;
         // Without the shop every category is owned already, so the bot has nothing to look for there.
         var scene = new BoardScene(gradeCounts: [3, 3, 2], bought: shop ? [0] : [0, 1, 2], money: int.MaxValue - 5, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: tune);
         var bot = scene.Bot!;
@@ -117,7 +117,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     public void A_level_the_bot_cannot_finish_fails_after_its_time_limit_which_grows_with_its_things(int chains, float baseLimit)
     {
         // Merges whose flights take a minute each: the bot waits for a still board that comes too late.
-        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: chains, botLevels: 1, tune: c => c.MergeTimeConfig.MoveUpDuration = 60f);
+        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: chains, botLevels: 1, tune: c => c with { MergeTimeConfig = c.MergeTimeConfig with { MoveUpDuration = 60f } });
         var bot = scene.Bot!;
         bot.LevelTimeout = baseLimit;
         var things = scene.Things.Count + scene.Level.PendingThingCount;

@@ -5,6 +5,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Board;
@@ -116,19 +117,13 @@ public sealed class ShippedArenaReachTests
         var scene = GameScene.Build(stage, Shipped, store, clips: RepoContent.Clips);
         host.RunFrame();
         var game = new ShippedGame(host, scene);
-        Assert.Equal(Shipped.LevelAssets.LevelPrefabs[slot]!.Object.Name, game.Level.Object.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(Shipped.LevelAssets.LevelPrefabs[slot]!.Name, game.Level.Object.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
         return game;
     }
 
     private static void ClearBoard(ShippedGame game)
     {
-        var level = game.Level;
-        foreach (var thing in level.Things)
-        {
-            game.Stage.DestroyImmediate(thing.Object);
-        }
-
-        level.Things.Clear();
+        game.Level.RemoveAllThings();
         game.Host.RunFrame();
     }
 
@@ -136,7 +131,7 @@ public sealed class ShippedArenaReachTests
     private static (int Category, int Grade)[] SmallestAndLargest()
     {
         var spawned = Shipped.TypeThingsConfigs
-            .SelectMany((c, category) => c.Things.Take(c.Things.Length - 1).Select((t, grade) => (category, grade, t!.Radius)))
+            .SelectMany((c, category) => c.Things.Take(c.Things.Count - 1).Select((t, grade) => (category, grade, Radius: ThingFactory.RadiusOf(t!))))
             .OrderBy(t => t.Radius)
             .ToList();
         return [(spawned[0].category, spawned[0].grade), (spawned[^1].category, spawned[^1].grade)];
@@ -170,8 +165,7 @@ public sealed class ShippedArenaReachTests
         public Thing Add(int category, int grade, Vector3 position)
         {
             var template = Shipped.TypeThingsConfigs[category].Things[grade]!;
-            var thing = scene.Container.Resolve<ThingFactory>().Create(template, position, Quaternion.Identity, Level, category, grade);
-            Level.Things.Add(thing);
+            var thing = Level.AddThing(template, position, Quaternion.Identity, category, grade);
             Host.RunFrame();
             return thing;
         }

@@ -2,10 +2,10 @@ using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Board;
-using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;
@@ -42,6 +42,6 @@ public sealed class ShippedEconomyTests(ITestOutputHelper output)
         Assert.InRange(firstPurchase, 2, 5);
         Assert.True(bot.Reports.Count(r => r.Spent > 0) >= 2, "a second kind is not bought within twelve levels");
         var bought = scene.Container.Resolve<SaveSystem>().GetSaveData.BoughtCategoryIndex;
-        Assert.True(bought.Count < Shipped.TypeThingsConfigs.Length, $"every kind is bought by level {Levels}: [{string.Join(", ", bought)}]");
+        Assert.True(bought.Count < Shipped.TypeThingsConfigs.Count, $"every kind is bought by level {Levels}: [{string.Join(", ", bought)}]");
     }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Progress;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Tweening;
-using Mergefall.Game.Tutorials;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Tutorials;
 
