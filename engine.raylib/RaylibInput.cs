@@ -14,9 +14,10 @@ namespace Mergefall.Engine.Raylib;
 /// raylib keeps one state per key and button and forgets what came between two of its polls, so the window host polls
 /// it often while a frame waits and hands every poll to <see cref="Collect"/>, which keeps the key presses and
 /// releases, the typed characters, the button presses and releases (each where the pointer was) and the wheel's
-/// steps until the next frame samples them. On X11 the buttons and the wheel come from the display itself
-/// (<see cref="X11PointerWatch"/>, from <see cref="Attach"/>), which also keeps a press and a release that came
-/// within one poll; elsewhere, or where the display cannot say, from the polls.
+/// steps until the next frame samples them. On X11 and on Windows the buttons and the wheel come from the window
+/// system itself (<see cref="X11PointerWatch"/>, <see cref="Win32ButtonHook"/>, from <see cref="Attach"/>), which
+/// also keeps a press and a release that came within one poll; elsewhere (macOS), or where the display cannot say,
+/// from the polls.
 /// </remarks>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
@@ -40,7 +41,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private int _keyCount;
     private int _charCount;
     private float _wheel;
-    private X11PointerWatch? _watch;
+    private IButtonEventSource? _watch;
 
     /// <summary>Reads the window's input for a view of at most <paramref name="viewWidth"/> x <paramref name="viewHeight"/> pixels.</summary>
     public RaylibInput(int viewWidth, int viewHeight)
@@ -55,13 +56,20 @@ public sealed class RaylibInput : IInputSource, IDisposable
     /// <summary>Whether the buttons come from the display's own events rather than from raylib's polls.</summary>
     public bool WatchesDisplay => _watch is not null;
 
-    /// <summary>Starts taking the buttons from the X display named <paramref name="display"/>, once the window is open; nothing elsewhere.</summary>
+    /// <summary>
+    /// Starts taking the buttons from the window system itself once the window is open: from the X display named
+    /// <paramref name="display"/> on Linux, from the window's own messages on Windows; nothing elsewhere.
+    /// </summary>
     public void Attach(string? display)
     {
         Detach();
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             _watch = X11PointerWatch.TryStart(display);
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            _watch = Win32ButtonHook.TryStart();
         }
     }
 

@@ -296,10 +296,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
         FramesRun = 0;
         try
         {
-            if (UnixDisplay)
-            {
-                Device.Attach(Options.Environment("DISPLAY"));
-            }
+            Device.Attach(UnixDisplay ? Options.Environment("DISPLAY") : null);
 
             // Escape belongs to the game, not to raylib's quit shortcut.
             RL.SetExitKey(KeyboardKey.Null);

@@ -21,7 +21,7 @@ namespace Mergefall.Engine.Raylib;
 /// libraries are missing or where the game's window cannot be found; the window input then does with what raylib
 /// sees between its polls.
 /// </remarks>
-internal sealed unsafe class X11PointerWatch : IDisposable
+internal sealed unsafe class X11PointerWatch : IButtonEventSource
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
