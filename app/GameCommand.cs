@@ -23,12 +23,13 @@ internal static class GameCommand
     /// <summary>Exit status for a command line or content the program cannot run with.</summary>
     public const int UsageStatus = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error) =>
-        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem);
+    /// <param name="notice">Where a message that stops the game also goes (<see cref="PlayerNotice"/>); null for the error stream alone.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, PlayerNotice? notice = null) =>
+        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem, notice);
 
     /// <param name="environment">Reads an environment variable; tests pass their own HOME and XDG_DATA_HOME.</param>
     /// <param name="system">Whose convention places the player's data; tests try another system's.</param>
-    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, PlayerNotice? notice = null)
     {
         var scene = new Option<string>("--scene") { Description = SceneDescription(), DefaultValueFactory = _ => Scenes.Game };
         scene.AcceptOnlyFromAmong([.. Scenes.All.Select(entry => entry.Name)]);
@@ -48,7 +49,7 @@ internal static class GameCommand
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, level, trajectory, debug };
         root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
 
-        root.SetAction(result => Start(
+        root.SetAction(result => StartNoticed(
             new RunOptions(
                 result.GetValue(scene)!,
                 result.GetValue(dataDir),
@@ -64,7 +65,8 @@ internal static class GameCommand
             output,
             error,
             environment,
-            system));
+            system,
+            notice));
 
         // An argument starting with "@" is a value like any other (a folder named "@data"), never a file to read
         // more arguments from: a response file can be a pipe that never ends or a file that names itself.
@@ -81,6 +83,24 @@ internal static class GameCommand
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>Starts the scene; a message that stops it before it plays also goes to <paramref name="notice"/>.</summary>
+    private static int StartNoticed(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, PlayerNotice? notice)
+    {
+        if (notice is null)
+        {
+            return Start(options, output, error, environment, system);
+        }
+
+        using var recorded = PlayerNotice.Record(error);
+        var status = Start(options, output, recorded, environment, system);
+        if (status is UsageStatus or WindowHost.NoDisplayStatus && recorded.Text.Length > 0)
+        {
+            notice.Deliver(recorded.Text, DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null));
+        }
+
+        return status;
     }
 
     /// <summary>Checks the options every scene shares and what the chosen scene takes of them, then starts it.</summary>
@@ -166,8 +186,8 @@ internal static class GameCommand
             options = options with { Frames = null };
         }
 
-        // The clips are made on the thread pool and kept in the data folder for the next start; the cache never makes
-        // the data folder itself. The effects are made while the game opens; the two loops once the first frame is
+        // The clips are made on the thread pool and kept in the cache folder for the next start; the cache never makes
+        // the folder that holds it, which is made once the data folder is. The effects are made while the game opens; the two loops once the first frame is
         // drawn (the music joins when its loop is made).
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         using var clips = new ClipLibrary(cacheFolder: CacheFolder(options, environment, system), background: true, holdLoops: true);
@@ -188,7 +208,7 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        JitProfile.MakeFolder(CacheFolder(options, environment, system));
+        CacheFolderChoice.Make(CacheFolder(options, environment, system));
 
         // Two copies on one folder would each save over the other's progress.
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, DataFolderChoice.LockFile, out var heldElsewhere, out var lockProblem);
@@ -259,9 +279,9 @@ internal static class GameCommand
         return shown.Length <= 200 ? shown : string.Concat(shown.AsSpan(0, 200), "...");
     }
 
-    /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>
+    /// <summary>Where the clips and the compiler's record are kept (<see cref="CacheFolderChoice"/>); null without such a folder.</summary>
     private static string? CacheFolder(RunOptions options, Func<string, string?> environment, DesktopSystem system) =>
-        DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
+        CacheFolderChoice.Locate(options.DataDir, system, environment);
 
     /// <summary>The <c>--scene</c> option's help: each scene of the table on a line of its own, with what it is.</summary>
     private static string SceneDescription() =>

@@ -24,6 +24,8 @@ internal static class WindowRunner
     public static WindowHostOptions HostOptions(RunOptions options, TextWriter error, WindowPlacement? placement = null) => new()
     {
         Placement = placement,
+        Title = ShippedFiles.Name,
+        IconFile = ShippedFiles.Icon,
         Frames = options.Frames ?? 0,
         ScreenshotPath = options.Screenshot,
         ErrorOutput = error,
@@ -59,7 +61,7 @@ internal static class WindowRunner
         };
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(window);
-        UiRenderer.PrepareFonts();
+        UiRenderer.PrepareFonts(ShippedFiles.Fonts);
         window.Overlays.Add(overlay);
 
         AutoplayBot? bot = null;
@@ -86,7 +88,10 @@ internal static class WindowRunner
         }
         finally
         {
+            // Set by the first frame's handler, which the analysis does not follow.
+#pragma warning disable CA1508
             sound?.Dispose();
+#pragma warning restore CA1508
         }
 
         if (dataFolder is not null && RemembersPlacement(options) && window.Placement is { } closedAt)

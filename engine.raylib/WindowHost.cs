@@ -201,6 +201,13 @@ public sealed class WindowHost : IRenderer, IWindowControls
             return NoDisplayStatus;
         }
 
+        // raylib's Windows build crashes the process as well when its window can have no OpenGL 3.3 context.
+        if (OperatingSystem.IsWindows() && WglCheck.Run() is { } refused)
+        {
+            options.ErrorOutput.WriteLine(WindowMessagePrefix + refused);
+            return NoDisplayStatus;
+        }
+
         // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
         // anything of its window set-up is refused, so the display is asked first; the check's connection stays open
         // until raylib holds its own, so that a resetting server cannot refuse raylib in between.
@@ -218,6 +225,11 @@ public sealed class WindowHost : IRenderer, IWindowControls
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
             RL.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        }
+
+        if (RL.IsWindowReady() && options.IconFile is { } icon && !OperatingSystem.IsMacOS())
+        {
+            SetIcon(icon, options.ErrorOutput);
         }
 
         if (!RL.IsWindowReady())
@@ -264,6 +276,21 @@ public sealed class WindowHost : IRenderer, IWindowControls
 
         var position = RL.GetWindowPosition();
         return new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), fullscreen);
+    }
+
+    /// <summary>Shows the picture as the window's icon; a file raylib cannot read is said once and the window goes on without.</summary>
+    private static void SetIcon(string file, TextWriter error)
+    {
+        var image = File.Exists(file) ? RL.LoadImage(file) : default;
+        if (image.Width == 0)
+        {
+            error.WriteLine($"warning: the window's icon {file} cannot be read; the window has none");
+            return;
+        }
+
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>Closes a window <see cref="OpenWindow"/> opened that no <see cref="Run"/> took over; nothing otherwise.</summary>

@@ -220,10 +220,15 @@ internal sealed unsafe class X11PointerWatch : IButtonEventSource
     {
         nuint type, items, after;
         int format;
-        byte* value = null;
+        byte* value;
         const nuint cardinal = 6;
-        var status = x.GetWindowProperty(display, window, pidAtom, 0, 1, 0, cardinal, &type, &format, &items, &after, &value);
-        var owned = status == 0 && value != null && items == 1 && format == 32 && *(nuint*)value == pid;
+        // Xlib sets the value on success only.
+        if (x.GetWindowProperty(display, window, pidAtom, 0, 1, 0, cardinal, &type, &format, &items, &after, &value) != 0)
+        {
+            return false;
+        }
+
+        var owned = value != null && items == 1 && format == 32 && *(nuint*)value == pid;
         if (value != null)
         {
             x.Free((nint)value);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -223,8 +224,10 @@ public sealed partial class ContentReader
         json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
             : double.IsFinite(json.GetDouble()) ? json.GetDouble() : Fail(path, TooLarge(json));
 
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The readers share one signature: they stand in one table of readers by type.")]
     private object? ReadVector2(JsonElement json, string path) => ReadFloats(json, 2, path) is { } v ? new Vector2(v[0], v[1]) : null;
 
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The readers share one signature: they stand in one table of readers by type.")]
     private object? ReadVector3(JsonElement json, string path) => ReadFloats(json, 3, path) is { } v ? new Vector3(v[0], v[1], v[2]) : null;
 
     /// <summary>A plain record (class or struct) from an object of its fields.</summary>

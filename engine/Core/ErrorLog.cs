@@ -22,13 +22,13 @@ public sealed class ErrorLog
     {
         ErrorCount++;
         _entries.Add(new LogEntry(LogLevel.Error, message));
-        _logger.LogError("{Message}", message);
+        LogLines.Error(_logger, message);
     }
 
     public void Warning(string message)
     {
         _entries.Add(new LogEntry(LogLevel.Warning, message));
-        _logger.LogWarning("{Message}", message);
+        LogLines.Warning(_logger, message);
     }
 
     public void Exception(Exception exception, string where)
@@ -36,7 +36,7 @@ public sealed class ErrorLog
         ErrorCount++;
         var message = $"{where}: {exception.GetType().Name}: {exception.Message}";
         _entries.Add(new LogEntry(LogLevel.Error, message));
-        _logger.LogError(exception, "{Message}", message);
+        LogLines.Exception(_logger, exception, message);
     }
 
     public bool Contains(string message)

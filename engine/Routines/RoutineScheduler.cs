@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Mergefall.Engine.Core;
 
 namespace Mergefall.Engine.Routines;
@@ -37,6 +38,7 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Stopping is asked of the scheduler that started the routine, as starting is.")]
     public void Stop(RoutineHandle? handle)
     {
         if (handle is null || !handle.IsRunning)

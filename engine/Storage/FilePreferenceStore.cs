@@ -234,7 +234,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
             if (repeated.Count > 0)
             {
-                _logger.LogWarning("Preference store {Path} holds {Keys} more than once; the last copy of each is used", FilePath, string.Join(", ", repeated.Select(key => $"\"{PreferenceFileReader.Shorten(key)}\"")));
+                StoreLogLines.KeysRepeated(_logger, FilePath, string.Join(", ", repeated.Select(key => $"\"{PreferenceFileReader.Shorten(key)}\"")));
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -257,11 +257,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             File.Move(FilePath, target);
             SetAsidePath = target;
-            _logger.LogWarning("Preference store {Path} could not be read ({Reason}); kept as {Aside}, starting from defaults", FilePath, reason, target);
+            StoreLogLines.SetAside(_logger, FilePath, reason, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning("Preference store {Path} could not be read ({Reason}) nor moved aside ({MoveError}); starting from defaults", FilePath, reason, ex.Message);
+            StoreLogLines.NotSetAside(_logger, FilePath, reason, ex.Message);
         }
     }
 
@@ -297,7 +297,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
-                _logger.LogWarning("Preference store {Path} could not be written ({Reason}); changes are kept for this run only", FilePath, ex.Message);
+                StoreLogLines.NotWritten(_logger, FilePath, ex.Message);
             }
         }
     }

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mergefall.Game.Board;
 
 /// <summary>List helpers shared by the level and its missions, drawing from one generator for the whole process.</summary>
 public static class Extended
 {
     /// <summary>The process-wide generator; clock-seeded until <see cref="Reseed"/> makes a run reproducible.</summary>
+    [SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The game's contract names the process-wide generator as this public field.")]
     public static Random rng = new(Environment.TickCount);
 
     /// <summary>Replaces <see cref="rng"/> by a generator with a fixed seed (the program's <c>--seed</c>).</summary>

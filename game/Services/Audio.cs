@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Model;
@@ -10,6 +11,7 @@ namespace Mergefall.Game.Services;
 /// A source whose clip is still being made (<see cref="AudioConfig.PendingClip"/>) starts playing in the first frame
 /// after it is ready.
 /// </summary>
+[SuppressMessage("Naming", "CA1724:Type names should not match namespaces", Justification = "The game's contract names its sound set-up Audio.")]
 public sealed class Audio : Component, IUpdatable
 {
     public const string MasterVolume = "MasterVolume";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
@@ -22,6 +23,7 @@ namespace Mergefall.Game.Tutorials;
 /// hand's tweens and the sequence stops a cycle with none of them left to run. Every way into a cycle leaves the
 /// hand hidden, which is why <see cref="Cursor"/> and <see cref="Click"/> can be plain toggles.
 /// </remarks>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "The game's contract names both the fields (click, isTutorialActive) and the members (Click, IsTutorialActive).")]
 public class TutorialCursor : Component, IUpdatable
 {
     /// <summary>Where the hand waits, hidden, once the tutorial is removed.</summary>

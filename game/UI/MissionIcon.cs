@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
@@ -62,6 +63,7 @@ public class MissionIcon : Component
     }
 
     /// <summary>Raised once, with the category, when the count reaches 0.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's contract names this event onMissionComplete.")]
     public event Action<int>? onMissionComplete;
 
     /// <summary>Wires the parts of a template made in code: the picture holder, the counter and the check mark.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Mergefall.Engine.Core;
 
 namespace Mergefall.Game.UI;
@@ -7,6 +8,7 @@ namespace Mergefall.Game.UI;
 /// top one; and while any is open the board stands still: the stage's time is held (physics, flights, the hint's
 /// wait, missions and popups all wait) until the last one closes.
 /// </summary>
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "It is the stack of open windows, the last opened on top.")]
 public sealed class PopupStack
 {
     private readonly FrameTime _time;

@@ -307,6 +307,51 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.True(File.Exists(Path.Combine(Fill(expected), "analytics.jsonl")), error);
     }
 
+    /// <summary>
+    /// The cache is regenerable, so it goes where the system keeps caches, apart from the data that is backed up and
+    /// roams; a run on a folder of its own keeps it there. {data}/home and {data}/xdg exist; null leaves a variable unset.
+    /// </summary>
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", null, null, "{data}/home/.cache/mergefall")]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", "{data}/xdg", null, "{data}/xdg/mergefall")]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", "relative/xdg", null, "{data}/home/.cache/mergefall")]
+    [InlineData(DesktopSystem.Linux, "--data-dir {data}/given", "{data}/home", "{data}/xdg", null, "{data}/given/cache")]
+    [InlineData(DesktopSystem.MacOS, "", "{data}/home", "{data}/xdg", null, "{data}/home/Library/Caches/Mergefall")]
+    [InlineData(DesktopSystem.Windows, "", null, null, "{data}/local", "{data}/local/Mergefall/cache")]
+    public void The_cache_goes_to_the_systems_cache_folder_unless_the_data_folder_is_given(DesktopSystem system, string args, string? home, string? xdgCache, string? localAppData, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "home"));
+        Directory.CreateDirectory(Path.Combine(_data, "xdg"));
+        Directory.CreateDirectory(Path.Combine(_data, "local"));
+        string? Fill(string? text) => text?.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = Fill(home),
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CACHE_HOME"] = Fill(xdgCache),
+            ["APPDATA"] = Fill("{data}/roaming"),
+            ["LOCALAPPDATA"] = Fill(localAppData),
+        };
+
+        var given = Fill(args)!.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [_, var folder] ? folder : null;
+
+        // A Windows path needs a drive, which this machine's folders lack: the rule is checked on its own there.
+        if (system == DesktopSystem.Windows)
+        {
+            string? Windows(string? path) => path is null ? null : "C:" + path.Replace('/', '\\');
+            Assert.Equal(Windows(Fill(expected)), CacheFolderChoice.Locate(Windows(given), system, name => name == "LOCALAPPDATA" ? Windows(Fill(localAppData)) : null));
+            return;
+        }
+
+        var (status, _, error) = RunOn(system, environment, ["--headless", "--frames", "1", .. Fill(args)!.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.True(status == 0, error);
+        Assert.True(Directory.Exists(Fill(expected)), $"no cache folder at {Fill(expected)}");
+        var dataFolder = DataFolderChoice.Locate(given, system, name => environment.GetValueOrDefault(name), TextWriter.Null)!;
+        Assert.True(File.Exists(Path.Combine(dataFolder, "analytics.jsonl")), error);
+        Assert.Equal(expected.EndsWith("/cache", StringComparison.Ordinal), Directory.Exists(Path.Combine(dataFolder, "cache")));
+    }
+
     [WindowFact]
     public void In_the_window_autoplay_plays_all_its_levels_however_few_frames_are_asked_for()
     {

@@ -21,33 +21,42 @@ public sealed unsafe partial class SecondXClient : IDisposable
     }
 
     /// <summary>Moves the pointer to a point of the screen.</summary>
-    public void MoveTo(int x, int y) => XTestFakeMotionEvent(_display, -1, x, y, 0);
+    public void MoveTo(int x, int y) => Sent(XTestFakeMotionEvent(_display, -1, x, y, 0), "a pointer move");
 
     /// <summary>Presses (or releases) an X button: 1 left, 3 right.</summary>
-    public void Button(uint button, bool press) => XTestFakeButtonEvent(_display, button, press ? 1 : 0, 0);
+    public void Button(uint button, bool press) => Sent(XTestFakeButtonEvent(_display, button, press ? 1 : 0, 0), "a button event");
 
     /// <summary>Waits until the server has carried out everything sent so far: the game's window has it queued then.</summary>
-    public void Sync() => XSync(_display, 0);
+    public void Sync() => _ = XSync(_display, 0);
 
     /// <summary>Opens a small window of this client's own and gives it the keyboard focus.</summary>
     public void TakeFocus()
     {
         var root = XDefaultRootWindow(_display);
         _window = XCreateSimpleWindow(_display, root, 0, 0, 64, 64, 0, 0, 0);
-        XMapRaised(_display, _window);
-        XSync(_display, 0);
-        XSetInputFocus(_display, _window, 1, 0);
-        XSync(_display, 0);
+        _ = XMapRaised(_display, _window);
+        _ = XSync(_display, 0);
+        _ = XSetInputFocus(_display, _window, 1, 0);
+        _ = XSync(_display, 0);
     }
 
     public void Dispose()
     {
         if (_window != 0)
         {
-            XDestroyWindow(_display, _window);
+            _ = XDestroyWindow(_display, _window);
         }
 
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
+    }
+
+    /// <summary>The XTest calls answer 0 where the server has no XTest: nothing was sent then.</summary>
+    private static void Sent(int result, string what)
+    {
+        if (result == 0)
+        {
+            throw new InvalidOperationException($"the test display took no {what} (no XTest extension?)");
+        }
     }
 
     [LibraryImport("libX11.so.6")]

@@ -9,8 +9,8 @@ namespace Mergefall.Tools.Icons;
 
 /// <summary>
 /// The <c>icon TEMPLATE FILE</c> command: draws a template of the content with the game's own renderer, the way
-/// the HUD draws its icons, and saves it as a square PNG with a transparent background. The program's desktop
-/// icon is made with it.
+/// the HUD draws its icons, and saves it as a square PNG with a transparent background, or as a Windows <c>.ico</c> or
+/// macOS <c>.icns</c> holding it drawn at each of the sizes those files carry. The program's icons are made with it.
 /// </summary>
 internal static class IconCommand
 {
@@ -25,8 +25,13 @@ internal static class IconCommand
         that is open for one frame. The template is seen from the front and a little above and to the right,
         framed to fit.
 
-        Example, the program's desktop icon:
+        A FILE ending in .ico (Windows) or .icns (macOS) holds the template drawn at each size that file
+        carries (16 to 256 pixels, and 16 to 1024), and --size is not used.
+
+        The program's icons:
           xvfb-run -a dotnet run --project tools -- icon Toy_3 packaging/linux/mergefall.png
+          xvfb-run -a dotnet run --project tools -- icon Toy_3 packaging/windows/mergefall.ico
+          xvfb-run -a dotnet run --project tools -- icon Toy_3 packaging/macos/mergefall.icns
 
         The file is checked before anything is drawn: an empty name, a folder, a pipe or device, a read-only file
         or a folder that takes no new file is refused at once.
@@ -46,9 +51,9 @@ internal static class IconCommand
     {
         var template = new Argument<string>("TEMPLATE") { Description = "The template to draw, by name (content/templates/NAME.json)." };
         var file = new Argument<string>("FILE") { Description = "The PNG file to write." };
-        var size = new Option<int>("--size") { Description = "Width and height in pixels", DefaultValueFactory = _ => 256 };
+        var size = new Option<int>("--size") { Description = "Width and height in pixels of a PNG file", DefaultValueFactory = _ => 256 };
         var content = new Option<string>("--content") { Description = "The content folder", DefaultValueFactory = _ => "content" };
-        var command = new Command("icon", "Draws a template of the content into a square PNG with a transparent background.") { template, file, size, content };
+        var command = new Command("icon", "Draws a template of the content into a square PNG with a transparent background, or an .ico or .icns of several sizes.") { template, file, size, content };
         command.SetAction(result => Run(
             result.GetRequiredValue(template),
             result.GetRequiredValue(file),
@@ -110,19 +115,42 @@ internal static class IconCommand
             return FileSystemError;
         }
 
-        var window = new WindowHost(new Stage(), new WindowHostOptions { Title = "Mergefall icon", Frames = 1, ErrorOutput = error });
-        var drawer = new IconDrawer(window.Scene, found, size, path);
-        window.Overlays.Add(drawer);
-        var status = window.Run();
-        if (status != 0)
+        var container = IconSet.For(path);
+        var pictures = container is null
+            ? [(size, path)]
+            : container.Sizes.Select(each => (each, $"{path}.{each}.png")).ToArray();
+        try
         {
-            return status;
+            var window = new WindowHost(new Stage(), new WindowHostOptions { Title = "Mergefall icon", Frames = 1, ErrorOutput = error });
+            var drawer = new IconDrawer(window.Scene, found, pictures);
+            window.Overlays.Add(drawer);
+            var status = window.Run();
+            if (status != 0)
+            {
+                return status;
+            }
+
+            if (drawer.Saved != true || (container is not null && !TryPack(container, pictures, path, error)))
+            {
+                error.WriteLine($"icon: cannot write {file}");
+                return FileSystemError;
+            }
+        }
+        finally
+        {
+            if (container is not null)
+            {
+                foreach (var (_, picture) in pictures)
+                {
+                    File.Delete(picture);
+                }
+            }
         }
 
-        if (drawer.Saved != true)
+        if (container is not null)
         {
-            error.WriteLine($"icon: cannot write {file}");
-            return FileSystemError;
+            output.WriteLine($"{file}: icon of {name} at {string.Join(", ", container.Sizes)} pixels");
+            return 0;
         }
 
         output.WriteLine($"{file}: {size}x{size} icon of {name}");
@@ -150,5 +178,20 @@ internal static class IconCommand
         }
 
         return false;
+    }
+
+    /// <summary>Packs the drawn pictures into the one file; false (with the reason written) when it cannot be written.</summary>
+    private static bool TryPack(IconContainer container, IReadOnlyList<(int Size, string Path)> pictures, string path, TextWriter error)
+    {
+        try
+        {
+            File.WriteAllBytes(path, container.Pack([.. pictures.Select(p => (p.Size, File.ReadAllBytes(p.Path)))]));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"icon: {ex.Message}");
+            return false;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Tutorials.Trajectories;
@@ -24,6 +25,8 @@ public sealed class Test : Component
     [Setting]
     internal Transform? _buttontarget2;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's contract names the preview's tutorial _targetTutorial.")]
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The preview drives any trajectory tutorial through its interface, as the contract has it.")]
     private ITargetTutorial _targetTutorial => _customTutorial ?? throw new InvalidOperationException($"{nameof(Test)} on '{Object.Name}' has no tutorial.");
 
     public void ClickButton1() => _targetTutorial.ShowTargetTutorial(_buttontarget1!, GlideSeconds);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Mergefall.Engine.Content;
 using Mergefall.Engine.Input;
@@ -188,6 +189,7 @@ public class CustomTutorial : Component, ITargetTutorial, IUpdatable
     }
 
     /// <summary>Where the hand stands at <paramref name="pointSetting"/>: on the plane z = 0.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The game's contract makes this a member of the tutorial.")]
     public Vector3 GetPos(PointSetting pointSetting, Vector3 offset)
     {
         ArgumentNullException.ThrowIfNull(pointSetting);

@@ -64,7 +64,9 @@ public class PropertySettingTests
 
     public sealed class ReadOnlySetting : Component
     {
+        // A setting with no setter, which the reader must refuse: an instance property, as settings are.
         [Setting]
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A setting is an instance property; this one is refused for having no setter.")]
         public int Count => 3;
     }
 

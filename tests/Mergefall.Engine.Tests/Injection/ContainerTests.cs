@@ -251,6 +251,7 @@ public class ContainerTests
 
     private sealed class IntruderComponent : Component
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The container injects through an instance Construct method.")]
         public void Construct(Product.Factory factory) => _ = factory;
     }
 
@@ -317,6 +318,7 @@ public class ContainerTests
 
     private sealed class CyclicComponent : Component
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The container injects through an instance Construct method.")]
         public void Construct(NeedsCyclicComponent needs) => _ = needs;
     }
 

@@ -97,7 +97,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void M_mutes_and_unmutes_everything_the_menu_says_which_and_the_next_run_remembers()
+    public void The_M_key_mutes_and_unmutes_everything_the_menu_says_which_and_the_next_run_remembers()
     {
         var store = new MemoryPreferenceStore();
         var game = new PausedGame(store);

@@ -140,7 +140,7 @@ public class TrajectoryFileFormatTests
     [Fact]
     public void Every_wrong_value_is_reported_not_only_the_first()
     {
-        TrajectoryJsonReader.TryParse("[{\"XPos\":true,\"Duration\":\"long\"},{\"ease\":1.5},{\"X\":\"\\uD800\"}]", out _, out var problems);
+        Assert.False(TrajectoryJsonReader.TryParse("[{\"XPos\":true,\"Duration\":\"long\"},{\"ease\":1.5},{\"X\":\"\\uD800\"}]", out _, out var problems));
 
         Assert.Equal(["$[0].XPos", "$[0].Duration", "$[1].ease", "$[2].X"], problems.Select(p => p.JsonPath));
     }
