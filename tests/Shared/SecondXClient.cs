@@ -26,6 +26,27 @@ public sealed unsafe partial class SecondXClient : IDisposable
     /// <summary>Presses (or releases) an X button: 1 left, 3 right.</summary>
     public void Button(uint button, bool press) => Sent(XTestFakeButtonEvent(_display, button, press ? 1 : 0, 0), "a button event");
 
+    /// <summary>Presses and releases the key of an X key name ("Escape", "m"), as one tap, and waits until the server has carried it out.</summary>
+    public void Key(string keyName)
+    {
+        var name = System.Text.Encoding.ASCII.GetBytes(keyName + "\0");
+        nuint keysym;
+        fixed (byte* text = name)
+        {
+            keysym = XStringToKeysym(text);
+        }
+
+        var code = XKeysymToKeycode(_display, keysym);
+        if (code == 0)
+        {
+            throw new InvalidOperationException($"the test display has no key for \"{keyName}\"");
+        }
+
+        Sent(XTestFakeKeyEvent(_display, code, 1, 0), "a key press");
+        Sent(XTestFakeKeyEvent(_display, code, 0, 0), "a key release");
+        Sync();
+    }
+
     /// <summary>Waits until the server has carried out everything sent so far: the game's window has it queued then.</summary>
     public void Sync() => _ = XSync(_display, 0);
 
@@ -63,6 +84,12 @@ public sealed unsafe partial class SecondXClient : IDisposable
     private static partial nint XOpenDisplay(byte* name);
 
     [LibraryImport("libX11.so.6")]
+    private static partial nuint XStringToKeysym(byte* name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libX11.so.6")]
@@ -88,4 +115,7 @@ public sealed unsafe partial class SecondXClient : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
 }
