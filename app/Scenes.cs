@@ -15,6 +15,7 @@ internal static class Scenes
         new(Game, "the merge game, from the player's stored progress", PlaysAutoplay: true, GameCommand.StartGame),
         new("trajectory-editor", "an editor for the tutorial hand's trajectories, previewing the shipped ones", PlaysAutoplay: false, TrajectoryEditorRunner.Run),
         new("motion-rig", "a ball and a cube steered by each motion-control scheme in turn", PlaysAutoplay: false, (options, output, error, _, _) => MotionRigRunner.Run(options, output, error)),
+        new("showcase", "every kind's chain of grades on an arena under its sky; the arrow keys step through the arenas", PlaysAutoplay: false, (options, output, error, _, _) => ShowcaseRunner.Run(options, output, error)),
         new("pointer-demo", "a 3D hand that follows the pointer, and the cursor tutorial's gestures", PlaysAutoplay: false, (options, output, error, _, _) => PointerDemoRunner.Run(options, output, error)),
     ];
 

@@ -76,6 +76,17 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        if (camera.BackgroundBottom is { } bottom && bottom != camera.Background)
+        {
+            // Over the clear, in the target's own pixels, written without blending (it is opaque, and reading every
+            // pixel back to blend it is most of the cost on a software renderer); the 3D pass that follows draws over it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawRectangleGradientV(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), ToColor(camera.Background), ToColor(bottom));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         BeginCollect();
         var roots = stage.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -210,9 +221,9 @@ public sealed partial class SceneRenderer : IDisposable
         if (light is null)
         {
             direction = DirectionalLight.DefaultDirection;
-            color = new Vector3(1f, 0.96f, 0.9f);
-            sky = new Vector3(0.62f, 0.68f, 0.8f) * 0.45f;
-            ground = new Vector3(0.42f, 0.38f, 0.36f) * 0.45f;
+            color = AsVector3(DirectionalLight.DefaultColor) * DirectionalLight.DefaultIntensity;
+            sky = AsVector3(DirectionalLight.DefaultAmbientColor) * DirectionalLight.DefaultAmbientIntensity;
+            ground = AsVector3(DirectionalLight.DefaultGroundColor) * DirectionalLight.DefaultAmbientIntensity;
         }
         else
         {

@@ -12,6 +12,9 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>The background a camera clears to unless told otherwise: a clear daytime blue.</summary>
+    public static readonly Vector4 DefaultBackground = new(0.53f, 0.75f, 0.92f, 1f);
+
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
     [Setting]
     [SettingRange(1, 179)]
@@ -33,9 +36,16 @@ public sealed class Camera : Component
     [SettingRange(0.001, 10000)]
     public float OrthographicSize { get; set => field = SettingGuard.NotNegative(value); } = 5f;
 
-    /// <summary>Colour the view is cleared to, r g b a in 0..1.</summary>
+    /// <summary>Colour the view is cleared to, r g b a in 0..1; the colour at its top edge when <see cref="BackgroundBottom"/> is set.</summary>
     [Setting]
-    public Vector4 Background { get; set; } = new(0.53f, 0.75f, 0.92f, 1f);
+    public Vector4 Background { get; set; } = DefaultBackground;
+
+    /// <summary>
+    /// The background's colour at the bottom edge of the view, blended from <see cref="Background"/> at the top, as a
+    /// sky fades towards its horizon; null (the default) keeps the background one colour.
+    /// </summary>
+    [Setting]
+    public Vector4? BackgroundBottom { get; set; }
 
     public Vector2 ScreenSize
     {

@@ -13,24 +13,35 @@ public sealed class DirectionalLight : Component
     /// <summary>The direction used when a scene has no light: from above, a little from the front and right.</summary>
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
 
+    /// <summary>The colour of a light unless told otherwise: a warm white.</summary>
+    public static readonly Vector4 DefaultColor = new(1f, 0.96f, 0.9f, 1f);
+
+    public static readonly Vector4 DefaultAmbientColor = new(0.62f, 0.68f, 0.8f, 1f);
+
+    public static readonly Vector4 DefaultGroundColor = new(0.42f, 0.38f, 0.36f, 1f);
+
+    public const float DefaultIntensity = 1f;
+
+    public const float DefaultAmbientIntensity = 0.45f;
+
     [Setting]
-    public Vector4 Color { get; set; } = new(1f, 0.96f, 0.9f, 1f);
+    public Vector4 Color { get; set; } = DefaultColor;
 
     [Setting]
     [SettingRange(0, 100)]
-    public float Intensity { get; set => field = SettingGuard.NotNegative(value); } = 1f;
+    public float Intensity { get; set => field = SettingGuard.NotNegative(value); } = DefaultIntensity;
 
     /// <summary>Ambient light from the sky (surfaces facing up).</summary>
     [Setting]
-    public Vector4 AmbientColor { get; set; } = new(0.62f, 0.68f, 0.8f, 1f);
+    public Vector4 AmbientColor { get; set; } = DefaultAmbientColor;
 
     /// <summary>Ambient light bounced from the ground (surfaces facing down).</summary>
     [Setting]
-    public Vector4 GroundColor { get; set; } = new(0.42f, 0.38f, 0.36f, 1f);
+    public Vector4 GroundColor { get; set; } = DefaultGroundColor;
 
     [Setting]
     [SettingRange(0, 100)]
-    public float AmbientIntensity { get; set => field = SettingGuard.NotNegative(value); } = 0.45f;
+    public float AmbientIntensity { get; set => field = SettingGuard.NotNegative(value); } = DefaultAmbientIntensity;
 
     /// <summary>The unit direction the light travels in, world space.</summary>
     public Vector3 Direction => Vector3.Normalize(Transform.Forward);

@@ -19,8 +19,9 @@ public readonly record struct MeshDescription(MeshShape Shape, Vector3 Size, flo
         var segmentCount = usesSegments ? Math.Clamp(segments, MinSegments, MaxSegments) : 0;
         if (shape == MeshShape.Diamond)
         {
-            // Facets look right in multiples of four around.
-            segmentCount = Math.Clamp((segmentCount + 3) / 4 * 4, 8, 32);
+            // The table's corners sit half a step round from the girdle's, which takes an even count; four (a square
+            // cut) and six read as cut stones from above where many facets round the outline into a ball.
+            segmentCount = Math.Clamp(segmentCount + (segmentCount & 1), 4, 32);
         }
 
         var radius = 0f;

@@ -19,6 +19,7 @@ public sealed partial class AutoplayBot
             StartMoney = save.Money,
             StartTime = now,
             BoughtAtStart = save.BoughtCategoryIndex.Count,
+            BoosterMoneyAtStart = Wallet.MoneySpent,
             Clock = Stopwatch.StartNew(),
         };
         _levelsBegun++;
@@ -28,6 +29,8 @@ public sealed partial class AutoplayBot
         _cooldown = 0;
         _stillWait = 0;
         _completedAt = -1;
+        _usingBooster = null;
+        TakeBoosterCounts();
         if (ProgressMismatch(level) is { } mismatch)
         {
             Stop(mismatch);
@@ -61,7 +64,7 @@ public sealed partial class AutoplayBot
             }
         }
 
-        var purchases = 0L;
+        var purchases = Wallet.MoneySpent - _stats.BoosterMoneyAtStart;
         for (var i = _stats.BoughtAtStart; i < save.BoughtCategoryIndex.Count; i++)
         {
             purchases += Config.TypeThingsConfigs[save.BoughtCategoryIndex[i]].BuyingPanelSitting.Price;
@@ -81,6 +84,8 @@ public sealed partial class AutoplayBot
         {
             ExpectedEarnings = expected,
             StartMoney = _stats.StartMoney,
+            Stars = LevelResult.Stars,
+            Boosters = TakeBoosterCounts(),
         };
         Reports.Add(report);
         LevelReported?.Invoke(report);

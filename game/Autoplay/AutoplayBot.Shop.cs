@@ -147,6 +147,7 @@ public sealed partial class AutoplayBot
             }
 
             _buying = -1;
+            CheckBoosterUse();
             return;
         }
 

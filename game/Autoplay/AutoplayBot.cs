@@ -57,6 +57,9 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private UIMediator? _uiMediator;
     private Config? _config;
     private Camera? _camera;
+    private LevelResult? _levelResult;
+    private BoosterWallet? _wallet;
+    private MergeCoach? _coach;
 
     private LevelPrefab? _level;
     private LevelPrefab? _seenLevel;
@@ -110,8 +113,12 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     public event Action? Stopped;
 
     /// <param name="camera">The main camera, through which the bot sees where things show on screen; it plays nothing without it.</param>
-    public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config, Camera? camera = null)
+    /// <param name="coach">The merge coach, whose hint the bot follows; without it the bot buys and spends no hint.</param>
+    public void Construct(GameManager gameManager, SaveSystem saveSystem, Merger merger, LevelCreator levelCreator, UIMediator uiMediator, Config config, LevelResult levelResult, BoosterWallet wallet, Camera? camera = null, MergeCoach? coach = null)
     {
+        _levelResult = levelResult;
+        _wallet = wallet;
+        _coach = coach;
         _camera = camera;
         _gameManager = gameManager;
         _saveSystem = saveSystem;
@@ -187,18 +194,18 @@ public sealed partial class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        if (_taps.Count > 0 || _tapPressed || _buying >= 0)
+        if (_taps.Count > 0 || _tapPressed || _buying >= 0 || _usingBooster is not null)
         {
             StepTaps();
             return;
         }
 
-        if (!BoardIsStill(level) || AwaitsTheHand(level) || PlanPurchase())
+        if (!BoardIsStill(level) || AwaitsTheHand(level) || PlanPurchase() || PlanBooster(level))
         {
             return;
         }
 
-        if (!TryStartPair(level))
+        if (!TryStartHintedPair() && !TryStartPair(level))
         {
             TryNudge(level);
         }
@@ -241,6 +248,8 @@ public sealed partial class AutoplayBot : Component, IUpdatable
     private SaveSystem SaveSystem => this.Required(_saveSystem);
 
     private Config Config => this.Required(_config);
+
+    private LevelResult LevelResult => this.Required(_levelResult);
 
     private IAutoplayPointer Pointer => this.Required(_pointer);
 

@@ -5,7 +5,7 @@ namespace Mergefall.Game.Autoplay;
 
 /// <summary>
 /// What one level played by the bot came to; one JSON object per level. Its money is the previous line's money plus
-/// what the level earned less what was spent in the shop during it.
+/// what the level earned less what was spent during it, on kinds of things in the shop and on boosters.
 /// </summary>
 public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("level")] int Level,
@@ -19,6 +19,14 @@ public sealed record AutoplayLevelReport(
     [property: JsonPropertyName("simSeconds")] double SimSeconds,
     [property: JsonPropertyName("wallMs")] long WallMs)
 {
+    /// <summary>The stars the level earned, as its complete popup shows them.</summary>
+    [JsonPropertyName("stars")]
+    public int Stars { get; init; }
+
+    /// <summary>Of each booster, the packs bought and the boosters spent during the level.</summary>
+    [JsonPropertyName("boosters")]
+    public IReadOnlyDictionary<string, AutoplayBoosterCount> Boosters { get; init; } = new Dictionary<string, AutoplayBoosterCount>();
+
     /// <summary>The money the rules say the level should have paid, from what happened in it, without a cap.</summary>
     [JsonIgnore]
     public long ExpectedEarnings { get; init; }

@@ -14,6 +14,7 @@ internal sealed class AutoplayLevelStats
     public int StartMoney;
     public long ExpectedEarnings;
     public int BoughtAtStart;
+    public long BoosterMoneyAtStart;
     public double StartTime;
     public Stopwatch? Clock;
 }

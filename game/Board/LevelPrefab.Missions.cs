@@ -49,7 +49,11 @@ public partial class LevelPrefab
     }
 
     /// <summary>A completed mission pays its category's payout once more.</summary>
-    public void MissionComplete(int categoryIndex) => Pay(Config.TypeThingsConfigs[categoryIndex].Payout);
+    public void MissionComplete(int categoryIndex)
+    {
+        var icon = _missionIcons.Find(i => i.CategoryIndex == categoryIndex);
+        Pay(Config.TypeThingsConfigs[categoryIndex].Payout, icon?.ScreenPoint);
+    }
 
     /// <summary>Called by every thing as it leaves the board.</summary>
     public void CheckComplete() => StartRoutine(CheckCompleteCoroutine());
@@ -66,6 +70,7 @@ public partial class LevelPrefab
         }
 
         _completing = true;
+        LevelResult.Grade(_clearedAt - _startedAt, _levelThingCount);
         _camera?.Object.GetComponentInChildren<ParticleSystem>(includeInactive: true)?.Play();
         UiMediator.SetMoneyForLevel(_moneyForLevel);
         yield return new Wait(CompleteStateDelay);

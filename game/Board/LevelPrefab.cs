@@ -29,7 +29,16 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private UIMediator? _uiMediator;
     private SoundEffects? _soundEffects;
     private Camera? _camera;
+    private DirectionalLight? _light;
+    private LevelResult? _levelResult;
+    private BoosterWallet? _wallet;
+    private MergeCoach? _coach;
     private int _moneyForLevel;
+    private int _levelThingCount;
+    private int _chainCount;
+    private int _mergesMade;
+    private double _startedAt;
+    private double _clearedAt;
     private Action<int>? _onBuy;
 
     /// <summary>Every live thing of the level, flying ones included; only the level adds and removes them.</summary>
@@ -40,6 +49,18 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// <summary>All the money paid during this level.</summary>
     public int MoneyForLevel => _moneyForLevel;
 
+    /// <summary>
+    /// The things the level has brought in from its chains and from purchases, on the board or still waiting; the
+    /// things merges make are not counted. The level's par grows with it.
+    /// </summary>
+    public int LevelThingCount => _levelThingCount;
+
+    /// <summary>Merges that clear the board: each chain of the level, bought ones too, merges out in one fewer than its things.</summary>
+    public int MergesToClear => _levelThingCount - _chainCount;
+
+    /// <summary>Merges made on the level's board so far.</summary>
+    public int MergesMade => _mergesMade;
+
     /// <summary>True when the level laid out the tutorial pair instead of its chains.</summary>
     public bool IsTutorialLevel { get; private set; }
 
@@ -49,10 +70,18 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     /// <summary>How many times the container has injected this component.</summary>
     public int ConstructCount { get; private set; }
 
+    /// <param name="levelResult">Graded when the board has been cleared.</param>
+    /// <param name="wallet">The boosters the player owns, spent on the board.</param>
     /// <param name="soundEffects">Sounds every payout; silent when absent.</param>
-    /// <param name="camera">The main camera, whose effect plays when the board has been cleared; optional.</param>
-    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, SoundEffects? soundEffects = null, Camera? camera = null)
+    /// <param name="camera">The main camera, whose effect plays when the board has been cleared and which shows the arena's sky; optional.</param>
+    /// <param name="light">The scene's light, which takes the arena's light (<see cref="ArenaLook"/>); optional.</param>
+    /// <param name="coach">The merge coach, which the hint booster asks to point a pair out; without it the hint does nothing.</param>
+    public void Construct(ThingFactory thingFactory, Config config, Merger merger, GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, LevelResult levelResult, BoosterWallet wallet, SoundEffects? soundEffects = null, Camera? camera = null, DirectionalLight? light = null, MergeCoach? coach = null)
     {
+        _wallet = wallet;
+        _coach = coach;
+        _light = light;
+        _levelResult = levelResult;
         _thingFactory = thingFactory;
         _config = config;
         _merger = merger;
@@ -70,7 +99,10 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         foreach (var entry in CalculateLevelThings())
         {
             _pending.Add(entry);
+            _levelThingCount++;
         }
+
+        _chainCount += _missionCategory.Count;
 
         SpawnPending(StartSpawnAttempts());
     }
@@ -115,6 +147,9 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         var template = Config.TypeThingsConfigs[0].Things[grade]!;
         var first = AddThing(template, new Vector3(-2, 5, 0), Quaternion.Identity, 0, grade);
         var second = AddThing(template, new Vector3(2, 5, 0), Quaternion.Identity, 0, grade);
+        _levelThingCount += 2;
+        _chainCount++;
+        ShowProgress();
         yield return new Wait(TutorialHandDelay);
 
         var hand = Config.LevelAssets.Hand3DTutorial;
@@ -143,6 +178,9 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
         // The player paid for these: they come before any of the level's own things still waiting for room.
         _pending.InsertRange(_pendingHead, list);
+        _levelThingCount += list.Count;
+        _chainCount++;
+        ShowProgress();
         SpawnPending(StartSpawnAttempts());
     }
 
@@ -154,7 +192,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
             return;
         }
 
-        Pay(MoneyMath.Multiply(Config.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier));
+        Pay(MoneyMath.Multiply(Config.TypeThingsConfigs[thing.CategoryIndex].Payout, multiplier), ScreenPointOf(thing.Transform.Position));
     }
 
     /// <summary>The twins of a merge met at <paramref name="point"/>: the burst plays and the thing of the next grade appears there.</summary>
@@ -166,6 +204,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
             Stage.Instantiate(particle, point, Quaternion.Identity, Transform);
         }
 
+        _mergesMade++;
+        ShowProgress();
         var category = Config.TypeThingsConfigs[categoryIndex];
         var created = AddThing(category.Things[gradeIndex]!, point, Euler.ToQuaternion(category.MergeRotation), categoryIndex, gradeIndex);
         if (gradeIndex + 1 == category.Things.Count)
@@ -178,6 +218,11 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     public void ThingLeft(Thing thing, int multiplier)
     {
         _things.Remove(thing);
+        if (_things.Count == 0 && PendingThingCount == 0)
+        {
+            _clearedAt = Stage.Time.Time;
+        }
+
         CheckPayout(thing, multiplier);
         CheckComplete();
     }
@@ -204,11 +249,15 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     protected override void Start()
     {
         var save = SaveSystem.GetSaveData;
+        _startedAt = Stage.Time.Time;
+        LevelResult.Begin();
+        ArenaLook.Apply(Object.GetComponent<ArenaLook>(), _camera, _light);
         UiMediator.SetMoney(save.Money);
         Merger.Init(this);
         if (save.IsTutorialComplete)
         {
             SpawnThings();
+            ShowProgress();
         }
         else
         {
@@ -218,6 +267,7 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
 
         _onBuy = SpawnCategoryAfterBuy;
         UiMediator.OnBuyCategory += _onBuy;
+        SubscribeBoosters();
         _onMerge = (_, _) => NoteProgress();
         Merger.OnMerge += _onMerge;
         CreateMissions();
@@ -229,6 +279,8 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         {
             UiMediator.OnBuyCategory -= _onBuy;
         }
+
+        UnsubscribeBoosters();
 
         if (_merger is not null && _onMerge is not null)
         {
@@ -246,14 +298,38 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
         }
     }
 
-    private void Pay(int amount)
+    /// <summary>Pays <paramref name="amount"/>, saved at once; the coins fly to the money pill from <paramref name="from"/>, where the money was earned on screen.</summary>
+    private void Pay(int amount, Vector2? from)
     {
         NoteProgress();
         _moneyForLevel = MoneyMath.Add(_moneyForLevel, amount);
         SaveSystem.AddMoney(amount);
-        UiMediator.SetMoneyAnimate(SaveSystem.GetSaveData.Money);
+        var money = SaveSystem.GetSaveData.Money;
+        if (from is { } point)
+        {
+            UiMediator.PayOut(amount, money, point);
+        }
+        else
+        {
+            UiMediator.SetMoneyAnimate(money);
+        }
+
         _soundEffects?.PlayCoin();
     }
+
+    /// <summary>Where a point of the board shows on the screen, in pixels; unknown without a camera.</summary>
+    private Vector2? ScreenPointOf(Vector3 world)
+    {
+        if (_camera is not { } camera)
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private void ShowProgress() => UiMediator.SetLevelProgress(_mergesMade, MergesToClear);
 
     private int GradeCount(int category) => Config.TypeThingsConfigs[category].Things.Count;
 
@@ -268,4 +344,6 @@ public partial class LevelPrefab : Component, IUpdatable, IBoard
     private Merger Merger => this.Required(_merger);
 
     private GameManager GameManager => this.Required(_gameManager);
+
+    private LevelResult LevelResult => this.Required(_levelResult);
 }

@@ -164,18 +164,32 @@ public sealed class MergeCoach : Component, ILateUpdatable
         else if (_sinceMerge >= HintDelay && _sinceDrop >= HintAfterDrop && _sinceMerge >= _nextPairSearch && !level.IsTutorialLevel)
         {
             // The tutorial level has its own hand; elsewhere the nearest pair is the easiest merge to make.
-            if (!FindPair(level, out var first, out var second))
+            if (!TwinPairs.FindNearest(level.Things, this.Required(_config), out var first, out var second))
             {
                 _nextPairSearch = _sinceMerge + PairSearchInterval;
                 return;
             }
 
-            _hintFirst.Play(first);
-            _hintSecond.Play(second);
-            _hintClock = 0f;
-            Rings.Reserve(2);
-            _uiMediator?.ShowMergeHint();
+            StartHint(first, second);
         }
+    }
+
+    /// <summary>
+    /// Points out <paramref name="first"/> and <paramref name="second"/> at once, as the hint does after its wait, until
+    /// the player picks something up; false, showing nothing, when they are no pair of twins or nothing is in play.
+    /// </summary>
+    public bool PointOut(Thing first, Thing second)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(second);
+        if (CurrentLevel() is null || _held is not null || !TwinPairs.AreTwins(first, second))
+        {
+            return false;
+        }
+
+        StopHint();
+        StartHint(first, second);
+        return true;
     }
 
     protected override void OnDestroyed()
@@ -190,6 +204,15 @@ public sealed class MergeCoach : Component, ILateUpdatable
     /// <summary>Whether <paramref name="other"/> could merge with <paramref name="thing"/>: the merge rule without the distance.</summary>
     private static bool IsTwin(Thing thing, Thing other) =>
         other != thing && !other.IsMerging && other.Body is not null && other.CategoryIndex == thing.CategoryIndex && other.GradeIndex == thing.GradeIndex;
+
+    private void StartHint(Thing first, Thing second)
+    {
+        _hintFirst.Play(first);
+        _hintSecond.Play(second);
+        _hintClock = 0f;
+        Rings.Reserve(2);
+        _uiMediator?.ShowMergeHint();
+    }
 
     private void Merged(int categoryIndex, int gradeIndex)
     {
@@ -273,42 +296,6 @@ public sealed class MergeCoach : Component, ILateUpdatable
         rings.Ring(first, TwinRings.InReachColor, grow);
         rings.Ring(second, TwinRings.InReachColor, grow);
         rings.End();
-    }
-
-    /// <summary>The closest two things on the board that would merge if one were dropped on the other.</summary>
-    private bool FindPair(IBoard level, out Thing first, out Thing second)
-    {
-        first = null!;
-        second = null!;
-        var best = float.PositiveInfinity;
-        var things = level.Things;
-        for (var i = 0; i < things.Count; i++)
-        {
-            var a = things[i];
-            if (a.IsMerging || a.Body is null || a.GradeIndex + 1 >= this.Required(_config).TypeThingsConfigs[a.CategoryIndex].Things.Count)
-            {
-                continue;
-            }
-
-            for (var j = i + 1; j < things.Count; j++)
-            {
-                var b = things[j];
-                if (!IsTwin(a, b))
-                {
-                    continue;
-                }
-
-                var distance = Vector3.DistanceSquared(a.Transform.Position, b.Transform.Position);
-                if (distance < best)
-                {
-                    best = distance;
-                    first = a;
-                    second = b;
-                }
-            }
-        }
-
-        return first is not null;
     }
 
     private void StopHint()

@@ -37,7 +37,18 @@ public class Merger
     public bool Merge(Thing thing)
     {
         var nearThing = FindTwin(thing);
-        if (nearThing is null)
+        return nearThing is not null && MergePair(thing, nearThing);
+    }
+
+    /// <summary>
+    /// Merges <paramref name="thing"/> with <paramref name="nearThing"/> however far apart they are, with the flight
+    /// and the payout of any merge; true when it has started, false when the two are no pair of twins below the top.
+    /// </summary>
+    public bool MergePair(Thing thing, Thing nearThing)
+    {
+        ArgumentNullException.ThrowIfNull(thing);
+        ArgumentNullException.ThrowIfNull(nearThing);
+        if (thing == nearThing || thing.IsMerging || nearThing.IsMerging || thing.CategoryIndex != nearThing.CategoryIndex || thing.GradeIndex != nearThing.GradeIndex)
         {
             return false;
         }

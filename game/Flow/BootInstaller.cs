@@ -21,6 +21,7 @@ public sealed class BootInstaller : Installer
     private Camera? _mainCamera;
     private SoundEffects? _soundEffects;
     private MergeCoach? _mergeCoach;
+    private DirectionalLight? _light;
 
     /// <summary>The references a scene's author gives the installer.</summary>
     public void SetSceneReferences(Config config, UIMediator uiMediator, IPreferenceStore preferences)
@@ -38,12 +39,13 @@ public sealed class BootInstaller : Installer
     }
 
     /// <summary>
-    /// The scene's main camera, sound effects and merge coach, which the board and its mission icons are given; a
-    /// scene without one of them goes without what it does (no drag, silence, no coaching).
+    /// The scene's main camera, sound effects, merge coach and light, which the board and its mission icons are given;
+    /// a scene without one of them goes without what it does (no drag, silence, no coaching, no arena's own light).
     /// </summary>
-    public void SetBoardReferences(Camera? mainCamera, SoundEffects? soundEffects = null, MergeCoach? mergeCoach = null)
+    public void SetBoardReferences(Camera? mainCamera, SoundEffects? soundEffects = null, MergeCoach? mergeCoach = null, DirectionalLight? light = null)
     {
         _mainCamera = mainCamera;
+        _light = light;
         _soundEffects = soundEffects;
         _mergeCoach = mergeCoach;
     }
@@ -75,6 +77,7 @@ public sealed class BootInstaller : Installer
         BindIfGiven(_mainCamera);
         BindIfGiven(_soundEffects);
         BindIfGiven(_mergeCoach);
+        BindIfGiven(_light);
     }
 
     private void BindIfGiven<T>(T? sceneObject)
@@ -93,6 +96,8 @@ public sealed class BootInstaller : Installer
         Bindings.ComponentOnNewObject<LevelCreator>("LevelCreator").AtSetUp();
         Bindings.Single<AnalyticsManager>().AtSetUp();
         Bindings.Single<SaveSystem>().AtSetUp();
+        Bindings.Single<LevelResult>();
+        Bindings.Single<BoosterWallet>();
         Bindings.Single<ServiceLocator>().AtSetUp();
         Bindings.Single<LevelLauncher>().AtSetUp();
         Bindings.Single<Merger>().AtSetUp();

@@ -28,6 +28,18 @@ internal static class ConfigValidator
 
     public const int MaxPrice = 1_000_000_000;
 
+    /// <summary>The most boosters one pack can bring.</summary>
+    public const int MaxBoosterPack = 1000;
+
+    /// <summary>The longest par a level can have before its things: an hour.</summary>
+    public const float MaxParSeconds = 3600f;
+
+    /// <summary>The most par one thing can add: ten minutes.</summary>
+    public const float MaxParSecondsPerThing = 600f;
+
+    /// <summary>The most pars a star threshold can lie at.</summary>
+    public const float MaxStarPars = 100f;
+
     /// <summary>Longest merge or exit timing, in seconds; a thing is removed 1.5 s into its exit whatever the timings.</summary>
     public const float MaxDuration = 60f;
 
@@ -38,6 +50,25 @@ internal static class ConfigValidator
         CheckCategories(config.TypeThingsConfigs, reader);
         CheckTimings(config.MergeTimeConfig, reader);
         CheckAudio(config.AudioAssets, reader);
+        CheckBoosters(config.Boosters, reader);
+    }
+
+    private static void CheckBoosters(BoostersConfig boosters, ContentReader reader)
+    {
+        foreach (var kind in Enum.GetValues<BoosterKind>())
+        {
+            var path = $"$.Boosters.{kind}";
+            var sitting = boosters.Of(kind);
+            if (sitting.Price is < 0 or > MaxPrice)
+            {
+                Report(reader, path + ".Price", $"expected a whole number of money from 0 to {MaxPrice}, found {sitting.Price}");
+            }
+
+            if (sitting.Count is < 0 or > MaxBoosterPack)
+            {
+                Report(reader, path + ".Count", $"expected from 0 (not sold) to {MaxBoosterPack} boosters a pack, found {sitting.Count}");
+            }
+        }
     }
 
     private static void CheckLevels(LevelAssets assets, ContentReader reader)
@@ -51,6 +82,39 @@ internal static class ConfigValidator
         if (assets.MinSpawnCategory is < 1 or > MaxMinSpawnCategory)
         {
             Report(reader, "$.LevelAssets.MinSpawnCategory", $"expected a whole number from 1 to {MaxMinSpawnCategory}, found {assets.MinSpawnCategory}");
+        }
+
+        CheckStars(assets.StarRule, reader);
+    }
+
+    private static void CheckStars(StarRule rule, ContentReader reader)
+    {
+        const string Path = "$.LevelAssets.StarRule";
+        if (!(rule.ParSeconds is >= 0f and <= MaxParSeconds))
+        {
+            Report(reader, Path + ".ParSeconds", $"expected a par from 0 to {MaxParSeconds} seconds, found {rule.ParSeconds}");
+        }
+
+        if (!(rule.ParSecondsPerThing is >= 0f and <= MaxParSecondsPerThing))
+        {
+            Report(reader, Path + ".ParSecondsPerThing", $"expected a par from 0 to {MaxParSecondsPerThing} seconds a thing, found {rule.ParSecondsPerThing}");
+        }
+
+        // Thresholds need no order: two stars within fewer pars than three makes a rule of three stars or one.
+        if (!(rule.ThreeStarsWithin is >= 0f and <= MaxStarPars))
+        {
+            Report(reader, Path + ".ThreeStarsWithin", $"expected from 0 to {MaxStarPars} pars, found {rule.ThreeStarsWithin}");
+        }
+
+        if (!(rule.TwoStarsWithin is >= 0f and <= MaxStarPars))
+        {
+            Report(reader, Path + ".TwoStarsWithin", $"expected from 0 to {MaxStarPars} pars, found {rule.TwoStarsWithin}");
+        }
+
+        // A par of nothing gives every level one star, however fast it was played.
+        if (rule.ByTime && rule.ParSeconds <= 0f && rule.ParSecondsPerThing <= 0f)
+        {
+            Report(reader, Path, $"expected a par above 0 seconds (ParSeconds or ParSecondsPerThing) when ByTime is true");
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class GameScene
         AddConfetti(stage, camera);
 
         var light = stage.CreateObject("Directional Light");
-        light.AddComponent<DirectionalLight>();
+        var sun = light.AddComponent<DirectionalLight>();
         light.Transform.Rotation = Rotations.FaceAlong(DirectionalLight.DefaultDirection);
 
         var volumes = new VolumeSettings(preferences);
@@ -78,7 +78,7 @@ public sealed class GameScene
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);
-        installer.SetBoardReferences(mainCamera, effects, coach);
+        installer.SetBoardReferences(mainCamera, effects, coach, sun);
         installer.SetDebugTools(debug);
         if (analyticsSdk is not null && socialSdk is not null)
         {

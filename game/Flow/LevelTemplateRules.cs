@@ -62,6 +62,11 @@ internal static class LevelTemplateRules
             return string.Create(CultureInfo.InvariantCulture, $"has a scale of {template.Transform.LocalScale} on its root, which every thing made in it would take; a level's root keeps the scale <1, 1, 1>");
         }
 
+        if (template.GetComponent<ArenaLook>() is { } look && look.SunDirection.Length() < ArenaLook.MinDirectionLength)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"has an ArenaLook whose _sunDirection {look.SunDirection} points nowhere; give the way the sunlight travels, such as [-0.35, -1, -0.45]");
+        }
+
         if (level.Capacity == 1)
         {
             return "holds one thing at a time (_capacity 1), and a merge takes two; give 0 for no limit or 2 and up";

@@ -20,4 +20,7 @@ public sealed record Config
     public SceneObject? BuyingPanelPrefab { get; init; }
 
     public MergeTimeConfig MergeTimeConfig { get; init; } = new();
+
+    /// <summary>How the boosters are sold from the HUD; none are by default.</summary>
+    public BoostersConfig Boosters { get; init; } = new();
 }

@@ -22,4 +22,7 @@ public sealed record LevelAssets
 
     /// <summary>The HUD icon of one mission, carrying a MissionIcon.</summary>
     public SceneObject? MissionIcon { get; init; }
+
+    /// <summary>How a cleared level earns its stars; without one, every level earns three.</summary>
+    public StarRule StarRule { get; init; } = new();
 }

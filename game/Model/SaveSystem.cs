@@ -76,6 +76,9 @@ public sealed class SaveSystem
         Change(data with { Money = MoneyMath.Subtract(data.Money, price), BoughtCategoryIndex = [.. data.BoughtCategoryIndex, index] });
     }
 
+    /// <summary>A purchase of something kept outside the progress record (a booster): the price leaves the money, and the record is saved.</summary>
+    public void Spend(int price) => Change(GetSaveData with { Money = MoneyMath.Subtract(GetSaveData.Money, price) });
+
     /// <summary>A payout: <paramref name="amount"/> joins the money, which stops at the ends of its range, and the record is saved.</summary>
     public void AddMoney(int amount) => Change(GetSaveData with { Money = MoneyMath.Add(GetSaveData.Money, amount) });
 

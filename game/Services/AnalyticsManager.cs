@@ -17,13 +17,16 @@ public sealed class AnalyticsManager
     private readonly SaveSystem _saveSystem;
     private readonly IAnalyticsSdk _analyticsSdk;
     private readonly ISocialSdk _socialSdk;
+    private readonly LevelResult _levelResult;
 
     /// <param name="gameManager">Whose events are reported.</param>
     /// <param name="saveSystem">The source of the level number.</param>
     /// <param name="analyticsSdk">Where progression events go; a platform service bound by the composition root.</param>
     /// <param name="socialSdk">Told of the app's activation; a platform service bound by the composition root.</param>
-    public AnalyticsManager(GameManager gameManager, SaveSystem saveSystem, IAnalyticsSdk analyticsSdk, ISocialSdk socialSdk)
+    /// <param name="levelResult">The stars of a completed level, sent with its report.</param>
+    public AnalyticsManager(GameManager gameManager, SaveSystem saveSystem, IAnalyticsSdk analyticsSdk, ISocialSdk socialSdk, LevelResult levelResult)
     {
+        _levelResult = levelResult;
         _saveSystem = saveSystem;
         _gameManager = gameManager;
         _analyticsSdk = analyticsSdk;
@@ -65,7 +68,9 @@ public sealed class AnalyticsManager
     public void LevelStartReport(int currentLevelIndex) => Report(ProgressionStatus.Start, currentLevelIndex);
 
     /// <param name="currentLevelIndex">The one-based level number.</param>
-    public void LevelCompleteReport(int currentLevelIndex) => Report(ProgressionStatus.Complete, currentLevelIndex);
+    /// <param name="stars">The stars the level earned, the event's score.</param>
+    public void LevelCompleteReport(int currentLevelIndex, int stars) =>
+        _analyticsSdk.SendProgressionEvent(ProgressionStatus.Complete, Label(currentLevelIndex), stars);
 
     /// <param name="currentLevelIndex">The one-based level number.</param>
     public void LevelFailedReport(int currentLevelIndex) => Report(ProgressionStatus.Fail, currentLevelIndex);
@@ -75,12 +80,13 @@ public sealed class AnalyticsManager
     public void OnRestart() => LevelStartReport(LevelNumber);
 
     /// <summary>Heard before the completed state advances the index, so this is the level just finished.</summary>
-    public void Completed() => LevelCompleteReport(LevelNumber);
+    public void Completed() => LevelCompleteReport(LevelNumber, _levelResult.Stars);
 
     public void OnFailed() => LevelFailedReport(LevelNumber);
 
     private int LevelNumber => _saveSystem.GetSaveData.LevelIndex + 1;
 
-    private void Report(ProgressionStatus status, int levelNumber) =>
-        _analyticsSdk.SendProgressionEvent(status, string.Format(CultureInfo.InvariantCulture, LevelLabel, levelNumber));
+    private void Report(ProgressionStatus status, int levelNumber) => _analyticsSdk.SendProgressionEvent(status, Label(levelNumber));
+
+    private static string Label(int levelNumber) => string.Format(CultureInfo.InvariantCulture, LevelLabel, levelNumber);
 }

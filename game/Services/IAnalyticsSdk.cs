@@ -7,4 +7,7 @@ public interface IAnalyticsSdk
 
     /// <summary>Sends one progression event with its status and one progression name, no score and no extra fields.</summary>
     void SendProgressionEvent(ProgressionStatus status, string progression);
+
+    /// <summary>Sends one progression event with a score: a completed level and the stars it earned.</summary>
+    void SendProgressionEvent(ProgressionStatus status, string progression, int stars);
 }

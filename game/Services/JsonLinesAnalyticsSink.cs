@@ -54,7 +54,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
         }
     }
 
-    public void SendProgressionEvent(ProgressionStatus status, string progression)
+    public void SendProgressionEvent(ProgressionStatus status, string progression) => Send(status, progression, null);
+
+    public void SendProgressionEvent(ProgressionStatus status, string progression, int stars) => Send(status, progression, stars);
+
+    private void Send(ProgressionStatus status, string progression, int? stars)
     {
         _line.Clear();
         using (var json = new Utf8JsonWriter(_line))
@@ -63,6 +67,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSdk
             json.WriteString("time", _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             json.WriteString("status", StatusText(status));
             json.WriteString("label", progression);
+            if (stars is { } score)
+            {
+                json.WriteNumber("stars", score);
+            }
+
             json.WriteEndObject();
         }
 

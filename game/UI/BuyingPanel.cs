@@ -29,6 +29,14 @@ public sealed class BuyingPanel : Component, IUpdatable
     [Setting]
     internal Text? _priceText;
 
+    /// <summary>The coin beside the price, hidden with it once the category is owned; optional.</summary>
+    [Setting]
+    internal SceneObject? _priceCoin;
+
+    /// <summary>The colour of "Owned", shown in the price's place once the category is owned.</summary>
+    [Setting]
+    internal Vector4 _ownedTextColor = new(0.2f, 0.7f, 0.4f, 1f);
+
     internal Vector4 _priceTextColor;
 
     internal bool _isDone;
@@ -99,6 +107,7 @@ public sealed class BuyingPanel : Component, IUpdatable
         {
             _isDone = true;
             BuyButton.Object.SetActive(false);
+            ShowOwned();
         }
     }
 
@@ -108,12 +117,27 @@ public sealed class BuyingPanel : Component, IUpdatable
         SaveSystem.BuyCategory(_index, _price);
         UiMediator.SetMoneyAnimate(SaveSystem.GetSaveData.Money);
         BuyButton.Object.SetActive(false);
+
+        // Owned now: no longer re-coloured by the money, which the purchase has just lowered below its price.
+        ShowOwned();
         UiMediator.BuyCategory(_index);
+    }
+
+    /// <summary>True once the category is owned, whether bought now or before the entry was made.</summary>
+    public bool IsOwned { get; private set; }
+
+    /// <summary>"Owned" in the price's place, which no longer follows the money.</summary>
+    private void ShowOwned()
+    {
+        IsOwned = true;
+        PriceText.Value = UiTexts.Owned;
+        PriceText.Color = _ownedTextColor;
+        _priceCoin?.SetActive(false);
     }
 
     public void Update()
     {
-        if (_isDone)
+        if (_isDone || IsOwned)
         {
             return;
         }

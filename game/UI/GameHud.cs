@@ -19,6 +19,18 @@ public static class GameHud
 
     public const string MissionRowName = "Missions";
 
+    /// <summary>The thin bar of the level's progress under the mission row.</summary>
+    public const string ProgressBarName = "LevelProgress";
+
+    /// <summary>The shop button's size; narrow enough to leave the bottom row the booster buttons and the merge guide.</summary>
+    public static readonly Vector2 ShopButtonSize = new(240f, 130f);
+
+    /// <summary>The shop button's gap to the right edge of the canvas.</summary>
+    public const float ShopButtonMargin = 40f;
+
+    /// <summary>The shop button's left edge from the canvas's left edge, on a canvas of the reference width.</summary>
+    public static float ShopButtonLeft => ReferenceResolution.X - ShopButtonMargin - ShopButtonSize.X;
+
     /// <summary>The full-screen layer for further HUD controls (the sound settings): above the HUD, below the shop and popups.</summary>
     public const string ControlsLayerName = "Controls";
 
@@ -62,13 +74,14 @@ public static class GameHud
         HudArt.OverWorld(caption);
 
         // Bottom right, below the board, leaving the top corners to the money and the settings.
-        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", new Vector2(290f, 130f), HudArt.Blue, theme);
-        HudArt.Pin(HudArt.RectOf(shopButton.Object), new Vector2(1f, 0f), new Vector2(-40f, 56f));
+        var shopButton = UiBuilder.Button(root, "ShopButton", "Shop", ShopButtonSize, HudArt.Blue, theme);
+        HudArt.Pin(HudArt.RectOf(shopButton.Object), new Vector2(1f, 0f), new Vector2(-ShopButtonMargin, 56f));
         var shopLabel = HudArt.LabelOf(shopButton);
         shopLabel.FontSize = 56f;
-        shopLabel.RectTransform.Stretch(left: 100f, right: 24f);
+        shopLabel.RectTransform.Stretch(left: 96f, right: 18f);
         var shopCoin = HudArt.RectOf(HudArt.Coin(shopButton.Object, "Coin", 70f));
         HudArt.Pin(shopCoin, new Vector2(0f, 0.5f), new Vector2(30f, 0f));
+        BoosterBarTemplate.Build(root);
         var mergeGuide = MergeGuideTemplate.Build(root);
 
         var missions = UiBuilder.Child(root, MissionRowName, new Vector2(1000f, 190f));
@@ -80,8 +93,34 @@ public static class GameHud
         var missionPanel = missions.AddComponent<MissionPanel>();
         missionPanel.MissionIconParent = missions.GetComponent<RectTransform>();
 
+        // Under the mission row, above the board's far edge.
+        var progress = UiBuilder.Shape(root, ProgressBarName, ImageShape.RoundedRectangle, new Vector2(600f, 18f), HudArt.Dim with { W = 0.35f });
+        HudArt.Pin(progress.RectTransform, new Vector2(0.5f, 1f), new Vector2(-40f, -402f));
+        progress.CornerRadius = 9f;
+        progress.RaycastTarget = false;
+        var fill = UiBuilder.Shape(progress.Object, "Fill", ImageShape.RoundedRectangle, Vector2.Zero, HudArt.Gold);
+        fill.CornerRadius = 9f;
+        fill.RaycastTarget = false;
+        var percent = UiBuilder.Label(progress.Object, "Percent", UiTexts.Percent(0), 34f, theme.TextLight, TextAnchor.MiddleLeft, bold: true, size: new Vector2(110f, 44f), theme: theme);
+        HudArt.Pin(percent.RectTransform, new Vector2(1f, 0.5f), new Vector2(124f, 0f));
+        HudArt.OverWorld(percent);
+        percent.OutlineWidth = 3f;
+        var progressBar = progress.Object.AddComponent<LevelProgressBar>();
+        progressBar._fill = fill.RectTransform;
+        progressBar._label = percent;
+
         UiBuilder.Child(root, ControlsLayerName);
         var shop = ShopWindowTemplate.Build(root, mediator);
+        var badge = UiBuilder.Shape(shopButton.Object, "Badge", ImageShape.Circle, new Vector2(60f), HudArt.Danger, new Vector2(ShopButtonSize.X * 0.5f - 8f, ShopButtonSize.Y * 0.5f - 8f));
+        badge.RaycastTarget = false;
+        badge.ShadowColor = UiTheme.Darker(HudArt.Danger, 0.4f) with { W = 0.5f };
+        badge.ShadowOffset = new Vector2(0f, -4f);
+        badge.ShadowSoftness = 4f;
+        UiBuilder.Label(badge.Object, "Mark", "!", 44f, theme.TextLight, bold: true, theme: theme).RaycastTarget = false;
+        badge.Object.SetActive(false);
+        var shopBadge = shopButton.Object.AddComponent<ShopBadge>();
+        shopBadge._badge = badge.Object;
+        shopBadge._shop = shop;
 
         // After the shop window, so the money stays in sight above its backdrop while the player buys.
         var pill = UiBuilder.Panel(root, "Money", new Vector2(320f, 110f), HudArt.Card, theme);
@@ -95,18 +134,28 @@ public static class GameHud
         var moneyText = pill.Object.AddComponent<MoneyText>();
         moneyText._money = amount;
 
-        var (complete, stars) = PopupTemplates.BuildComplete(root, mediator);
+        // Above the pill, so the coins are seen landing on its coin.
+        var coinLayer = UiBuilder.Child(root, "Coins");
+        HudArt.RectOf(coinLayer).Stretch();
+        var coinFlight = coinLayer.AddComponent<CoinFlight>();
+        coinFlight._target = coin;
+        coinFlight._money = moneyText;
+
+        var (complete, stars, time) = PopupTemplates.BuildComplete(root, mediator);
         var failed = PopupTemplates.BuildFailed(root, mediator);
 
         mediator._completePopup = complete;
         mediator._failedPopup = failed;
         mediator._starsActivator = stars;
         mediator._levelNumberText = caption;
+        mediator._levelTimeText = time;
         mediator._moneyText = moneyText;
         mediator._shop = shop;
         mediator._shopOpenButton = shopButton;
         mediator._missionPanel = missionPanel;
         mediator._mergeGuide = mergeGuide;
+        mediator._coinFlight = coinFlight;
+        mediator._levelProgress = progressBar;
         return root;
     }
 }

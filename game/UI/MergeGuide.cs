@@ -54,6 +54,23 @@ public sealed class MergeGuide : Component
     [Setting]
     internal Text? _hint;
 
+    /// <summary>
+    /// How far right of the chain's card the hint line's card starts when the HUD offers boosters, so the booster
+    /// buttons under the chain card's left end stay in sight (and in reach) while the board waits for a merge.
+    /// </summary>
+    [Setting]
+    [SettingRange(0, 10000)]
+    internal float _hintInset;
+
+    /// <summary>The width of the hint line's card when it is moved right of the booster buttons.</summary>
+    [Setting]
+    [SettingRange(0, 10000)]
+    internal float _insetHintWidth = MaxWidth;
+
+    private float _chainX;
+    private float _hintX;
+    private float _hintWidth = MaxWidth;
+
     private TextureRef?[][] _pictures = [];
     private Image[] _slots = [];
     private Image[] _arrows = [];
@@ -70,6 +87,11 @@ public sealed class MergeGuide : Component
 
     public void Construct(Config config)
     {
+        ArgumentNullException.ThrowIfNull(config);
+        _chainX = Card.RectTransform.AnchoredPosition.X;
+        var boosters = config.Boosters.Hint.Count > 0 || config.Boosters.Magnet.Count > 0;
+        _hintX = _chainX + (boosters ? _hintInset : 0f);
+        _hintWidth = boosters ? _insetHintWidth : MaxWidth;
         var longest = 0;
         _pictures = new TextureRef?[config.TypeThingsConfigs.Count][];
         for (var category = 0; category < _pictures.Length; category++)
@@ -102,6 +124,7 @@ public sealed class MergeGuide : Component
         var size = MathF.Min(MaxPicture, (MaxWidth - (2f * Pad) - ((count - 1) * Gap)) / count);
         var width = (2f * Pad) + (count * size) + ((count - 1) * Gap);
         Card.RectTransform.SizeDelta = new Vector2(width, Height);
+        Card.RectTransform.AnchoredPosition = Card.RectTransform.AnchoredPosition with { X = _chainX };
         for (var i = 0; i < _slots.Length; i++)
         {
             var slot = _slots[i];
@@ -144,7 +167,8 @@ public sealed class MergeGuide : Component
     /// <summary>Shows the line that tells the player to drag a thing onto its twin.</summary>
     public void ShowHint()
     {
-        Card.RectTransform.SizeDelta = new Vector2(MaxWidth, Height);
+        Card.RectTransform.SizeDelta = new Vector2(_hintWidth, Height);
+        Card.RectTransform.AnchoredPosition = Card.RectTransform.AnchoredPosition with { X = _hintX };
         ShownCategory = -1;
         ShownGrade = -1;
         SetActive(Chain, false);

@@ -39,6 +39,10 @@ internal static class MergeGuideTemplate
         guide._nextRing = next;
         guide._nextLabel = nextLabel;
         guide._hint = hint;
+
+        // The hint line starts right of the booster buttons and ends before the shop button.
+        guide._hintInset = BoosterBarTemplate.Width + 20f;
+        guide._insetHintWidth = GameHud.ShopButtonLeft - Position.X - guide._hintInset - 20f;
         card.Object.SetActive(false);
         return guide;
     }

@@ -62,6 +62,9 @@ public class MissionIcon : Component
         }
     }
 
+    /// <summary>Where the icon shows, in screen pixels: where the money its mission pays sets off from.</summary>
+    public Vector2 ScreenPoint => Object.GetComponent<RectTransform>()?.ScreenPosition ?? new Vector2(Transform.Position.X, Transform.Position.Y);
+
     /// <summary>Raised once, with the category, when the count reaches 0.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The game's contract names this event onMissionComplete.")]
     public event Action<int>? onMissionComplete;

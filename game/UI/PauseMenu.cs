@@ -36,6 +36,7 @@ public sealed class PauseMenu : Component, IUpdatable
     private IWindowControls? _window;
     private GameManager? _gameManager;
     private SaveSystem? _saveSystem;
+    private BoosterWallet? _boosters;
     private UIMediator? _uiMediator;
     private PopupStack? _popups;
     private DebugTools _debugTools = DebugTools.Off;
@@ -77,8 +78,10 @@ public sealed class PauseMenu : Component, IUpdatable
         _window = window;
     }
 
-    public void Construct(GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, PopupStack popups, DebugTools? debugTools = null)
+    /// <param name="boosters">The boosters owned, which a reset takes away with the rest of the progress; optional.</param>
+    public void Construct(GameManager gameManager, SaveSystem saveSystem, UIMediator uiMediator, PopupStack popups, DebugTools? debugTools = null, BoosterWallet? boosters = null)
     {
+        _boosters = boosters;
         _gameManager = gameManager;
         _saveSystem = saveSystem;
         _uiMediator = uiMediator;
@@ -273,6 +276,7 @@ public sealed class PauseMenu : Component, IUpdatable
     {
         Resume();
         this.Required(_saveSystem).Reset();
+        _boosters?.Reset();
         this.Required(_gameManager).Enter(State.Started);
     }
 

@@ -16,7 +16,7 @@ internal static class PopupTemplates
     private static readonly float[] StarY = [-20f, 30f, -20f];
     private static readonly float[] StarSize = [210f, 270f, 210f];
 
-    public static (UIScaler Popup, StarsActivator Stars) BuildComplete(SceneObject canvas, UIMediator mediator)
+    public static (UIScaler Popup, StarsActivator Stars, Text Time) BuildComplete(SceneObject canvas, UIMediator mediator)
     {
         var theme = HudArt.Theme;
         var popup = Card(canvas, "Complete", new Vector2(880f, 1080f), out var card);
@@ -43,6 +43,9 @@ internal static class PopupTemplates
         var money = UiBuilder.Label(card, "Money", "0", 92f, HudArt.Ink, TextAnchor.MiddleLeft, bold: true, size: new Vector2(360f, 120f), theme: theme);
         HudArt.Pin(money.RectTransform, new Vector2(0.5f, 1f), new Vector2(-20f, -555f));
         money.RectTransform.Pivot = new Vector2(0f, 1f);
+        var time = UiBuilder.Label(card, "Time", "", 42f, HudArt.Muted, size: new Vector2(720f, 60f), theme: theme);
+        HudArt.Pin(time.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -700f));
+        time.Object.SetActive(false);
 
         var next = UiBuilder.Button(card, "NextButton", "Next Level", new Vector2(580f, 170f), HudArt.Go, theme);
         var nextRect = HudArt.RectOf(next.Object);
@@ -64,7 +67,7 @@ internal static class PopupTemplates
         activator._starsPanel = panel;
         activator._ease = Ease.OutBack;
         activator._duration = StarPopSeconds;
-        return (scaler, activator);
+        return (scaler, activator, time);
     }
 
     public static UIScaler BuildFailed(SceneObject canvas, UIMediator mediator)

@@ -5,8 +5,8 @@ namespace Mergefall.Game.UI;
 
 /// <summary>
 /// The shop entry template: a rounded row with the category's icon on a disc, its name, its price beside a
-/// coin, and a buy button on the right over an "Owned" mark that shows once the button is gone. Rows are low
-/// enough that the shop window shows six of them without scrolling.
+/// coin ("Owned" in its place once the category is owned), and a buy button on the right over a check mark that
+/// shows once the button is gone. Rows are low enough that the shop window shows six of them without scrolling.
 /// </summary>
 public static class ShopEntryTemplate
 {
@@ -44,10 +44,8 @@ public static class ShopEntryTemplate
 
         var badge = UiBuilder.Child(root, "Owned", new Vector2(230f, 100f));
         HudArt.Pin(HudArt.RectOf(badge), new Vector2(1f, 0.5f), new Vector2(-28f, 0f));
-        var check = UiBuilder.Shape(badge, "Check", ImageShape.Check, new Vector2(54f), HudArt.Go, new Vector2(-70f, 0f));
-        check.Thickness = 10f;
-        var ownedText = UiBuilder.Label(badge, "Label", "Owned", 42f, HudArt.Go, TextAnchor.MiddleLeft, bold: true, size: new Vector2(150f, 60f), theme: theme);
-        ownedText.RectTransform.AnchoredPosition = new Vector2(36f, 0f);
+        var check = UiBuilder.Shape(badge, "Check", ImageShape.Check, new Vector2(64f), HudArt.Go);
+        check.Thickness = 12f;
         badge.SetActive(false);
 
         var button = UiBuilder.Button(root, "BuyButton", "Buy", new Vector2(230f, 104f), HudArt.Go, theme);
@@ -62,6 +60,8 @@ public static class ShopEntryTemplate
         panel._nameText = name;
         panel._button = button;
         panel._priceText = price;
+        panel._priceCoin = coin.Object;
+        panel._ownedTextColor = HudArt.Go;
         panel._failTextColor = HudArt.Danger;
         return panel;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Model;
@@ -23,6 +24,10 @@ public class UIMediator : Component
     [Setting]
     internal Text? _levelNumberText;
 
+    /// <summary>The complete popup's line with the time the board took against its par.</summary>
+    [Setting]
+    internal Text? _levelTimeText;
+
     [Setting]
     internal MoneyText? _moneyText;
 
@@ -38,10 +43,21 @@ public class UIMediator : Component
     [Setting]
     internal MergeGuide? _mergeGuide;
 
+    /// <summary>The coins that carry payouts to the money pill; without them a payout counts the label up at once.</summary>
+    [Setting]
+    internal CoinFlight? _coinFlight;
+
+    /// <summary>The bar of the level's progress; optional.</summary>
+    [Setting]
+    internal LevelProgressBar? _levelProgress;
+
     private GameManager? _gameManager;
 
     /// <summary>Raised with the category index just bought.</summary>
     public event Action<int>? OnBuyCategory;
+
+    /// <summary>Raised with a booster the player asks to use on the board.</summary>
+    public event Action<BoosterKind>? OnUseBooster;
 
     /// <summary>What the level caption shows now.</summary>
     public string LevelCaption => LevelNumberText.Value;
@@ -75,12 +91,26 @@ public class UIMediator : Component
 
     public virtual void BuyCategory(int category) => OnBuyCategory?.Invoke(category);
 
+    /// <summary>The player asks for a booster on the board: the running level spends it, if it can.</summary>
+    public virtual void UseBooster(BoosterKind kind) => OnUseBooster?.Invoke(kind);
+
     public virtual void ShowCompletePopup() => CompletePopup.Show(null, null);
 
     public virtual void ShowCompletePopup(float progress = 1.0f)
     {
         var stars = this.Required(_starsActivator);
         CompletePopup.Show(stars.HideStars, () => stars.ShowStars(progress));
+    }
+
+    /// <summary>Shows the time the board took and its par on the complete popup, or, when <paramref name="shown"/> is false, no time at all.</summary>
+    public virtual void ShowLevelTime(bool shown, double seconds, float par)
+    {
+        var label = this.Required(_levelTimeText);
+        label.Object.SetActive(shown);
+        if (shown)
+        {
+            label.Value = UiTexts.LevelTime(seconds, par);
+        }
     }
 
     public virtual void ShowFailedPopup() => FailedPopup.Show(null, null);
@@ -100,6 +130,22 @@ public class UIMediator : Component
 
     public virtual void SetMoneyAnimate(int money) => MoneyText.SetMoneyAnimate(money);
 
+    /// <summary>
+    /// A payout of <paramref name="amount"/>, which makes the money <paramref name="money"/>, seen: coins fly from
+    /// <paramref name="from"/> (screen pixels) to the money pill and the label counts as they land.
+    /// </summary>
+    public virtual void PayOut(int amount, int money, Vector2 from)
+    {
+        if (_coinFlight is { } coins)
+        {
+            coins.Fly(from, amount, money);
+        }
+        else
+        {
+            MoneyText.SetMoneyAnimate(money);
+        }
+    }
+
     public virtual void OpenShop() => this.Required(_shop).Show();
 
     public virtual void NextLevel() => GameManager.Enter(State.Started);
@@ -107,6 +153,9 @@ public class UIMediator : Component
     public virtual void RestartLevel() => GameManager.Enter(State.Restart);
 
     public virtual void SetMoneyForLevel(int moneyForLevel) => CompletePopup.SetMoneyForLevel(moneyForLevel);
+
+    /// <summary>Shows how far the level is: <paramref name="made"/> of the <paramref name="needed"/> merges that clear its board.</summary>
+    public virtual void SetLevelProgress(int made, int needed) => _levelProgress?.Show(made, needed);
 
     /// <summary>Shows the chain of grades of a held thing's category, its grade and the next one marked.</summary>
     public virtual void ShowMergeChain(int categoryIndex, int gradeIndex) => MergeGuide.ShowChain(categoryIndex, gradeIndex);

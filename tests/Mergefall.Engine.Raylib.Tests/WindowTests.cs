@@ -403,6 +403,46 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>A sky of two colours fades from the top edge of the view to the bottom one; a sky of one is one colour.</summary>
+    [WindowTheory]
+    [InlineData(540, true)]
+    [InlineData(800, true)]
+    [InlineData(540, false)]
+    public void The_background_fades_from_its_top_colour_to_its_bottom_one(int windowWidth, bool twoColours)
+    {
+        var stage = new Stage();
+        var cameraObject = stage.CreateObject("camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Background = new Vector4(1f, 0.6f, 0.2f, 1f);
+        camera.BackgroundBottom = twoColours ? new Vector4(0.1f, 0.1f, 0.4f, 1f) : null;
+        var shot = Path.Combine(Path.GetTempPath(), $"mergefall-sky-{Guid.NewGuid():N}.png");
+        var host = new WindowHost(stage, new WindowHostOptions { WindowWidth = windowWidth, WindowHeight = ViewHeight, ViewWidth = ViewWidth, ViewHeight = ViewHeight, Frames = 3, FixedFrameTime = 1f / 60f, ScreenshotPath = shot });
+        Assert.Equal(0, host.Run());
+
+        var image = RL.LoadImage(shot);
+        try
+        {
+            var bottom = camera.BackgroundBottom ?? camera.Background;
+            foreach (var (y, share) in (ReadOnlySpan<(int, float)>)[(0, 0f), (ViewHeight / 2, 0.5f), (ViewHeight - 1, 1f)])
+            {
+                var expected = Vector4.Lerp(camera.Background, bottom, share) * 255f;
+                foreach (var x in (ReadOnlySpan<int>)[0, ViewWidth / 2, ViewWidth - 1])
+                {
+                    var pixel = RL.GetImageColor(image, x, y);
+                    Assert.InRange(pixel.R, expected.X - 6, expected.X + 6);
+                    Assert.InRange(pixel.G, expected.Y - 6, expected.Y + 6);
+                    Assert.InRange(pixel.B, expected.Z - 6, expected.Z + 6);
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
     [WindowFact]
     public void A_template_renders_into_an_upright_icon_with_a_clear_background()
     {

@@ -72,6 +72,26 @@ public class MeshGeneratorTests
         }
     }
 
+    /// <summary>A cut stone of four or six sides shows a square or a hexagon from above; an odd count rounds up, a large one stops at 32.</summary>
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(6, 6)]
+    [InlineData(7, 8)]
+    [InlineData(1, 4)]
+    [InlineData(60, 32)]
+    public void A_diamond_has_as_many_corners_round_its_girdle_as_its_even_segment_count(int segments, int corners)
+    {
+        var mesh = MeshGenerator.Generate(MeshDescription.Create(MeshShape.Diamond, new Vector3(1f, 0.8f, 1f), segments: segments));
+
+        AssertClosed(mesh);
+        var girdle = mesh.Positions
+            .Where(p => MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-4f)
+            .Select(p => MathF.Round(MathF.Atan2(p.Z, p.X) * 1000f))
+            .Distinct()
+            .Count();
+        Assert.Equal(corners, girdle);
+    }
+
     [Fact]
     public void Descriptions_ignore_what_a_shape_does_not_use_so_equal_shapes_share_a_mesh()
     {

@@ -63,6 +63,7 @@ public sealed class BoardScene
         var effect = Host.Stage.CreateObject("Confetti", cameraObject.Transform).AddComponent<ParticleSystem>();
         effect.PlayOnStart = false;
         CompletionEffect = effect;
+        Light = Host.Stage.CreateObject("Light").AddComponent<DirectionalLight>();
 
         Ui = GameHud.Create<BoardUi>(Host.Stage);
         Panel = Ui._missionPanel!;
@@ -87,7 +88,7 @@ public sealed class BoardScene
 
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);
-        installer.SetBoardReferences(Camera, Sounds, Coach);
+        installer.SetBoardReferences(Camera, Sounds, Coach, Light);
         Container = SceneSetUp.Run(Host.Stage, installer);
         if (runFirstFrame)
         {
@@ -106,6 +107,9 @@ public sealed class BoardScene
     public Camera Camera { get; }
 
     public ParticleSystem CompletionEffect { get; }
+
+    /// <summary>The scene's light, which each arena's look is given to.</summary>
+    public DirectionalLight Light { get; }
 
     public MissionPanel Panel { get; }
 

@@ -25,6 +25,12 @@ public sealed class BoardUi : UIMediator
         base.SetMoneyAnimate(money);
     }
 
+    public override void PayOut(int amount, int money, System.Numerics.Vector2 from)
+    {
+        MoneyShown.Add(money);
+        base.PayOut(amount, money, from);
+    }
+
     public override void SetMoneyForLevel(int moneyForLevel)
     {
         MoneyForLevelCalls.Add((moneyForLevel, Stage!.Time.Time));

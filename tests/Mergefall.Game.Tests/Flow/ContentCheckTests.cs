@@ -37,7 +37,7 @@ public class ContentCheckTests
         },
         {
             """replace config "TutorialType" => "Tutorial\nType" """,
-            @"config.json: $.Tutorial\nType: Config has no field ""Tutorial\nType""; it has LevelAssets, TutorialType, AudioAssets, TypeThingsConfigs, BuyingPanelPrefab, MergeTimeConfig"
+            @"config.json: $.Tutorial\nType: Config has no field ""Tutorial\nType""; it has LevelAssets, TutorialType, AudioAssets, TypeThingsConfigs, BuyingPanelPrefab, MergeTimeConfig, Boosters"
         },
         { "bom config && bom Hand", "" },
         { """write Spare { "name": } """, "templates/Spare.json: $: not valid JSON: '}' is an invalid start of a value. (line 1, byte 11)" },
@@ -60,6 +60,17 @@ public class ContentCheckTests
         { "set config LevelAssets.MinSpawnCategory -2", "config.json: $.LevelAssets.MinSpawnCategory: expected a whole number from 1 to 50, found -2" },
         { "set config LevelAssets.SpawnCoefficient 1e7", "config.json: $.LevelAssets.SpawnCoefficient: expected a growth from 0 to 5 chains per level, found 10000000" },
         { "set config LevelAssets.SpawnCoefficient -5", "config.json: $.LevelAssets.SpawnCoefficient: expected a growth from 0 to 5 chains per level, found -5" },
+        { "set config LevelAssets.StarRule.ParSecondsPerThing -1", "config.json: $.LevelAssets.StarRule.ParSecondsPerThing: expected a par from 0 to 600 seconds a thing, found -1" },
+        { "set config LevelAssets.StarRule.ParSeconds 1e6", "config.json: $.LevelAssets.StarRule.ParSeconds: expected a par from 0 to 3600 seconds, found 1000000" },
+        { "set config LevelAssets.StarRule.TwoStarsWithin 101", "config.json: $.LevelAssets.StarRule.TwoStarsWithin: expected from 0 to 100 pars, found 101" },
+        { "set config LevelAssets.StarRule.ThreeStarsWithin -1", "config.json: $.LevelAssets.StarRule.ThreeStarsWithin: expected from 0 to 100 pars, found -1" },
+        { "set config LevelAssets.StarRule {\"ByTime\": true}", "config.json: $.LevelAssets.StarRule: expected a par above 0 seconds (ParSeconds or ParSecondsPerThing) when ByTime is true" },
+        {
+            "set Level_Dusk components[1].fields._sunDirection [0, 0, 0]",
+            "config.json: $.LevelAssets.LevelPrefabs[3]: template \"Level_Dusk\" has an ArenaLook whose _sunDirection <0, 0, 0> points nowhere; give the way the sunlight travels, such as [-0.35, -1, -0.45]; expected the name of a level template: one LevelPrefab on its root, a spawn area inside its _arenaMin and _arenaMax, a floor and walls that keep things in that box"
+        },
+        { "set config Boosters.Magnet.Count 5000", "config.json: $.Boosters.Magnet.Count: expected from 0 (not sold) to 1000 boosters a pack, found 5000" },
+        { "set config Boosters.Hint.Price -1", "config.json: $.Boosters.Hint.Price: expected a whole number of money from 0 to 1000000000, found -1" },
         { "set config MergeTimeConfig.ScaleDuration 1e39", "config.json: $.MergeTimeConfig.ScaleDuration: expected a number that fits in 32 bits (at most about 3.4e38 either way), found the number 1e39" },
         { "set config MergeTimeConfig.DurationMoveToMissions 3600", "config.json: $.MergeTimeConfig.DurationMoveToMissions: expected a duration from 0 to 60 seconds, found 3600" },
         { "set config TypeThingsConfigs[0].Payout 2147483647", "config.json: $.TypeThingsConfigs[0].Payout: expected a whole number of money from 1 to 1000000, found 2147483647" },

@@ -68,7 +68,7 @@ public class AnalyticsManagerTests
 
         // An event raised while the social service initialises must not be reported yet: subscribing comes last.
         social.DuringInit = game.GameManager.LevelStartEvent;
-        _ = new AnalyticsManager(game.GameManager, game.Container.Resolve<SaveSystem>(), analytics, social);
+        _ = new AnalyticsManager(game.GameManager, game.Container.Resolve<SaveSystem>(), analytics, social, game.Container.Resolve<LevelResult>());
         social.Initialized = readyAtCallback;
         if (social.PendingCallback is { } callback)
         {
@@ -86,6 +86,8 @@ public class AnalyticsManagerTests
         public void Initialize() => log.Add("analytics.Initialize");
 
         public void SendProgressionEvent(ProgressionStatus status, string progression) => log.Add($"analytics.Send {status} {progression}");
+
+        public void SendProgressionEvent(ProgressionStatus status, string progression, int stars) => log.Add($"analytics.Send {status} {progression} {stars}");
     }
 
     private sealed class ScriptedSocialSdk(List<string> log) : ISocialSdk

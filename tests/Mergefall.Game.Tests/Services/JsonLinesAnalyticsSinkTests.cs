@@ -20,7 +20,7 @@ public sealed class JsonLinesAnalyticsSinkTests : IDisposable
         first.Initialize();
         first.SendProgressionEvent(ProgressionStatus.Start, "Level - 1");
         clock.Now = clock.Now.AddSeconds(95);
-        first.SendProgressionEvent(ProgressionStatus.Complete, "Level - 1");
+        first.SendProgressionEvent(ProgressionStatus.Complete, "Level - 1", 2);
 
         // Each event is on disk as soon as it is sent: a second run appends after it.
         var second = new JsonLinesAnalyticsSink(folder, errors, clock);
@@ -31,10 +31,10 @@ public sealed class JsonLinesAnalyticsSinkTests : IDisposable
         Assert.Equal(
         [
             """{"time":"2025-05-01T08:00:00.250Z","status":"start","label":"Level - 1"}""",
-            """{"time":"2025-05-01T08:01:35.250Z","status":"complete","label":"Level - 1"}""",
+            """{"time":"2025-05-01T08:01:35.250Z","status":"complete","label":"Level - 1","stars":2}""",
             """{"time":"2025-05-01T08:01:35.250Z","status":"fail","label":"Level - 2"}""",
         ], lines);
-        Assert.All(lines, line => Assert.Equal(3, JsonDocument.Parse(line).RootElement.EnumerateObject().Count()));
+        Assert.Equal([3, 4, 3], lines.Select(line => JsonDocument.Parse(line).RootElement.EnumerateObject().Count()));
         Assert.Empty(errors.Entries);
     }
 

@@ -25,7 +25,7 @@ public class HudLayoutTests
         var root = ui.Object;
 
         UiRect RectOf(string path) => root.Find(path)!.GetComponent<RectTransform>()!.ScreenRect;
-        string[] hud = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Gear"];
+        string[] hud = ["Money", "LevelCaption", "ShopButton", "Boosters", GameHud.MissionRowName, GameHud.ProgressBarName, $"{GameHud.ControlsLayerName}/Gear"];
         foreach (var name in hud)
         {
             Assert.Equal(RectOf(name), RectOf(name).Intersect(screen));

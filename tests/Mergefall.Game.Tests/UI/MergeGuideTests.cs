@@ -62,12 +62,14 @@ public class MergeGuideTests
         var longest = config.TypeThingsConfigs.ToList().FindIndex(c => c.Things.Count == config.TypeThingsConfigs.Max(m => m.Things.Count));
         string[] others = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Gear"];
 
-        foreach (var show in (Action[])[() => ui.ShowMergeChain(longest, 0), ui.ShowMergeHint])
+        // The hint line leaves the booster buttons in sight; a held thing's chain covers them, as nothing is tapped then.
+        (Action Show, string[] Beside)[] cases = [(() => ui.ShowMergeChain(longest, 0), others), (ui.ShowMergeHint, [.. others, "Boosters/Hint", "Boosters/Magnet"])];
+        foreach (var (show, beside) in cases)
         {
             show();
             var card = RectOf(ui, "");
             Assert.Equal(card, card.Intersect(screen));
-            foreach (var name in others)
+            foreach (var name in beside)
             {
                 var overlap = card.Intersect(ui.Object.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
                 Assert.True(overlap.Width * overlap.Height == 0, $"the guide and {name} overlap by {overlap}");

@@ -149,6 +149,7 @@ public sealed class PauseMenuTests
     {
         var store = new MemoryPreferenceStore();
         store.SetString(VolumeSettings.MusicKey, "0.3");
+        store.SetString(BoosterWallet.SaveKey, """{"Hint":4,"Magnet":1}""");
         var game = new PausedGame(store, levelIndex: 7, money: 900);
         game.Key(Key.Escape);
 
@@ -164,6 +165,7 @@ public sealed class PauseMenuTests
         Assert.Equal(SaveSystem.Serialize(new SaveData()), SaveSystem.Serialize(game.Saves.GetSaveData));
         Assert.Equal(SaveSystem.Serialize(new SaveData()), store.GetString(SaveSystem.SaveKey));
         Assert.Equal("0.3", store.GetString(VolumeSettings.MusicKey));
+        Assert.Equal("""{"Hint":0,"Magnet":0}""", store.GetString(BoosterWallet.SaveKey));
         Assert.False(game.Menu.IsOpen);
         Assert.Equal(State.Playing, game.GameManager.ActiveState);
         Assert.True(game.Level.IsTutorialLevel);

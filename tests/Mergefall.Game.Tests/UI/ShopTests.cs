@@ -109,10 +109,10 @@ public class ShopTests
         Assert.False(owned._button!.Object.ActiveSelf);
         Assert.True(owned.Object.Find("Owned")!.ActiveSelf);
 
-        // An entry owned from an earlier run keeps its price colour whatever the money.
+        // An entry owned from an earlier run shows "Owned" in its price's place whatever the money.
         next.Saves.AddMoney(-next.Saves.GetSaveData.Money);
         next.Run(0.2f);
-        Assert.Equal(HudArt.Ink, owned._priceText!.Color);
+        Assert.Equal((UiTexts.Owned, HudArt.Go), (owned._priceText!.Value, owned._priceText.Color));
         Assert.Equal(HudArt.Danger, next.Entries()[0]._priceText!.Color);
     }
 
