@@ -8,6 +8,7 @@ namespace Mergefall.App.Tests;
 /// swapped out, hung) holds neither the first frame nor the close; a display that cannot be used is said alone,
 /// before sound is ever tried.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class SoundAtStartTests : CommandLineTest
 {
     [Fact]

@@ -4,6 +4,7 @@ using System.Diagnostics;
 namespace Mergefall.App.Tests;
 
 /// <summary>The sound server goes away while the game plays in its window: the game says so once, goes on silent and closes at once.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SoundServerLossTests : CommandLineTest
 {
     [SoundServerWindowFact]

@@ -1,6 +1,7 @@
 namespace Mergefall.App.Tests;
 
 /// <summary>The trajectory editor from the command line: its trajectory file, the shipped trajectories it checks.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class TrajectoryEditorCommandTests : CommandLineTest
 {
     [Fact]

@@ -4,6 +4,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Mergefall.Tools.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class IconCommandTests
 {
     /// <summary>The template the desktop icon in packaging/linux/ is drawn from.</summary>
