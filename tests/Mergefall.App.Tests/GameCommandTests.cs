@@ -99,10 +99,17 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.True(status == 0, error);
         Assert.Single(output.Split('\n'), l => l.TrimStart().StartsWith("--debug", StringComparison.Ordinal));
         var text = string.Join(' ', output.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
-        foreach (var part in (string[])["W completes the level", "holding L fails it", "F1 or ` opens the debug console", "Debug build"])
+        foreach (var part in (string[])["W completes the level", "holding L fails it", "F1 or ` opens the debug console"])
         {
             Assert.Contains(part, text, StringComparison.Ordinal);
         }
+
+        // The help says what this build does without the flag, and only that.
+        var (said, unsaid) = BuildFlavour.IsDebug
+            ? ("this Debug build has them on anyway", "a Release build like this one has them off otherwise")
+            : ("a Release build like this one has them off otherwise", "this Debug build has them on anyway");
+        Assert.Contains(said, text, StringComparison.Ordinal);
+        Assert.DoesNotContain(unsaid, text, StringComparison.Ordinal);
     }
 
     /// <summary>The flag, the build, and whether the testers' shortcuts are on.</summary>
