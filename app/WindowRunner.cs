@@ -16,15 +16,25 @@ namespace Mergefall.App;
 internal static class WindowRunner
 {
     /// <summary>The window host's options for a run of the game scene with <paramref name="options"/>.</summary>
-    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error) => new()
+    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error)
     {
-        Frames = options.Frames ?? 0,
-        ScreenshotPath = options.Screenshot,
-        ErrorOutput = error,
+        var host = new WindowHostOptions
+        {
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            ErrorOutput = error,
 
-        // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
-        FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
-    };
+            // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
+            FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
+        };
+        if (FrameLog.IsWanted(host.Environment))
+        {
+            host.TargetFps = 0;
+            host.VSync = false;
+        }
+
+        return host;
+    }
 
     /// <param name="handOff">When the window is being opened on the main thread while this runs on a worker: where the window's run goes once the scene is built.</param>
     public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null, DebugTools? debugTools = null, WindowHandOff? handOff = null)
@@ -41,7 +51,7 @@ internal static class WindowRunner
         // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
         var ui = new UiEventSystem(stage);
         window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
-        var drawn = FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment);
+        var drawn = FrameLog.Wrap(FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment), window.Options.Environment);
         window.Loop.Renderer = clips is null ? drawn : new AfterFirstFrame(drawn, clips.StartLoops);
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(window);
