@@ -30,8 +30,12 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Sweeps per step for bodies with continuous detection; a second finds the contact a tumbling body's first one turns it into.</summary>
     public const int DefaultContinuousCollisionPasses = 2;
 
-    /// <summary>Steps a body stays swept once it has slowed down: a landing's bounce and creep take a few.</summary>
-    public const int ContinuousCollisionLingerSteps = 15;
+    /// <summary>
+    /// Steps a body stays swept once it has slowed down, for the bounce after a landing: the fewest that keep every
+    /// landing from sinking (fewer let a ball bounced off the floor sink into it). Each swept step of a body costs
+    /// about as much as the rest of its step, and a heap of things landing one after another sweeps many of them.
+    /// </summary>
+    public const int ContinuousCollisionLingerSteps = 4;
 
     /// <summary>Awake bodies from which a step is spread over worker threads; measured by the physics bench.</summary>
     public const int DefaultMultiThreadThreshold = 32;
