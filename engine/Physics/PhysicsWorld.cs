@@ -32,10 +32,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     /// <summary>
     /// Steps a body stays swept once it has slowed down, for the bounce after a landing: the fewest that keep every
-    /// landing from sinking (fewer let a ball bounced off the floor sink into it). Each swept step of a body costs
-    /// about as much as the rest of its step, and a heap of things landing one after another sweeps many of them.
+    /// landing from sinking (fewer let a ball bounced off the floor sink into it) and every shipped thing settling
+    /// onto the floor as deep as before (at 4 and 5 one of them rests a few thousandths deeper). Each swept step of a
+    /// body costs about as much as the rest of its step, and a heap of things landing one after another sweeps many.
     /// </summary>
-    public const int ContinuousCollisionLingerSteps = 4;
+    public const int ContinuousCollisionLingerSteps = 6;
 
     /// <summary>Awake bodies from which a step is spread over worker threads; measured by the physics bench.</summary>
     public const int DefaultMultiThreadThreshold = 32;
