@@ -63,8 +63,10 @@ public sealed class GameScene
         var ui = GameHud.Create(stage);
         stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         TutorialCursorLayer.Create(stage);
+        var graphics = new GraphicsSetting(preferences);
+        stage.GraphicsQuality = graphics.Stored;
         var soundSettings = UiBuilder.Child(GameHud.ControlsLayer(ui), "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
-        soundSettings.SetSceneReferences(audio, volumes, effects);
+        soundSettings.SetSceneReferences(audio, volumes, effects, graphics);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(config, ui, preferences);

@@ -7,8 +7,9 @@ namespace Mergefall.Game.UI;
 
 /// <summary>
 /// The gear button in the HUD's top-right corner, level with the money, and the sound panel it opens: one slider each for the master,
-/// music and effects levels. Moving a slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are
-/// written to the preference store when the panel is closed. Place it on an object under the HUD canvas.
+/// music and effects levels, and a button that steps the drawing quality through Auto, High and Low. Moving a slider
+/// calls <see cref="Audio.ChangeVolume"/> at once, and a new quality takes effect at once; the choices are written
+/// to the preference store when the panel is closed. Place it on an object under the HUD canvas.
 /// </summary>
 public sealed class SoundSettingsOverlay : Component
 {
@@ -18,6 +19,8 @@ public sealed class SoundSettingsOverlay : Component
     private Audio? _audio;
     private VolumeSettings? _settings;
     private SoundEffects? _effects;
+    private GraphicsSetting? _graphics;
+    private Text? _qualityLabel;
     private readonly Slider[] _sliders = new Slider[3];
     private readonly Text[] _percent = new Text[3];
     private double _lastPreview = double.NegativeInfinity;
@@ -31,16 +34,21 @@ public sealed class SoundSettingsOverlay : Component
 
     public SceneObject? Panel { get; private set; }
 
+    /// <summary>Steps the drawing quality to the next choice.</summary>
+    public Button? QualityButton { get; private set; }
+
     public bool IsOpen => Panel is { ActiveSelf: true };
 
     /// <param name="audio">Whose levels the sliders set.</param>
     /// <param name="settings">Where the choices are remembered.</param>
     /// <param name="effects">Plays a tick while the effects slider moves, so the player hears the level; optional.</param>
-    public void SetSceneReferences(Audio audio, VolumeSettings settings, SoundEffects? effects = null)
+    /// <param name="graphics">Where the drawing quality is remembered; without it the quality button changes only this run's.</param>
+    public void SetSceneReferences(Audio audio, VolumeSettings settings, SoundEffects? effects = null, GraphicsSetting? graphics = null)
     {
         _audio = audio;
         _settings = settings;
         _effects = effects;
+        _graphics = graphics;
     }
 
     /// <summary>The slider of one of the three mixer parameters.</summary>
@@ -60,6 +68,7 @@ public sealed class SoundSettingsOverlay : Component
             ShowPercent(i, value);
         }
 
+        ShowQuality();
         Panel.SetActive(true);
     }
 
@@ -71,12 +80,21 @@ public sealed class SoundSettingsOverlay : Component
         }
 
         Panel.SetActive(false);
-        _settings?.Save();
+        Save();
     }
 
     protected override void OnCreated() => Build();
 
-    protected override void OnDestroyed() => _settings?.Save();
+    protected override void OnDestroyed() => Save();
+
+    private void Save()
+    {
+        _settings?.Save();
+        if (IsOnStage)
+        {
+            _graphics?.Save(Stage.GraphicsQuality);
+        }
+    }
 
     private void Build()
     {
@@ -107,8 +125,8 @@ public sealed class SoundSettingsOverlay : Component
         dimmer.Color = new Vector4(0.05f, 0.07f, 0.12f, 0.45f);
         dimmer.Object.AddComponent<Button>().OnClick += Close;
 
-        var card = UiBuilder.Panel(panel, "Card", new Vector2(820f, 700f), theme: theme);
-        UiBuilder.Label(card.Object, "Title", "Sound", theme.FontSize * 1.3f, bold: true, size: new Vector2(700f, 90f), position: new Vector2(0f, 270f));
+        var card = UiBuilder.Panel(panel, "Card", new Vector2(820f, 940f), theme: theme);
+        UiBuilder.Label(card.Object, "Title", "Sound", theme.FontSize * 1.3f, bold: true, size: new Vector2(700f, 90f), position: new Vector2(0f, 330f));
         for (var i = 0; i < Captions.Length; i++)
         {
             var y = 140f - (i * 140f);
@@ -121,7 +139,19 @@ public sealed class SoundSettingsOverlay : Component
             _percent[i] = percent;
         }
 
-        DoneButton = UiBuilder.Button(card.Object, "Done", "Done", new Vector2(300f, 100f), theme: theme, position: new Vector2(0f, -270f));
+        UiBuilder.Label(card.Object, "Graphics", "Graphics", theme.FontSize, alignment: TextAnchor.MiddleLeft, size: new Vector2(220f, 70f), position: new Vector2(-270f, -265f));
+        QualityButton = UiBuilder.Button(card.Object, "Quality", "", new Vector2(380f, 80f), theme: theme, position: new Vector2(40f, -265f));
+        _qualityLabel = QualityButton.Object.Find("Label")!.GetComponent<Text>()!;
+        QualityButton.OnClick += () =>
+        {
+            if (IsOnStage)
+            {
+                Stage.GraphicsQuality = GraphicsSetting.Next(Stage.GraphicsQuality);
+                ShowQuality();
+            }
+        };
+
+        DoneButton = UiBuilder.Button(card.Object, "Done", "Done", new Vector2(300f, 100f), theme: theme, position: new Vector2(0f, -385f));
         DoneButton.OnClick += Close;
         panel.SetActive(false);
     }
@@ -163,6 +193,14 @@ public sealed class SoundSettingsOverlay : Component
         {
             _lastPreview = Stage.Time.Time;
             _effects.PlayMissionTick();
+        }
+    }
+
+    private void ShowQuality()
+    {
+        if (_qualityLabel is not null && IsOnStage)
+        {
+            _qualityLabel.Value = Stage.GraphicsQuality.ToString();
         }
     }
 
