@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
@@ -170,6 +171,13 @@ internal static class GameCommand
 
             error.WriteLine($"mergefall: {load.Problems.Count} problem{(load.Problems.Count == 1 ? "" : "s")} in the content at {contentFolder}; nothing was started");
             return UsageStatus;
+        }
+
+        // While the window opens on the main thread: the first big board's first step would otherwise start the
+        // physics worker threads and compile its code, a stall of tens of milliseconds.
+        if (handOff is not null)
+        {
+            PhysicsWorld.WarmUpWorkers();
         }
 
         if (DataFolderChoice.Create(options.DataDir, system, environment, error) is not { } dataFolder)

@@ -190,6 +190,44 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts Jitter's worker threads and has them take a few steps of a small heap of their own, so that the first
+    /// multi-threaded step of a big board waits neither for threads to start nor for the step's code to compile.
+    /// For a program to call once while it opens, on any thread; nothing when another world is stepping on them.
+    /// </summary>
+    public static void WarmUpWorkers()
+    {
+        if (!SharedWorkerPool.TryEnter())
+        {
+            return;
+        }
+
+        try
+        {
+            using var world = new World();
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(20f, 1f, 20f));
+            floor.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
+            floor.MotionType = MotionType.Static;
+            for (var i = 0; i < DefaultMultiThreadThreshold * 2; i++)
+            {
+                var body = world.CreateRigidBody();
+                body.AddShape(i % 2 == 0 ? new SphereShape(0.4f) : new BoxShape(0.7f));
+                body.Position = new Jitter2.LinearMath.JVector((i % 8) - 3.5f, 0.45f + (i / 8 * 0.8f), 0f);
+                body.EnableCcd = i % 4 == 0;
+            }
+
+            for (var i = 0; i < 5; i++)
+            {
+                world.Step(FrameTime.DefaultFixedDeltaTime, multiThread: true);
+            }
+        }
+        finally
+        {
+            SharedWorkerPool.Exit();
+        }
+    }
+
     public void Step(float fixedDeltaTime)
     {
         if (_world is null || _count == 0)
