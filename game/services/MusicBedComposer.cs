@@ -32,13 +32,15 @@ internal static class MusicBedComposer
 
     public static float LoopSeconds => Voicings.Length * ChordLength;
 
-    // The chords are rendered on a few threads into canvases of their own and summed: start-up waits for this.
+    // The chords are rendered into canvases of their own and summed, on as many threads as there are parts unless
+    // the caller limits them: a start that waits for the loop takes four, one made beside the frames takes one.
     private const int Parts = 4;
 
-    public static AudioClip Build(int sampleRate)
+    /// <param name="maxThreads">Threads the parts are rendered on at most; -1 for one a part.</param>
+    public static AudioClip Build(int sampleRate, int maxThreads = -1)
     {
         var parts = new ClipCanvas[Parts];
-        Parallel.For(0, Parts, part =>
+        Parallel.For(0, Parts, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, part =>
         {
             parts[part] = new ClipCanvas(sampleRate, LoopSeconds, channels: 2, loop: true);
             for (var chord = part; chord < Voicings.Length; chord += Parts)
