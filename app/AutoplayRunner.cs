@@ -3,8 +3,9 @@ using System.Text.Json;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Board.Autoplay;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -35,7 +36,7 @@ internal static class AutoplayRunner
     {
         var host = new HeadlessHost(stage);
         var bot = Attach(stage, levels, output);
-        bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
+        bot.Use(new ScriptedAutoplayPointer(host.Input), host.ShapePointer);
         GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (long frame = 0; frame * host.FrameTime < bot.RunTimeLimit && !bot.Finished; frame++)

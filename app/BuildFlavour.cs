@@ -4,10 +4,9 @@ namespace Mergefall.App;
 internal static class BuildFlavour
 {
     /// <summary>True in a Debug build, which keeps the testers' shortcuts on without <c>--debug</c>.</summary>
-    public static bool IsDebug { get; } =
 #if DEBUG
-        true;
+    public static bool IsDebug => true;
 #else
-        false;
+    public static bool IsDebug => false;
 #endif
 }

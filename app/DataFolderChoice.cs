@@ -9,6 +9,12 @@ namespace Mergefall.App;
 /// </summary>
 internal static class DataFolderChoice
 {
+    /// <summary>The name the system's place for application data knows the game by.</summary>
+    public const string AppName = "Mergefall";
+
+    /// <summary>The file in the data folder whose lock one run holds.</summary>
+    public const string LockFile = "mergefall.lock";
+
     private const string Remedy = "--data-dir DIR chooses another folder";
 
     /// <summary>The folder the data goes in, or null once the reason is written; nothing is created.</summary>
@@ -43,7 +49,7 @@ internal static class DataFolderChoice
             return (Path.GetFullPath(dataDir), "--data-dir");
         }
 
-        var location = PlayerDataFolder.Locate(system, environment);
+        var location = PlayerDataFolder.Locate(AppName, system, environment);
         var (variable, value) = (location.Variable, location.Value);
         if (location.Folder is null)
         {

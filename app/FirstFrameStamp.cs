@@ -10,33 +10,16 @@ namespace Mergefall.App;
 /// written to it once. The timestamp is the system's monotonic clock, which the process that started this one reads
 /// too, so the two subtract to the start-up time without the coarse process start time the system keeps.
 /// </summary>
-internal sealed class FirstFrameStamp : IRenderer
+internal static class FirstFrameStamp
 {
     public const string Variable = "MERGEFALL_FIRST_FRAME_STAMP";
 
-    private readonly IRenderer? _inner;
-    private readonly string _path;
-    private bool _written;
-
-    private FirstFrameStamp(IRenderer? inner, string path)
+    /// <summary>Has <paramref name="loop"/> write the stamp once its first frame is drawn; nothing without the variable.</summary>
+    public static void Attach(FrameLoop loop, Func<string, string?> environment)
     {
-        _inner = inner;
-        _path = path;
-    }
-
-    /// <summary>The renderer as it is without the variable; with it, one that draws through it and then stamps.</summary>
-    public static IRenderer? Wrap(IRenderer? renderer, Func<string, string?> environment) =>
-        environment(Variable) is { Length: > 0 } path ? new FirstFrameStamp(renderer, path) : renderer;
-
-    public void Draw()
-    {
-        _inner?.Draw();
-        if (_written)
+        if (environment(Variable) is { Length: > 0 } path)
         {
-            return;
+            loop.FirstFrameDrawn += () => File.WriteAllText(path, Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
         }
-
-        _written = true;
-        File.WriteAllText(_path, Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
@@ -7,7 +8,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -22,16 +23,17 @@ internal static class GameCommand
     /// <summary>Exit status for a command line or content the program cannot run with.</summary>
     public const int UsageStatus = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error) =>
-        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem);
+    /// <param name="notice">Where a message that stops the game also goes (<see cref="PlayerNotice"/>); null for the error stream alone.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter error, PlayerNotice? notice = null) =>
+        Run(args, output, error, Environment.GetEnvironmentVariable, PlayerDataFolder.CurrentSystem, notice);
 
     /// <param name="environment">Reads an environment variable; tests pass their own HOME and XDG_DATA_HOME.</param>
     /// <param name="system">Whose convention places the player's data; tests try another system's.</param>
-    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system)
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, PlayerNotice? notice = null)
     {
         var scene = new Option<string>("--scene") { Description = SceneDescription(), DefaultValueFactory = _ => Scenes.Game };
         scene.AcceptOnlyFromAmong([.. Scenes.All.Select(entry => entry.Name)]);
-        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(system)})" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder of the player's data (default {PlayerDataFolder.Describe(DataFolderChoice.AppName, system)})" };
         var content = new Option<string?>("--content") { Description = "Content folder holding config.json and templates/ (default: the content shipped with the program)" };
         var seed = WholeNumberOption.Create("--seed", "Seeds every random draw, for reproducible runs");
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
@@ -48,7 +50,7 @@ internal static class GameCommand
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, level, trajectory, debug };
         root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
 
-        root.SetAction(result => Start(
+        root.SetAction(result => StartNoticed(
             new RunOptions(
                 result.GetValue(scene)!,
                 result.GetValue(dataDir),
@@ -64,9 +66,12 @@ internal static class GameCommand
             output,
             error,
             environment,
-            system));
+            system,
+            notice));
 
-        var parsed = root.Parse(args);
+        // An argument starting with "@" is a value like any other (a folder named "@data"), never a file to read
+        // more arguments from: a response file can be a pipe that never ends or a file that names itself.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             foreach (var problem in parsed.Errors)
@@ -79,6 +84,24 @@ internal static class GameCommand
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>Starts the scene; a message that stops it before it plays also goes to <paramref name="notice"/>.</summary>
+    private static int StartNoticed(RunOptions options, TextWriter output, TextWriter error, Func<string, string?> environment, DesktopSystem system, PlayerNotice? notice)
+    {
+        if (notice is null)
+        {
+            return Start(options, output, error, environment, system);
+        }
+
+        using var recorded = PlayerNotice.Record(error);
+        var status = Start(options, output, recorded, environment, system);
+        if (status is UsageStatus or WindowHost.NoDisplayStatus && recorded.Text.Length > 0)
+        {
+            notice.Deliver(recorded.Text, DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null));
+        }
+
+        return status;
     }
 
     /// <summary>Checks the options every scene shares and what the chosen scene takes of them, then starts it.</summary>
@@ -122,6 +145,13 @@ internal static class GameCommand
             return UsageStatus;
         }
 
+        // Checked before the level is played: a screenshot that cannot be saved would otherwise fail only at exit.
+        if (options.Screenshot is { } shot && OutputFile.WhyNotWritable(shot) is { } unwritable)
+        {
+            error.WriteLine($"mergefall: --screenshot cannot save to {Shown(shot)}: {unwritable}");
+            return UsageStatus;
+        }
+
         if (options.Autoplay is not null && !scene.PlaysAutoplay)
         {
             error.WriteLine($"mergefall: --autoplay plays the game scene, not the {scene.Words}");
@@ -156,8 +186,8 @@ internal static class GameCommand
             options = options with { Frames = null };
         }
 
-        // The clips are made on the thread pool and kept in the data folder for the next start; the cache never makes
-        // the data folder itself. The effects are made while the game opens; the two loops once the first frame is
+        // The clips are made on the thread pool and kept in the cache folder for the next start; the cache never makes
+        // the folder that holds it, which is made once the data folder is. The effects are made while the game opens; the two loops once the first frame is
         // drawn (the music joins when its loop is made).
         var contentFolder = options.Content ?? Path.Combine(AppContext.BaseDirectory, "content");
         using var clips = new ClipLibrary(cacheFolder: CacheFolder(options, environment, system), background: true, holdLoops: true);
@@ -185,10 +215,10 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        JitProfile.MakeFolder(CacheFolder(options, environment, system));
+        CacheFolderChoice.Make(CacheFolder(options, environment, system));
 
         // Two copies on one folder would each save over the other's progress.
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var heldElsewhere, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, DataFolderChoice.LockFile, out var heldElsewhere, out var lockProblem);
         if (heldElsewhere)
         {
             error.WriteLine($"mergefall: another copy of the game is running on the data folder {dataFolder}; close it first, or give this one another folder with --data-dir");
@@ -230,7 +260,8 @@ internal static class GameCommand
         if (options.Headless)
         {
             var host = new HeadlessHost(stage);
-            host.Loop.Renderer = new AfterFirstFrame(FirstFrameStamp.Wrap(host.Loop.Renderer, environment), clips.StartLoops);
+            FirstFrameStamp.Attach(host.Loop, environment);
+            host.Loop.FirstFrameDrawn += clips.StartLoops;
             var game = GameScene.Build(stage, load.Config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
             var count = options.Frames ?? SceneRunner.HeadlessFrames;
             host.RunFrames(count);
@@ -243,9 +274,21 @@ internal static class GameCommand
         return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
     }
 
-    /// <summary>The data folder's <c>cache/</c>, where the clips and the compiler's record are kept; null without a data folder.</summary>
+    /// <summary>A path as it goes into a line: "" when empty, control characters as '?', cut short past 200 characters.</summary>
+    private static string Shown(string path)
+    {
+        if (path.Length == 0)
+        {
+            return "\"\"";
+        }
+
+        var shown = new string([.. path.Select(c => char.IsControl(c) ? '?' : c)]);
+        return shown.Length <= 200 ? shown : string.Concat(shown.AsSpan(0, 200), "...");
+    }
+
+    /// <summary>Where the clips and the compiler's record are kept (<see cref="CacheFolderChoice"/>); null without such a folder.</summary>
     private static string? CacheFolder(RunOptions options, Func<string, string?> environment, DesktopSystem system) =>
-        DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null) is { } dataPlace ? Path.Combine(dataPlace, "cache") : null;
+        CacheFolderChoice.Locate(options.DataDir, system, environment);
 
     /// <summary>The <c>--scene</c> option's help: each scene of the table on a line of its own, with what it is.</summary>
     private static string SceneDescription() =>
@@ -256,17 +299,11 @@ internal static class GameCommand
 
     private static DebugTools DebugToolsFor(RunOptions options) => DebugToolsFor(options, BuildFlavour.IsDebug);
 
-    /// <summary>
-    /// Moves the stored progress to <paramref name="levelIndex"/>, keeping its money and categories. A player past the
-    /// first level has done the tutorial, so a later level is never the tutorial pair.
-    /// </summary>
+    /// <summary>Moves the stored progress to <paramref name="levelIndex"/> (see <see cref="SaveSystem.MoveToLevel"/>).</summary>
     private static void StartAtLevel(IPreferenceStore preferences, ErrorLog errors, int levelIndex)
     {
         var saves = new SaveSystem(preferences, errors);
         saves.Load();
-        var data = saves.GetSaveData;
-        data.LevelIndex = levelIndex;
-        data.IsTutorialComplete |= levelIndex > 0;
-        saves.Save();
+        saves.MoveToLevel(levelIndex);
     }
 }

@@ -6,9 +6,9 @@ namespace Mergefall.App;
 /// Most of a start is the just-in-time compiler working through the code the first frame needs, one method at a
 /// time on the thread that reaches it. The runtime can record which methods a start compiled and, on the next start,
 /// compile them on spare cores ahead of the threads that will call them (<see cref="ProfileOptimization"/>); the
-/// record is kept in the data folder's <c>cache/</c> beside the clips, one per way of running (window or headless), as
-/// the two compile different code. On a first start the folder is made once the data folder is (<see cref="MakeFolder"/>),
-/// and the record is written at exit; it is only ever a hint, and a stale, damaged or unwritable one costs a little
+/// record is kept in the cache folder (<see cref="CacheFolderChoice"/>) beside the clips, one per way of running (window
+/// or headless), as the two compile different code. On a first start the folder is made once the data folder is, and
+/// the record is written at exit; it is only ever a hint, and a stale, damaged or unwritable one costs a little
 /// time, not a fault.
 /// </summary>
 internal static class JitProfile
@@ -26,23 +26,5 @@ internal static class JitProfile
 
         ProfileOptimization.SetProfileRoot(cacheFolder);
         ProfileOptimization.StartProfile(headless ? "headless.jitprofile" : "window.jitprofile");
-    }
-
-    /// <summary>Makes the record's folder inside the data folder, which exists now, so that the record can be written at exit.</summary>
-    public static void MakeFolder(string? cacheFolder)
-    {
-        if (!Enabled || cacheFolder is null)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.CreateDirectory(cacheFolder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Without the record the next start compiles as this one did.
-        }
     }
 }

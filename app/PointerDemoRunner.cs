@@ -1,6 +1,6 @@
 using Mergefall.Engine.Content;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Tutorials;
+using Mergefall.Game.Model;
 
 namespace Mergefall.App;
 

@@ -5,6 +5,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         JitProfile.Enabled = true;
-        return GameCommand.Run(args, Console.Out, Console.Error);
+        var notice = OperatingSystem.IsWindows() ? WindowsConsole.Attach() : null;
+        return GameCommand.Run(args, Console.Out, Console.Error, notice);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
@@ -37,12 +38,14 @@ internal static class SceneRunner
 
         var window = new WindowHost(stage, new WindowHostOptions
         {
-            Title = "Mergefall - " + scene.Words,
+            Title = $"{ShippedFiles.Name} - {scene.Words}",
+            IconFile = ShippedFiles.Icon,
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
             ErrorOutput = error,
         });
         // Not disposed: its textures die with the window's context when the host closes it.
+        UiRenderer.PrepareFonts(ShippedFiles.Fonts);
         UiRenderer.AttachTo(window);
         content(stage);
         return window.Run();

@@ -25,6 +25,7 @@ internal static class TrajectoryEditorRunner
         }
 
         string trajectoryFile;
+        DataFolderLock? folderLock = null;
         if (string.IsNullOrWhiteSpace(options.Trajectory) && options.Trajectory is not null)
         {
             error.WriteLine("mergefall: --trajectory needs a file name");
@@ -38,12 +39,17 @@ internal static class TrajectoryEditorRunner
         else if (DataFolderChoice.Locate(options.DataDir, system, environment, error) is { } dataFolder)
         {
             trajectoryFile = Path.Combine(dataFolder, "trajectories", DefaultFileName);
+            if (!TryLockTrajectories(Path.GetDirectoryName(trajectoryFile)!, error, out folderLock))
+            {
+                return GameCommand.UsageStatus;
+            }
         }
         else
         {
             return GameCommand.UsageStatus;
         }
 
+        using var held = folderLock;
         return SceneRunner.Run(
             options,
             stage =>
@@ -57,6 +63,39 @@ internal static class TrajectoryEditorRunner
             error);
     }
 
+    /// <summary>
+    /// Two editors saving into the data folder's trajectories would each write over the other's file, so an editor
+    /// holds that folder's lock while it runs (the game, which never writes there, can run beside it). False, with
+    /// the line said, when another editor holds it.
+    /// </summary>
+    private static bool TryLockTrajectories(string folder, TextWriter error, out DataFolderLock? folderLock)
+    {
+        folderLock = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"mergefall: warning: the folder {folder} cannot be made ({ex.Message.ReplaceLineEndings(" ")}); saving there will fail");
+            return true;
+        }
+
+        folderLock = DataFolderLock.TryAcquire(folder, DataFolderChoice.LockFile, out var heldElsewhere, out var problem);
+        if (heldElsewhere)
+        {
+            error.WriteLine($"mergefall: another trajectory editor is running on {folder}; close it first, or give this one another file with --trajectory");
+            return false;
+        }
+
+        if (problem is not null)
+        {
+            error.WriteLine($"mergefall: warning: the folder {folder} cannot be locked ({problem}); a second editor on it would not be noticed");
+        }
+
+        return true;
+    }
+
     /// <summary>Reads the shipped files as the trajectory tool does: regular files only, bounded, strict JSON.</summary>
     private static bool TryLoadTrajectories(string contentFolder, TextWriter error, out TextAsset[] jsons)
     {
@@ -65,7 +104,7 @@ internal static class TrajectoryEditorRunner
         var problems = 0;
         for (var i = 0; i < files.Length; i++)
         {
-            IReadOnlyList<TrajectoryProblem> found;
+            IReadOnlyList<ContentProblem> found;
             try
             {
                 var bytes = TrajectoryFile.ReadAllBytes(files[i]);

@@ -1,13 +1,11 @@
-using Mergefall.Engine.Hosting;
-using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
-using Mergefall.Engine.UI;
-using Mergefall.Game.Board.Autoplay;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.App;
@@ -20,6 +18,8 @@ internal static class WindowRunner
     {
         var host = new WindowHostOptions
         {
+            Title = ShippedFiles.Name,
+            IconFile = ShippedFiles.Icon,
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
             ErrorOutput = error,
@@ -48,33 +48,55 @@ internal static class WindowRunner
         // The shaders compile in the window while the scene is built here.
         handOff?.Prepare(window.Scene.Load);
 
-        // The interface sees a press first; presses it does not take go on to the shapes in the 3D world.
-        var ui = new UiEventSystem(stage);
-        window.Loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
-        var drawn = FrameLog.Wrap(FirstFrameStamp.Wrap(window.Loop.Renderer, window.Options.Environment), window.Options.Environment);
-        window.Loop.Renderer = clips is null ? drawn : new AfterFirstFrame(drawn, clips.StartLoops);
+        // Sound opens once the first frame shows the display works, on a thread of its own: a sound server that does
+        // not answer never holds the window up, and a bad display is said without a word about sound. The music's
+        // loops are made then too; made before, they would only keep the player waiting for the first picture.
+        RaylibAudioSession? sound = null;
+        FirstFrameStamp.Attach(window.Loop, window.Options.Environment);
+        window.Loop.FirstFrameDrawn += () =>
+        {
+            sound = RaylibAudioSession.Start(stage);
+            clips?.StartLoops();
+        };
         // The host disposes it, with its fonts and textures, when it closes the window.
         var overlay = new InterfaceOverlay(window);
-        UiRenderer.PrepareFonts();
+        UiRenderer.PrepareFonts(ShippedFiles.Fonts);
         window.Overlays.Add(overlay);
+        if (FrameLog.For(window.Options.Environment) is { } frames)
+        {
+            window.Overlays.Add(frames);
+        }
 
         AutoplayBot? bot = null;
         if (autoplay is not null)
         {
             bot = AutoplayRunner.Attach(stage, options.Autoplay!.Value, output);
-            bot.Use(autoplay, ui);
+            bot.Use(autoplay, window.ShapePointer);
 
             // A picture of the end is taken once the last complete popup has scaled in.
             bot.HoldsLastPopup = options.Screenshot is not null;
             bot.Stopped += () => window.RequestClose();
         }
 
-        GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools);
+        var scene = GameScene.Build(stage, config, preferences, analytics, new LocalSocialSdk(), clips, debugTools, window);
 
-        // Sound for as long as the window runs; without a sound card, one warning and the game runs silent.
-        using var sound = WindowHost.HasDisplay(window.Options.Environment) ? RaylibAudioSession.Attach(stage) : null;
+        // The bot's run must not stop itself when its window is not the one in front.
+        scene.PauseMenu.PausesWhenAway = bot is null;
+
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var status = handOff is null ? window.Run() : handOff.RunWindow(window.Run);
+        int status;
+        try
+        {
+            status = handOff is null ? window.Run() : handOff.RunWindow(window.Run);
+        }
+        finally
+        {
+            // Set by the first frame's handler, which the analysis does not follow.
+#pragma warning disable CA1508
+            sound?.Dispose();
+#pragma warning restore CA1508
+        }
+
         if (bot is null || status == WindowHost.NoDisplayStatus)
         {
             return status;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Raylib.Audio;
 using Mergefall.Game.Services;
@@ -11,7 +12,7 @@ namespace Mergefall.Bench;
 /// playing sources in nested groups pushed to the device, the master level changed every frame), over 1,800 frames
 /// on the silent device. <c>raylib_audio_frame_alloc_bytes</c>: the same pass on the sound card, refilling two music
 /// streams; printed only where a sound device opens. <c>effect_play_alloc_bytes</c>: bytes per effect played once
-/// its voices exist, the scene lookup included. <c>music_bed_build_ms</c>, <c>ambient_build_ms</c>: synthesis time
+/// its voices exist, through the reference the board and the mission icons are given. <c>music_bed_build_ms</c>, <c>ambient_build_ms</c>: synthesis time
 /// of the two loops (the game makes them on worker threads while it opens and caches them in its data folder).
 /// </summary>
 internal sealed class AudioFigures : IFigureSet
@@ -76,20 +77,15 @@ internal sealed class AudioFigures : IFigureSet
     private static double EffectAllocation(ClipLibrary clips)
     {
         var host = new HeadlessHost();
-        for (var i = 0; i < 200; i++)
-        {
-            host.Stage.CreateObject($"thing {i}", i % 2 == 0 ? null : host.Stage.Roots[0].Transform);
-        }
-
         var effects = host.Stage.CreateObject("Sound").AddComponent<SoundEffects>();
         effects.SetSceneReferences(null, clips);
         host.RunFrame();
-        SoundEffects.In(host.Stage)!.PlayCoin();
+        effects.PlayCoin();
         var before = GC.GetAllocatedBytesForCurrentThread();
         const int Plays = 1000;
         for (var i = 0; i < Plays; i++)
         {
-            SoundEffects.In(host.Stage)?.PlayCoin();
+            effects.PlayCoin();
         }
 
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Plays;

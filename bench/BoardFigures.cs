@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
-using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 
@@ -40,9 +41,7 @@ public sealed class BoardFigures : IFigureSet
         var stage = new Stage(random: new GameRandom(5));
         Extended.Reseed(5);
         var input = new DragInput();
-        var loop = new FrameLoop(stage, input) { Physics = stage.Physics };
-        var ui = new UiEventSystem(stage);
-        loop.Pointer = new PointerDispatchChain().Add(ui).Add(new ShapePointerDispatcher(stage) { Blocker = ui });
+        var loop = new StageHost(stage, input).Loop;
         var store = new MemoryPreferenceStore();
         store.SetString(SaveSystem.SaveKey, """{"LevelIndex":4,"LevelSortIndex":0,"Money":0,"IsTutorialComplete":true,"BoughtCategoryIndex":[0,1,2]}""");
         var scene = GameScene.Build(stage, load.Config, store);

@@ -3,13 +3,15 @@ using System.Globalization;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Board;
-using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Services;
 using JitterWorld = Jitter2.World;
@@ -186,7 +188,7 @@ public sealed class SettleFigures : IFigureSet
         var host = new HeadlessHost(stage, FrameSeconds);
         var bot = stage.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.LevelsToPlay = AutoplayLevels;
-        bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
+        bot.Use(new ScriptedAutoplayPointer(host.Input), host.ShapePointer);
         GameScene.Build(stage, load.Config, new MemoryPreferenceStore(), clips: load.Clips);
         var over = 0;
         for (long frame = 0; frame * FrameSeconds < bot.RunTimeLimit && !bot.Finished; frame++)
@@ -220,7 +222,7 @@ public sealed class SettleFigures : IFigureSet
         var sum = 0.0;
         foreach (var category in config.TypeThingsConfigs)
         {
-            var grades = category.Things.Length;
+            var grades = category.Things.Count;
             var starts = Chain.HighestStartGrade(grades) + 1;
             var lengths = 0.0;
             for (var g = 0; g < starts; g++)
@@ -231,7 +233,7 @@ public sealed class SettleFigures : IFigureSet
             sum += lengths / starts;
         }
 
-        return sum / config.TypeThingsConfigs.Length;
+        return sum / config.TypeThingsConfigs.Count;
     }
 
     private sealed record Loaded(Config Config, ClipLibrary Clips);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Bench;
 
@@ -24,16 +24,9 @@ internal sealed class StoreFigures : IFigureSet
     {
         // The records the game would store, made by its own save system ahead of the timing.
         var records = new string[Saves];
-        var source = new MemoryPreferenceStore();
-        var saves = new SaveSystem(source);
-        saves.Load();
         for (var i = 0; i < Saves; i++)
         {
-            saves.GetSaveData.LevelIndex = i;
-            saves.GetSaveData.Money = 1_000 + (i * 37);
-            saves.GetSaveData.BoughtCategoryIndex = [0, i % 7];
-            saves.Save();
-            records[i] = source.GetString(SaveSystem.SaveKey);
+            records[i] = SaveSystem.Serialize(new SaveData { LevelIndex = i, Money = 1_000 + (i * 37), BoughtCategoryIndex = [0, i % 7] });
         }
 
         var folder = Path.Combine(Path.GetTempPath(), "mergefall-bench-store-" + Guid.NewGuid().ToString("N"));

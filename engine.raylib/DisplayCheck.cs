@@ -140,7 +140,10 @@ internal sealed unsafe class DisplayCheck : IDisposable
         };
         var count = 0;
         var configs = calls.ChooseFbConfig(display, screen, wanted, &count);
+        // The count is written through its pointer by the native call, which the analysis does not see.
+#pragma warning disable CA1508
         if (configs == null || count == 0)
+#pragma warning restore CA1508
         {
             if (configs != null)
             {
@@ -181,7 +184,10 @@ internal sealed unsafe class DisplayCheck : IDisposable
         {
             var context = create(display, config, 0, 1, attributes);
             calls.Sync(display, 0);
+            // The X error handler, a native callback, counts into _xErrors during the calls above.
+#pragma warning disable CA1508
             var created = context != 0 && _xErrors == 0;
+#pragma warning restore CA1508
             if (context != 0)
             {
                 calls.DestroyContext(display, context);

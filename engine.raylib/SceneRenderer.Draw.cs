@@ -23,10 +23,10 @@ public sealed partial class SceneRenderer
             Rlgl.DisableColorBlend();
         }
 
-        // Opaque meshes go in the reverse of the order they were found: a level's arena is made before the things
-        // that fall onto it, so the things are drawn first and the depth test skips the floor's lit pixels under
-        // them, which a software renderer would otherwise shade twice. Transparent ones keep the
-        // order they were found in, which is the order they blend in.
+        // Opaque meshes go in the reverse of the order they were found: a scene's ground is usually made before what
+        // stands on it, so what stands on it is drawn first and the depth test skips the ground's lit pixels under
+        // it, which a software renderer would otherwise shade twice. Transparent ones keep the order they were
+        // found in, which is the order they blend in.
         for (var n = 0; n < _used.Count; n++)
         {
             var batch = _used[transparent ? n : _used.Count - 1 - n];

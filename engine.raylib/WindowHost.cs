@@ -37,7 +37,7 @@ namespace Mergefall.Engine.Raylib;
 /// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
 /// </para>
 /// </remarks>
-public sealed class WindowHost : IRenderer
+public sealed class WindowHost : IRenderer, IWindowControls
 {
     public const int NoDisplayStatus = 3;
     public const int ScreenshotFailedStatus = 1;
@@ -51,6 +51,7 @@ public sealed class WindowHost : IRenderer
     /// <summary>The drawing steps, best first: whether the view is multisampled, and the 3D scene's share of its size.</summary>
     private static readonly (bool Multisampled, float SceneScale)[] QualitySteps = [(true, 1f), (false, 1f), (false, 0.75f), (false, 0.5f)];
 
+    private readonly StageHost _host;
     private readonly Action _resumeDirect;
     private readonly Action _resumeScene;
     private readonly QualityGovernor _governor = new(QualitySteps.Length);
@@ -79,10 +80,7 @@ public sealed class WindowHost : IRenderer
         Stage = stage;
         Options = options ?? new WindowHostOptions();
         Input = input ?? new RaylibInput(Options.ViewWidth, Options.ViewHeight);
-        Interface = new UiEventSystem(stage);
-        ShapePointer = new ShapePointerDispatcher(stage) { Blocker = Interface };
-        Pointer = new PointerDispatchChain().Add(Interface).Add(ShapePointer);
-        Loop = new FrameLoop(stage, Input) { Physics = stage.Physics, Pointer = Pointer, Renderer = this };
+        _host = new StageHost(stage, Input, renderer: this);
         _resumeDirect = BeginDirect;
         _resumeScene = () => RL.BeginTextureMode(_sceneTarget);
     }
@@ -93,17 +91,17 @@ public sealed class WindowHost : IRenderer
 
     public IInputSource Input { get; }
 
-    /// <summary>The frame loop the window drives, set up like the headless host's: physics, then pointer events.</summary>
-    public FrameLoop Loop { get; }
+    /// <summary>The frame loop the window drives, the headless host's own: physics, then pointer events, then this host draws.</summary>
+    public FrameLoop Loop => _host.Loop;
 
-    /// <summary>The pointer dispatchers in order; the interface's goes in front of <see cref="ShapePointer"/>.</summary>
-    public PointerDispatchChain Pointer { get; }
+    /// <inheritdoc cref="StageHost.Pointer"/>
+    public PointerDispatchChain Pointer => _host.Pointer;
 
-    /// <summary>Pointer events on the interface's widgets; it sees the pointer first and blocks the shapes under widgets.</summary>
-    public UiEventSystem Interface { get; }
+    /// <inheritdoc cref="StageHost.Interface"/>
+    public UiEventSystem Interface => _host.Interface;
 
-    /// <summary>Pointer events on collision shapes.</summary>
-    public ShapePointerDispatcher ShapePointer { get; }
+    /// <inheritdoc cref="StageHost.ShapePointer"/>
+    public ShapePointerDispatcher ShapePointer => _host.ShapePointer;
 
     /// <summary>Draws the 3D scene; also renders object trees into textures (icons).</summary>
     public SceneRenderer Scene { get; } = new();
@@ -156,6 +154,21 @@ public sealed class WindowHost : IRenderer
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>Whether the window is open and fills its screen (a borderless window the size of the monitor).</summary>
+    public bool IsFullscreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Fills the screen or gives the window its size back; nothing before the window is open.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (_open && fullscreen != IsFullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Ends the run after the current frame, as closing the window does.</summary>
+    public void Quit() => RequestClose();
+
     /// <summary>Ends <see cref="Run"/> after the current frame with the given status.</summary>
     public void RequestClose(int status = 0)
     {
@@ -178,6 +191,13 @@ public sealed class WindowHost : IRenderer
             return NoDisplayStatus;
         }
 
+        // raylib's Windows build crashes the process as well when its window can have no OpenGL 3.3 context.
+        if (OperatingSystem.IsWindows() && WglCheck.Run() is { } refused)
+        {
+            options.ErrorOutput.WriteLine(WindowMessagePrefix + refused);
+            return NoDisplayStatus;
+        }
+
         // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
         // anything of its window set-up is refused, so the display is asked first; the check's connection stays open
         // until raylib holds its own, so that a resetting server cannot refuse raylib in between.
@@ -196,6 +216,11 @@ public sealed class WindowHost : IRenderer
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
 
+        if (RL.IsWindowReady() && options.IconFile is { } icon && !OperatingSystem.IsMacOS())
+        {
+            SetIcon(icon, options.ErrorOutput);
+        }
+
         if (!RL.IsWindowReady())
         {
             options.ErrorOutput.WriteLine(WindowRefusedMessage);
@@ -204,6 +229,21 @@ public sealed class WindowHost : IRenderer
 
         s_openedAhead = true;
         return 0;
+    }
+
+    /// <summary>Shows the picture as the window's icon; a file raylib cannot read is said once and the window goes on without.</summary>
+    private static void SetIcon(string file, TextWriter error)
+    {
+        var image = File.Exists(file) ? RL.LoadImage(file) : default;
+        if (image.Width == 0)
+        {
+            error.WriteLine($"warning: the window's icon {file} cannot be read; the window has none");
+            return;
+        }
+
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>Closes a window <see cref="OpenWindow"/> opened that no <see cref="Run"/> took over; nothing otherwise.</summary>
@@ -638,11 +678,21 @@ public sealed class WindowHost : IRenderer
             DrawOffscreen(best: true);
         }
 
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        // The path was checked before the run; what the disk refuses since is said in the one line below.
+        string full;
+        try
         {
-            Directory.CreateDirectory(folder);
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Options.ErrorOutput.WriteLine($"cannot save the screenshot to {path}: {ex.Message}");
+            return false;
         }
 
         var image = RL.LoadImageFromTexture(_view.Texture);

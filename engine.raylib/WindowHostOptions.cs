@@ -3,7 +3,11 @@ namespace Mergefall.Engine.Raylib;
 /// <summary>How the window host opens its window and how long it runs.</summary>
 public sealed class WindowHostOptions
 {
-    public string Title { get; set; } = "Mergefall";
+    /// <summary>The title bar's text, which X11 desktops also take as the window's class.</summary>
+    public string Title { get; set; } = "";
+
+    /// <summary>A PNG the window shows as its icon where the system takes one from the window (not macOS, whose bundle has it).</summary>
+    public string? IconFile { get; set; }
 
     /// <summary>Window size in screen units at start (the window can be resized).</summary>
     public int WindowWidth { get; set; } = 540;

@@ -14,7 +14,8 @@ internal static class Program
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var configuration = new InvocationConfiguration { Output = output, Error = error };
-        return CreateRoot().Parse(args).Invoke(configuration);
+        // "@t.json" names a file to check, never a response file of more arguments (which may be a pipe or name itself).
+        return CreateRoot().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null }).Invoke(configuration);
     }
 
     /// <summary>Every authoring command hangs off this root, with its longer help text if it has one.</summary>

@@ -1,13 +1,13 @@
 using System.Diagnostics;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
+using Mergefall.Engine.Physics;
 using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Raylib.UI;
-using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Bench.Rendering;
@@ -119,9 +119,7 @@ internal sealed class GameFrameFigures : IFigureSet
             var preferences = FilePreferenceStore.OpenInFolder(dataFolder.FullName);
             var saves = new SaveSystem(preferences, stage.Errors);
             saves.Load();
-            saves.GetSaveData.LevelIndex = run.LevelIndex;
-            saves.GetSaveData.IsTutorialComplete = true;
-            saves.Save();
+            saves.MoveToLevel(run.LevelIndex);
 
             var host = new WindowHost(stage, new WindowHostOptions
             {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Mergefall.Engine.Audio;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -37,6 +37,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>The longest closing waits for raylib's audio thread before the process is left to end it.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The longest an opening waits for the close of the run before it. A device closed before the sound server first
+    /// asked it for sound closes only once the server asks, which an idle server does some 2 s after the start.
+    /// </summary>
+    public static readonly TimeSpan EarlierCloseWait = TimeSpan.FromSeconds(3);
 
     // raylib holds one device per process: a new one must not open while the last one is still closing, nor
     // after one was lost and left open.
@@ -76,27 +82,35 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice Open(ErrorLog errors, TraceLogLevel hostTraceLevel = TraceLogLevel.Warning) =>
         Open(errors, hostTraceLevel, InitialiseDevice);
 
-    internal static IAudioDevice Open(ErrorLog errors, TraceLogLevel hostTraceLevel, Func<bool> initialise)
+    internal static IAudioDevice Open(ErrorLog errors, TraceLogLevel hostTraceLevel, Func<bool> initialise) =>
+        Open(errors, (errors ?? throw new ArgumentNullException(nameof(errors))).Warning, hostTraceLevel, initialise);
+
+    /// <summary>
+    /// Opens the sound card as <see cref="Open(ErrorLog, TraceLogLevel)"/> does, but says its one warning through
+    /// <paramref name="warn"/>, so that a thread other than the frame's can open it; <paramref name="errors"/> is where
+    /// the open device says what happens to it later.
+    /// </summary>
+    internal static IAudioDevice Open(ErrorLog errors, Action<string> warn, TraceLogLevel hostTraceLevel, Func<bool>? initialise)
     {
         ArgumentNullException.ThrowIfNull(errors);
-        if (_abandoned || (_closing is { } closing && !closing.Join(CloseWait)))
+        if (_abandoned || (_closing is { } closing && !closing.Join(EarlierCloseWait)))
         {
-            errors.Warning("The sound device of an earlier run has not closed; the game runs without sound.");
+            warn("The sound device of an earlier run has not closed; the game runs without sound.");
             return new SilentAudioDevice();
         }
 
         try
         {
-            if (initialise())
+            if ((initialise ?? InitialiseDevice)())
             {
                 return new RaylibAudioDevice(errors);
             }
 
-            errors.Warning("No audio device could be opened; the game runs without sound.");
+            warn("No audio device could be opened; the game runs without sound.");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            errors.Warning($"No audio device could be opened ({ex.GetType().Name}); the game runs without sound.");
+            warn($"No audio device could be opened ({ex.GetType().Name}); the game runs without sound.");
         }
         finally
         {
@@ -261,15 +275,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         // A lost device's audio thread never ends, and raylib's close would wait for it: it is left to the
-        // process's end, with what it holds.
+        // process's end, with what it holds. One the server has not yet asked for sound closes only when it first
+        // asks (raylib's sound layer waits for the server's next word before its thread can end): nothing of it
+        // has been heard, so its close goes on behind and the program does not wait.
         if (!_lost)
         {
             var voices = _voices.ToArray();
             var sounds = _sounds.Values.ToArray();
             var closing = new Thread(() => Close(voices, sounds)) { IsBackground = true, Name = "sound device close" };
             _closing = closing;
+            var flowed = AudioHeartbeat.HasBeaten;
             closing.Start();
-            if (!closing.Join(CloseWait))
+            if (flowed && !closing.Join(CloseWait))
             {
                 _errors.Warning(string.Create(CultureInfo.InvariantCulture, $"The sound device did not close within {CloseWait.TotalSeconds:0.#} s (its sound server may be gone); it is left to the end of the process."));
             }
@@ -277,6 +294,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         _voices.Clear();
         _free.Clear();
+        _sounds.Clear();
+    }
+
+    /// <summary>Closes a device that was never used, on the calling thread, saying nothing.</summary>
+    internal void CloseHere()
+    {
+        _disposed = true;
+        Close([.. _voices], [.. _sounds.Values]);
+        _voices.Clear();
         _sounds.Clear();
     }
 

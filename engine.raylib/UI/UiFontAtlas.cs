@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -12,6 +13,9 @@ internal sealed unsafe class UiFontAtlas
 {
     /// <summary>The space raylib leaves around each glyph in the atlas, as its own font loader does.</summary>
     private const int GlyphPadding = 4;
+
+    /// <summary>The tables every font has that glyphs are read with, besides their outlines.</summary>
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -30,52 +34,206 @@ internal sealed unsafe class UiFontAtlas
 
     public int Count { get; }
 
-    /// <summary>The atlas of the font fontconfig picks for <paramref name="pattern"/>; null with the reason added to <paramref name="problems"/>.</summary>
-    public static UiFontAtlas? Rasterise(string pattern, int size, int[] codepoints, List<string> problems)
+    /// <summary>The codepoints the atlas has a glyph for, before it is uploaded.</summary>
+    public int[] Codepoints()
     {
-        var path = UiFontLookup.Find(pattern, out var problem);
+        var codepoints = new int[_glyphs is null ? 0 : Count];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = _glyphs[i].Value;
+        }
+
+        return codepoints;
+    }
+
+    /// <summary>
+    /// The atlas of <paramref name="file"/>, with the glyphs it lacks taken from the font fontconfig picks for
+    /// <paramref name="systemPattern"/> where there is one; of that font alone when no file is given or the file
+    /// cannot be read. Null with the reason added to <paramref name="problems"/>.
+    /// </summary>
+    public static UiFontAtlas? Rasterise(string? file, string systemPattern, int size, int[] codepoints, List<string> problems)
+    {
+        byte[] data = [];
+        var path = file;
+        if (path is not null && !TryRead(path, out data, out var unreadable))
+        {
+            problems.Add(unreadable);
+            path = null;
+        }
+
         if (path is null)
         {
-            problems.Add(problem ?? $"no font for '{pattern}'");
-            return null;
+            path = UiFontLookup.Find(systemPattern, out var problem);
+            if (path is null || !TryRead(path, out data, out problem))
+            {
+                problems.Add(problem ?? $"no font for '{systemPattern}'");
+                return null;
+            }
         }
 
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"'{path}' cannot be read: {ex.Message}");
-            return null;
-        }
-
-        GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = RL.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
-        }
-
+        var glyphs = LoadGlyphs(data, size, codepoints);
         if (glyphs is null)
         {
             problems.Add($"raylib could not load '{path}'");
             return null;
         }
 
-        Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        if (atlas.Data is null || recs is null)
+        if (file is not null && path == file)
         {
-            RL.UnloadFontData(glyphs, codepoints.Length);
+            FillMissing(glyphs, codepoints.Length, systemPattern, size);
+        }
+
+        var count = LeaveOutMissing(glyphs, codepoints.Length);
+
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+        // raylib writes the rectangles through the pointer it is given, which the analysis does not see.
+#pragma warning disable CA1508
+        if (atlas.Data is null || recs is null)
+#pragma warning restore CA1508
+        {
+            RL.UnloadFontData(glyphs, count);
             problems.Add($"raylib could not pack the glyphs of '{path}'");
             return null;
         }
 
         // Labels are drawn at many sizes below the atlas's, and smaller ones sample these levels.
         AddBoxMipmaps(ref atlas);
-        return new UiFontAtlas(path, glyphs, recs, codepoints.Length, atlas);
+        return new UiFontAtlas(path, glyphs, recs, count, atlas);
+    }
+
+    private static bool TryRead(string path, out byte[] data, out string problem)
+    {
+        try
+        {
+            data = File.ReadAllBytes(path);
+            problem = "";
+            if (!IsFontFile(data))
+            {
+                // raylib's font reader trusts the file's tables and reads wherever they point.
+                problem = $"'{path}' is not a TrueType or OpenType font";
+                data = [];
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            data = [];
+            problem = $"'{path}' cannot be read: {ex.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the bytes are laid out as a TrueType or OpenType font: a known version, a table directory whose tables
+    /// lie inside the file, and the tables a font's glyphs are read from.
+    /// </summary>
+    internal static bool IsFontFile(ReadOnlySpan<byte> data)
+    {
+        const int HeaderBytes = 12;
+        const int RecordBytes = 16;
+        if (data.Length < HeaderBytes)
+        {
+            return false;
+        }
+
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F) || tables == 0 || data.Length < HeaderBytes + (RecordBytes * tables))
+        {
+            return false;
+        }
+
+        var found = new HashSet<uint>();
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.Slice(HeaderBytes + (RecordBytes * i), RecordBytes);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if ((ulong)offset + length > (ulong)data.Length)
+            {
+                return false;
+            }
+
+            found.Add(BinaryPrimitives.ReadUInt32BigEndian(record));
+        }
+
+        var outlines = (found.Contains(Tag("glyf")) && found.Contains(Tag("loca"))) || found.Contains(Tag("CFF "));
+        return outlines && RequiredTables.All(name => found.Contains(Tag(name)));
+
+        static uint Tag(string name) => BinaryPrimitives.ReadUInt32BigEndian(System.Text.Encoding.ASCII.GetBytes(name));
+    }
+
+    private static GlyphInfo* LoadGlyphs(byte[] data, int size, ReadOnlySpan<int> codepoints)
+    {
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            return RL.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
+        }
+    }
+
+    /// <summary>A glyph the font does not have comes back from raylib with no picture and no advance.</summary>
+    private static bool IsMissing(in GlyphInfo glyph) => glyph.AdvanceX == 0 && glyph.Image.Data is null;
+
+    /// <summary>Takes the glyphs the font lacks from the system's font, where fontconfig finds one.</summary>
+    private static void FillMissing(GlyphInfo* glyphs, int count, string systemPattern, int size)
+    {
+        var missing = new List<int>();
+        for (var i = 0; i < count; i++)
+        {
+            if (IsMissing(glyphs[i]))
+            {
+                missing.Add(i);
+            }
+        }
+
+        if (missing.Count > 0 && UiFontLookup.Find(systemPattern, out _) is { } systemFont && TryRead(systemFont, out var data, out _))
+        {
+            var wanted = missing.Select(i => glyphs[i].Value).ToArray();
+            var found = LoadGlyphs(data, size, wanted);
+            if (found is not null)
+            {
+                for (var j = 0; j < wanted.Length; j++)
+                {
+                    if (IsMissing(found[j]))
+                    {
+                        RL.UnloadImage(found[j].Image);
+                    }
+                    else
+                    {
+                        glyphs[missing[j]] = found[j];
+                    }
+                }
+
+                // The pictures moved into the font's own glyphs; only the list is freed.
+                RL.MemFree(found);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Leaves out the glyphs the font does not have, so that raylib draws its fallback glyph for them rather than
+    /// nothing. Returns how many glyphs are left, packed at the front.
+    /// </summary>
+    private static int LeaveOutMissing(GlyphInfo* glyphs, int count)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (IsMissing(glyphs[i]))
+            {
+                RL.UnloadImage(glyphs[i].Image);
+            }
+            else
+            {
+                glyphs[kept++] = glyphs[i];
+            }
+        }
+
+        return kept;
     }
 
     /// <summary>

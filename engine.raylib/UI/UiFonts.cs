@@ -1,13 +1,14 @@
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Mergefall.Engine.Raylib.UI;
 
 /// <summary>
-/// The interface's two fonts, regular and bold, loaded once from the system's TrueType files at a large size with
-/// mipmaps, so labels of any size stay smooth. Without a usable file, raylib's built-in font is used and one
-/// warning is logged. Finding the files and rasterising the atlases with their mipmaps is CPU work that
+/// The interface's two fonts, regular and bold, loaded once from the program's TrueType files (<see cref="UiFontFiles"/>)
+/// at a large size with mipmaps, so labels of any size stay smooth; without such files, or when one cannot be read,
+/// from the system's font as fontconfig finds it. Without a usable file, raylib's built-in font is used. Either
+/// fallback logs one warning. Finding the files and rasterising the atlases with their mipmaps is CPU work that
 /// <see cref="Prepare"/> starts on the thread pool before the window opens; the first frame then only uploads them.
 /// </summary>
 internal sealed class UiFonts : IDisposable
@@ -20,6 +21,9 @@ internal sealed class UiFonts : IDisposable
 
     /// <summary>Atlases prepared ahead of the window, taken by the first fonts loaded; later ones prepare their own.</summary>
     private static Task<Prepared>? s_prepared;
+
+    /// <summary>The program's font files, once it has named them; fonts loaded before that use the system's.</summary>
+    private static UiFontFiles? s_files;
 
     private readonly ErrorLog? _log;
     private Font _regular;
@@ -67,9 +71,13 @@ internal sealed class UiFonts : IDisposable
         RL.MemFree(font.Recs);
     }
 
-    /// <summary>Starts finding and rasterising the two fonts on the thread pool, unless that is already under way.</summary>
-    public static void Prepare()
+    /// <summary>
+    /// Names the program's font files, for every font loaded from now on, and starts rasterising them on the thread
+    /// pool, unless that is already under way.
+    /// </summary>
+    public static void Prepare(UiFontFiles? files)
     {
+        Volatile.Write(ref s_files, files);
         var started = new Task<Prepared>(Rasterise);
         if (Interlocked.CompareExchange(ref s_prepared, started, null) is null)
         {
@@ -81,8 +89,9 @@ internal sealed class UiFonts : IDisposable
     {
         var codepoints = Codepoints();
         var problems = new List<string>();
-        var regular = UiFontAtlas.Rasterise(RegularPattern, AtlasSize, codepoints, problems);
-        var bold = UiFontAtlas.Rasterise(BoldPattern, AtlasSize, codepoints, problems);
+        var files = Volatile.Read(ref s_files);
+        var regular = UiFontAtlas.Rasterise(files?.Regular, RegularPattern, AtlasSize, codepoints, problems);
+        var bold = UiFontAtlas.Rasterise(files?.Bold, BoldPattern, AtlasSize, codepoints, problems);
         return new Prepared(regular, bold, problems);
     }
 
@@ -130,7 +139,8 @@ internal sealed class UiFonts : IDisposable
 
         if (problems.Count > 0)
         {
-            _log?.Warning($"Interface text uses {(HasTrueType ? "one TrueType font for both weights" : "raylib's built-in font")}: {string.Join("; ", problems)}.");
+            var fallback = !HasTrueType ? "raylib's built-in font" : _regularLoaded && _boldLoaded ? "the system's font" : "one TrueType font for both weights";
+            _log?.Warning($"Interface text uses {fallback}: {string.Join("; ", problems)}.");
         }
     }
 

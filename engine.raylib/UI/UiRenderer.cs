@@ -13,7 +13,7 @@ namespace Mergefall.Engine.Raylib.UI;
 
 /// <summary>
 /// Draws a stage's canvases over the 3D view: lays the interface out, lists its draw commands and draws them in
-/// order (later siblings on top) as anti-aliased shapes, textures, text in the system's TrueType font, carets and
+/// order (later siblings on top) as anti-aliased shapes, textures, text in the program's TrueType font, carets and
 /// trails. Coordinates given to raylib are view pixels from the top-left, y down. Once the interface has been
 /// drawn once, drawing it again allocates nothing. One renderer serves one window: what it loads lives as long
 /// as that window.
@@ -60,10 +60,11 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     }
 
     /// <summary>
-    /// Starts making the interface's fonts ready on the thread pool (finding the files, rasterising the atlases), so
-    /// that the first frame only uploads them; call it before the window opens.
+    /// Names the program's font files and starts making the interface's fonts ready on the thread pool (reading the
+    /// files, rasterising the atlases), so that the first frame only uploads them; call it before the window opens.
+    /// Without files (null) the system's font is used.
     /// </summary>
-    public static void PrepareFonts() => UiFonts.Prepare();
+    public static void PrepareFonts(UiFontFiles? files) => UiFonts.Prepare(files);
 
     /// <summary>Renders a 3D template into a texture for images that show one (set by the window host).</summary>
     public Func<TextureRef, Texture2D?>? TemplateRenderer

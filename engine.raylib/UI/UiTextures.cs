@@ -1,4 +1,4 @@
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

@@ -10,6 +10,33 @@ public static class ContentFile
     /// <summary>Far above any configuration or template file, far below what would strain memory.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>
+    /// Why <paramref name="path"/> is not a file content may name, or null when it is one: as <see cref="Read"/>
+    /// checks it, without reading it (a picture is read by the window that draws it).
+    /// </summary>
+    public static string? WhyNotReadable(string path)
+    {
+        try
+        {
+            switch (PathProbe.Probe(path, followLinks: true))
+            {
+                case PathKind.Missing:
+                    return "the file does not exist";
+                case PathKind.Directory:
+                    return "the file is a folder, not a file";
+                case PathKind.Pipe or PathKind.Device or PathKind.Socket:
+                    return "the file is a pipe, socket or device, not a regular file";
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            return stream.Length > MaxBytes ? $"the file is larger than {MaxBytes / (1024 * 1024)} MB" : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            return "the file cannot be read: " + ex.Message;
+        }
+    }
+
     /// <summary>The bytes of <paramref name="path"/>, or null with the reason in <paramref name="problem"/>.</summary>
     public static byte[]? Read(string path, out string? problem)
     {

@@ -1,42 +1,53 @@
 using System.Text;
 using System.Text.Json;
+using Mergefall.Engine.Storage;
 
 namespace Mergefall.Engine.Content;
 
 /// <summary>
-/// Parses a content file strictly enough that reading it afterwards cannot fail on the text itself: comments and
-/// trailing commas are allowed and a UTF-8 byte-order mark is skipped, but every key and string must be valid
-/// text (no invalid UTF-8, no escaped half of a surrogate pair) and no object may hold a key twice.
+/// Parses a JSON file strictly enough that reading it afterwards cannot fail on the text itself: a UTF-8 byte-order
+/// mark is skipped, but every key and string must be valid text (no invalid UTF-8, no escaped half of a surrogate
+/// pair), and no object may hold a key twice unless the syntax makes that a warning. Comments and trailing commas
+/// are allowed as the <see cref="JsonSyntax"/> says.
 /// </summary>
 public static class ContentJson
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>
-    /// The document, or null when it is not one; every problem seen goes to <paramref name="reader"/> under its
+    /// The document, or null when it is not one; every problem seen goes to <paramref name="problems"/> under its
     /// JSON path, so a file with three bad strings and a repeated key is reported four times, not once.
     /// </summary>
-    public static JsonDocument? Parse(ReadOnlyMemory<byte> bytes, ContentReader reader)
+    /// <param name="syntax">How strictly the text is taken; <see cref="JsonSyntax.Authored"/> when null.</param>
+    public static JsonDocument? Parse(ReadOnlyMemory<byte> bytes, JsonProblems problems, JsonSyntax? syntax = null)
     {
+        syntax ??= JsonSyntax.Authored;
+        var skipped = 0;
         if (bytes.Span.StartsWith(Encoding.UTF8.Preamble))
         {
-            bytes = bytes[Encoding.UTF8.Preamble.Length..];
+            skipped = Encoding.UTF8.Preamble.Length;
+            bytes = bytes[skipped..];
         }
 
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, Options);
+            var options = new JsonDocumentOptions
+            {
+                CommentHandling = syntax.Comments ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
+                AllowTrailingCommas = syntax.TrailingCommas,
+            };
+            document = JsonDocument.Parse(bytes, options);
         }
         catch (JsonException ex)
         {
-            reader.Problem(ex.Path ?? "$", "not valid JSON: " + Describe(ex));
+            problems.Add(ex.Path ?? "$", syntax.ParserWords
+                ? "not valid JSON: " + JsonProblems.SyntaxMessage(ex, skipped)
+                : "not valid JSON: " + JsonTextPlace.Describe(bytes.Span, ex, skipped));
             return null;
         }
 
-        var before = reader.Problems.Count;
-        Scan(document.RootElement, "$", reader);
-        if (reader.Problems.Count == before)
+        var before = problems.ErrorCount;
+        Scan(document.RootElement, "$", problems, syntax);
+        if (problems.ErrorCount == before)
         {
             return document;
         }
@@ -45,7 +56,10 @@ public static class ContentJson
         return null;
     }
 
-    private static void Scan(JsonElement element, string path, ContentReader reader)
+    /// <inheritdoc cref="Parse(ReadOnlyMemory{byte}, JsonProblems, JsonSyntax?)"/>
+    public static JsonDocument? Parse(ReadOnlyMemory<byte> bytes, ContentReader reader) => Parse(bytes, reader.Report);
+
+    private static void Scan(JsonElement element, string path, JsonProblems problems, JsonSyntax syntax)
     {
         switch (element.ValueKind)
         {
@@ -55,17 +69,24 @@ public static class ContentJson
                 {
                     if (!TryText(() => property.Name, out var name, out var why))
                     {
-                        reader.Problem(path, $"a key of this object is not valid text: {why}");
+                        problems.Add(path, $"a key of this object is not valid text: {why}");
                         continue;
                     }
 
                     var at = path + "." + name;
                     if (!seen.Add(name))
                     {
-                        reader.Problem(at, $"the key \"{name}\" appears twice in one object; give it once (the last copy would silently win)");
+                        if (syntax.RepeatedKeysWarned)
+                        {
+                            problems.Warn(at, $"the key \"{name}\" appears twice in one object; the last copy is read");
+                        }
+                        else
+                        {
+                            problems.Add(at, $"the key \"{name}\" appears twice in one object; give it once (the last copy would silently win)");
+                        }
                     }
 
-                    Scan(property.Value, at, reader);
+                    Scan(property.Value, at, problems, syntax);
                 }
 
                 break;
@@ -73,14 +94,14 @@ public static class ContentJson
                 var i = 0;
                 foreach (var item in element.EnumerateArray())
                 {
-                    Scan(item, $"{path}[{i++}]", reader);
+                    Scan(item, $"{path}[{i++}]", problems, syntax);
                 }
 
                 break;
             case JsonValueKind.String:
                 if (!TryText(element.GetString, out _, out var problem))
                 {
-                    reader.Problem(path, $"not valid text: {problem}");
+                    problems.Add(path, $"not valid text: {problem}");
                 }
 
                 break;
@@ -103,20 +124,5 @@ public static class ContentJson
                 : "it holds an escaped half of a surrogate pair (\\uD800 to \\uDFFF) without the other half";
             return false;
         }
-    }
-
-    /// <summary>The parser's message with its position counted from 1, as editors count lines and columns.</summary>
-    private static string Describe(JsonException ex)
-    {
-        var message = ex.Message;
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0)
-        {
-            message = message[..cut];
-        }
-
-        return ex.LineNumber is { } line && ex.BytePositionInLine is { } column
-            ? $"{message} (line {line + 1}, byte {column + 1})"
-            : message;
     }
 }

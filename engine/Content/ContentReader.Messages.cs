@@ -102,7 +102,7 @@ public sealed partial class ContentReader
         return builder.ToString();
     }
 
-    private static string Bounded(string text)
+    internal static string Bounded(string text)
     {
         const int Longest = 2000;
         text = OneLine(text);

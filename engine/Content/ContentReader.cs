@@ -1,16 +1,20 @@
 using System.Collections;
+using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 
 namespace Mergefall.Engine.Content;
 
 /// <summary>
 /// Turns JSON values into typed field values: numbers, booleans, strings, enums by name, vectors as arrays,
-/// colours as four-number arrays or "#RRGGBB[AA]", arrays and lists, plain records as objects, and references:
+/// colours as four-number arrays or "#RRGGBB[AA]", arrays and lists (a read-only list gets a view of a list no one
+/// else holds), plain records as objects, and references:
 /// a template by its name (a string) or an object of the template being read by its path (<c>{"ref": "A/B"}</c>).
 /// Every mistake is added to the problem list with the file and JSON path, and reading goes on.
 /// </summary>
@@ -32,17 +36,26 @@ public sealed partial class ContentReader
         [typeof(TextureRef)] = static (reader, json, path) => reader.ReadTexture(json, path),
     };
 
-    private readonly List<ContentProblem> _problems;
+    private readonly JsonProblems _problems;
     private readonly Dictionary<Type, Func<JsonElement, string, object?>> _converters = [];
 
+    /// <param name="problems">Where every problem found goes, shared with the readers of the other files of the content.</param>
     public ContentReader(string file, List<ContentProblem> problems)
+        : this(new JsonProblems(file, problems))
     {
-        File = file;
-        _problems = problems;
     }
 
+    public ContentReader(JsonProblems problems) => _problems = problems;
+
     /// <summary>The file named in problems.</summary>
-    public string File { get; set; }
+    public string File
+    {
+        get => _problems.File;
+        set => _problems.File = value;
+    }
+
+    /// <summary>Where this reader's problems go, for the parse of the file's text.</summary>
+    public JsonProblems Report => _problems;
 
     /// <summary>Finds a template by name; references by name fail while this is not set.</summary>
     public Func<string, SceneObject?>? Templates { get; set; }
@@ -53,33 +66,22 @@ public sealed partial class ContentReader
     /// <summary>The root of the template being read, against which <c>{"ref": path}</c> is resolved.</summary>
     public SceneObject? Root { get; set; }
 
-    public IReadOnlyList<ContentProblem> Problems => _problems;
+    /// <summary>The folder a picture's relative file is found in (the content's own, not the working folder); the working folder when null.</summary>
+    public string? Folder { get; set; }
+
+    public IReadOnlyList<ContentProblem> Problems => _problems.Errors;
 
     /// <summary>Reads values of <typeparamref name="T"/> with <paramref name="convert"/> (JSON value, JSON path) instead of the built-in rules.</summary>
     public void AddConverter<T>(Func<JsonElement, string, T?> convert) => _converters[typeof(T)] = (e, p) => convert(e, p);
 
     /// <summary>Adds a problem; a path or message made of authored keys or file names is kept to one line of bounded length.</summary>
-    public void Problem(string path, string message) => _problems.Add(new ContentProblem(File, Bounded(path), Bounded(message)));
+    public void Problem(string path, string message) => _problems.Add(path, message);
 
     /// <summary>
     /// Whether a problem of this file was already reported at <paramref name="path"/>, below it, or at a value
     /// holding it (a record given as null says all there is to say about its fields).
     /// </summary>
-    public bool HasProblemAt(string path)
-    {
-        foreach (var problem in _problems)
-        {
-            if (problem.File == File && (Within(problem.JsonPath, path) || Within(path, problem.JsonPath)))
-            {
-                return true;
-            }
-        }
-
-        return false;
-
-        static bool Within(string inner, string outer) =>
-            inner.StartsWith(outer, StringComparison.Ordinal) && (inner.Length == outer.Length || inner[outer.Length] is '.' or '[');
-    }
+    public bool HasProblemAt(string path) => _problems.HasErrorAt(path);
 
     /// <summary>Sets the fields of <paramref name="target"/> named in the JSON object; unknown names are problems.</summary>
     public void Fill(object target, JsonElement json, string path)
@@ -100,9 +102,9 @@ public sealed partial class ContentReader
                 continue;
             }
 
-            var before = _problems.Count;
+            var before = _problems.ErrorCount;
             var value = Read(property.Value, field.Member.Type, fieldPath, field.Nullability);
-            var read = _problems.Count == before;
+            var read = _problems.ErrorCount == before;
             if (read && field.Range is { } range && !InRange(property.Value, value, range, fieldPath))
             {
                 continue;
@@ -112,6 +114,17 @@ public sealed partial class ContentReader
             if (read || value is not null)
             {
                 Set(target, field, value, property.Value, fieldPath);
+            }
+        }
+
+        if (target is ISettingsCheck check)
+        {
+            foreach (var (setting, problem) in check.CheckSettings())
+            {
+                if (!HasProblemAt(path + "." + setting))
+                {
+                    Problem(path + "." + setting, problem);
+                }
             }
         }
     }
@@ -132,9 +145,9 @@ public sealed partial class ContentReader
     /// <summary>Reads <paramref name="json"/> as a <paramref name="type"/>; false (with a problem added) when it cannot.</summary>
     public bool TryRead(JsonElement json, Type type, string path, out object? value)
     {
-        var before = _problems.Count;
+        var before = _problems.ErrorCount;
         value = Read(json, type, path, nullability: null);
-        return _problems.Count == before;
+        return _problems.ErrorCount == before;
     }
 
     /// <param name="nullability">How the value is declared; null when unknown, and then a reference may be null.</param>
@@ -211,8 +224,10 @@ public sealed partial class ContentReader
         json.ValueKind != JsonValueKind.Number ? Fail(path, $"expected a number, found {Kind(json)}")
             : double.IsFinite(json.GetDouble()) ? json.GetDouble() : Fail(path, TooLarge(json));
 
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The readers share one signature: they stand in one table of readers by type.")]
     private object? ReadVector2(JsonElement json, string path) => ReadFloats(json, 2, path) is { } v ? new Vector2(v[0], v[1]) : null;
 
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The readers share one signature: they stand in one table of readers by type.")]
     private object? ReadVector3(JsonElement json, string path) => ReadFloats(json, 3, path) is { } v ? new Vector3(v[0], v[1], v[2]) : null;
 
     /// <summary>A plain record (class or struct) from an object of its fields.</summary>
@@ -236,7 +251,8 @@ public sealed partial class ContentReader
     private static bool IsReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
-    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+    private static bool IsList(Type type) =>
+        type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>));
 
     private object? ReadEnum(JsonElement json, Type type, string path)
     {
@@ -377,6 +393,14 @@ public sealed partial class ContentReader
             return target;
         }
 
+        // Copies of a template take along the places it references inside itself; a place in another template stays
+        // that template's, which is never on the stage (a mission icon would put its pictures into a template). A
+        // component of another template is fine: it names a template to copy.
+        if (Root is not null && json.ValueKind == JsonValueKind.String && (type == typeof(Transform) || type == typeof(RectTransform)))
+        {
+            return Fail(path, $"{what} is named as a template, and its {type.Name} would stay the template's in every copy of this one; use {{\"ref\": \"path/in/this/template\"}}");
+        }
+
         if (type == typeof(Transform))
         {
             return target.Transform;
@@ -404,7 +428,10 @@ public sealed partial class ContentReader
 
         if (json.TryGetProperty("file", out var file) && file.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(file.GetString()))
         {
-            return TextureRef.FromFile(file.GetString()!);
+            // Checked as any content file is: a pipe would hold the window that loads it for ever.
+            var name = file.GetString()!;
+            var full = name.Contains('\0', StringComparison.Ordinal) ? name : Path.GetFullPath(name, Path.GetFullPath(Folder ?? "."));
+            return ContentFile.WhyNotReadable(full) is { } why ? Fail(path + ".file", $"picture {Quote(name)}: {why}") : TextureRef.FromFile(full);
         }
 
         if (!json.TryGetProperty("render", out var render) || render.ValueKind != JsonValueKind.String)
@@ -420,7 +447,43 @@ public sealed partial class ContentReader
         }
 
         var template = ReadReference(render, typeof(SceneObject), path + ".render");
-        return template is SceneObject model ? TextureRef.FromTemplate(model, size) : null;
+        if (template is not SceneObject model)
+        {
+            return null;
+        }
+
+        // Only a template's meshes are drawn into its picture: an interface object, the icon itself above all, gives
+        // a picture that is silently blank.
+        if (model == Root)
+        {
+            return Fail(path + ".render", "the picture renders the template it is part of, which has no mesh of its own to draw; name a template with a MeshRenderer");
+        }
+
+        return HasMesh(model) ? TextureRef.FromTemplate(model, size)
+            : Fail(path + ".render", $"template {Quote(render.GetString() ?? "")} has no active MeshRenderer, so its picture would be blank");
+    }
+
+    private static bool HasMesh(SceneObject obj)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (obj.GetComponent<MeshRenderer>() is not null)
+        {
+            return true;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (HasMesh(child.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Array? ReadArray(JsonElement json, Type elementType, string path, NullabilityInfo? elementNullability)
@@ -451,7 +514,7 @@ public sealed partial class ContentReader
             return null;
         }
 
-        var list = (IList)Activator.CreateInstance(listType)!;
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
@@ -464,7 +527,9 @@ public sealed partial class ContentReader
             i++;
         }
 
-        return list;
+        return listType.IsInterface
+            ? (IList)Activator.CreateInstance(typeof(ReadOnlyCollection<>).MakeGenericType(elementType), list)!
+            : list;
     }
 
     /// <summary>Whether a value read for a setting with a range lies in it; each value outside is a problem.</summary>

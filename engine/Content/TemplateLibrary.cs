@@ -10,7 +10,7 @@ namespace Mergefall.Engine.Content;
 /// Object templates read from the JSON files of one folder, each known by its file name without ".json". A
 /// template file holds one object tree:
 /// <code>
-/// { "name": "Arena", "tag": null, "active": true,
+/// { "name": "Room", "tag": null, "active": true,
 ///   "position": [0, 0, 0], "rotation": [0, 45, 0], "scale": [1, 1, 1],
 ///   "components": [ { "type": "MeshRenderer", "fields": { "Shape": "Box", "Color": "#6FA85CFF" } } ],
 ///   "children": [ { "name": "Wall", ... } ] }
@@ -27,13 +27,14 @@ public sealed class TemplateLibrary
 
     public const float MaxScale = 1000f;
 
-    /// <summary>How far an object may sit from its parent on each axis; arenas span a few dozen units.</summary>
+    /// <summary>How far an object may sit from its parent on each axis; a scene spans a few dozen units at most.</summary>
     public const float MaxPosition = 10000f;
 
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
 
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _flawed = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, SceneObject> Templates => _templates;
 
@@ -43,14 +44,21 @@ public sealed class TemplateLibrary
     public bool IsBroken(string name) => _broken.Contains(name);
 
     /// <summary>
+    /// Whether the file of <paramref name="name"/> had problems of its own, loaded or not: what is said there says
+    /// it, and a check of the template as a whole would only repeat it in other words.
+    /// </summary>
+    public bool HasProblems(string name) => _broken.Contains(name) || _flawed.Contains(name);
+
+    /// <summary>
     /// Reads every "*.json" file of <paramref name="folder"/>. Problems are added to <paramref name="problems"/>
     /// naming files under <paramref name="displayFolder"/> (the folder as the user wrote it) when given; a file with problems may still be partly
     /// loaded, so callers check the list before using the library.
     /// </summary>
-    public static TemplateLibrary LoadFolder(string folder, ComponentRegistry registry, List<ContentProblem> problems, string? displayFolder = null)
+    /// <param name="pictureFolder">Where a picture's relative file is found; <paramref name="folder"/> itself when null.</param>
+    public static TemplateLibrary LoadFolder(string folder, ComponentRegistry registry, List<ContentProblem> problems, string? displayFolder = null, string? pictureFolder = null)
     {
         var library = new TemplateLibrary();
-        var pending = new List<(ContentReader Reader, SceneObject Root, List<(Component Component, JsonElement Fields, string Path)> Fields, JsonDocument Document)>();
+        var pending = new List<(ContentReader Reader, string Name, List<(Component Component, JsonElement Fields, string Path)> Fields, JsonDocument Document)>();
         if (ListFiles(folder, out var problem) is not { } files)
         {
             problems.Add(new ContentProblem(displayFolder ?? folder, "$", problem!));
@@ -60,7 +68,7 @@ public sealed class TemplateLibrary
         foreach (var file in files)
         {
             var shown = Path.Combine(displayFolder ?? folder, Path.GetFileName(file));
-            var reader = new ContentReader(shown, problems) { Templates = library.Find, IsBrokenTemplate = library.IsBroken };
+            var reader = new ContentReader(shown, problems) { Templates = library.Find, IsBrokenTemplate = library.IsBroken, Folder = pictureFolder ?? folder };
             var name = Path.GetFileNameWithoutExtension(file);
             if (ContentFile.Read(file, out problem) is not { } bytes)
             {
@@ -86,14 +94,19 @@ public sealed class TemplateLibrary
 
             library._templates[name] = root;
             reader.Root = root;
-            pending.Add((reader, root, fields, document));
+            pending.Add((reader, name, fields, document));
         }
 
-        foreach (var (reader, _, fields, document) in pending)
+        foreach (var (reader, name, fields, document) in pending)
         {
             foreach (var (component, json, path) in fields)
             {
                 reader.Fill(component, json, path);
+            }
+
+            if (reader.Report.HasErrors)
+            {
+                library._flawed.Add(name);
             }
 
             document.Dispose();

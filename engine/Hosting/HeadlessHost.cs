@@ -7,35 +7,34 @@ namespace Mergefall.Engine.Hosting;
 
 /// <summary>
 /// Runs a stage without a window: a fixed frame time and scripted input. Tests, autoplay and the benchmarks
-/// drive the very frame loop the window uses.
+/// drive the very frame loop and pointer chain the window uses (<see cref="StageHost"/>).
 /// </summary>
 public sealed class HeadlessHost
 {
+    private readonly StageHost _host;
+
     public HeadlessHost(Stage? stage = null, float frameTime = 1f / 60f, ScriptedInput? input = null)
     {
         Stage = stage ?? new Stage();
         FrameTime = frameTime;
         Input = input ?? new ScriptedInput();
-        Interface = new UiEventSystem(Stage);
-        ShapePointer = new ShapePointerDispatcher(Stage) { Blocker = Interface };
-        Pointer = new PointerDispatchChain().Add(Interface).Add(ShapePointer);
-        Loop = new FrameLoop(Stage, Input) { Physics = Stage.Physics, Pointer = Pointer };
+        _host = new StageHost(Stage, Input);
     }
 
     public Stage Stage { get; }
 
     public ScriptedInput Input { get; }
 
-    public FrameLoop Loop { get; }
+    public FrameLoop Loop => _host.Loop;
 
-    /// <summary>The pointer dispatchers in order; the interface's goes in front of <see cref="ShapePointer"/>.</summary>
-    public PointerDispatchChain Pointer { get; }
+    /// <inheritdoc cref="StageHost.Pointer"/>
+    public PointerDispatchChain Pointer => _host.Pointer;
 
-    /// <summary>Pointer events on the interface's widgets; it sees the pointer first and blocks the shapes under widgets.</summary>
-    public UiEventSystem Interface { get; }
+    /// <inheritdoc cref="StageHost.Interface"/>
+    public UiEventSystem Interface => _host.Interface;
 
-    /// <summary>Pointer events on collision shapes.</summary>
-    public ShapePointerDispatcher ShapePointer { get; }
+    /// <inheritdoc cref="StageHost.ShapePointer"/>
+    public ShapePointerDispatcher ShapePointer => _host.ShapePointer;
 
     public float FrameTime { get; set; }
 

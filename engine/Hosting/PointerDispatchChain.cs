@@ -1,3 +1,5 @@
+using Mergefall.Engine.Input;
+
 namespace Mergefall.Engine.Hosting;
 
 /// <summary>Runs several pointer dispatchers in order: the interface first, then the 3D world.</summary>

@@ -5,8 +5,9 @@ using Mergefall.Engine.Scene;
 namespace Mergefall.Engine.Injection;
 
 /// <summary>
-/// The <c>Construct</c> method of a component type and its parameter types, looked up once per type. The most
-/// derived class that declares a method of that name wins; it may be public or not.
+/// The <c>Construct</c> method of a component type and its parameters, looked up once per type. The most derived
+/// class that declares a method of that name wins; it may be public or not. A parameter with a default value is
+/// optional: it receives the default when nothing is bound to its type, as a constructor's does.
 /// </summary>
 internal sealed class ConstructMethod
 {
@@ -16,12 +17,12 @@ internal sealed class ConstructMethod
     private ConstructMethod(MethodInfo method)
     {
         Method = method;
-        Parameters = [.. method.GetParameters().Select(p => p.ParameterType)];
+        Parameters = method.GetParameters();
     }
 
     public MethodInfo Method { get; }
 
-    public Type[] Parameters { get; }
+    public ParameterInfo[] Parameters { get; }
 
     /// <summary>The <c>Construct</c> method of <paramref name="type"/>, or null when it has none.</summary>
     public static ConstructMethod? For(Type type) => Cache.GetOrAdd(type, Find);

@@ -44,7 +44,10 @@ public sealed partial class Container
         }
     }
 
-    /// <summary>Calls the component's <c>Construct</c> with its parameters resolved; does nothing when it has none.</summary>
+    /// <summary>
+    /// Calls the component's <c>Construct</c> with its parameters resolved, an optional one (with a default value) to its
+    /// default when nothing is bound to its type; does nothing when the component has no <c>Construct</c>.
+    /// </summary>
     public void Inject(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
@@ -55,13 +58,16 @@ public sealed partial class Container
         }
 
         var parameters = construct.Parameters;
-        var arguments = new object[parameters.Length];
+        var arguments = new object?[parameters.Length];
         _frames.Add(new ResolutionFrame(component.GetType(), MakingSingle: false, IsConstructMethod: true));
         try
         {
             for (var i = 0; i < parameters.Length; i++)
             {
-                arguments[i] = Resolve(parameters[i]);
+                var parameter = parameters[i];
+                arguments[i] = parameter.HasDefaultValue
+                    ? Find(parameter.ParameterType) ?? parameter.DefaultValue
+                    : Resolve(parameter.ParameterType);
             }
 
             construct.Method.Invoke(component, BindingFlags.DoNotWrapExceptions, binder: null, arguments, culture: null);

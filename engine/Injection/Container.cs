@@ -7,8 +7,9 @@ namespace Mergefall.Engine.Injection;
 /// <summary>
 /// The services of one scene. Singles live in a Microsoft.Extensions.DependencyInjection provider, which makes each
 /// one once and shares it; this layer adds what that provider does not have: <c>Construct</c> injection into scene
-/// components, instantiation with injection, per-call factories restricted to one consumer, and rebinding at run
-/// time through an override layer that every resolution consults first.
+/// components, instantiation with injection, per-call factories restricted to one consumer, and scopes: containers
+/// for a part of the scene's life (a level) that hand out objects of their own first and the scene's for the rest,
+/// and end when that part does.
 /// </summary>
 /// <remarks>
 /// The container hands out itself for <see cref="Container"/> and <see cref="IServiceProvider"/>. Everything runs on
@@ -21,9 +22,11 @@ public sealed partial class Container : IServiceProvider, IDisposable
 
     private readonly Dictionary<Type, BindingEntry> _entries = [];
     private readonly List<BindingEntry> _ordered;
-    private readonly Dictionary<Type, object> _overrides = [];
+    private readonly Dictionary<Type, object> _scoped = [];
     private readonly List<ResolutionFrame> _frames = [];
     private readonly ServiceProvider _provider;
+    private readonly Container? _parent;
+    private bool _ended;
 
     internal Container(Stage stage, IReadOnlyList<BindingEntry> entries)
     {
@@ -45,6 +48,14 @@ public sealed partial class Container : IServiceProvider, IDisposable
         }
 
         _provider = services.BuildServiceProvider();
+    }
+
+    private Container(Container parent)
+    {
+        Stage = parent.Stage;
+        _parent = parent;
+        _ordered = [];
+        _provider = new ServiceCollection().BuildServiceProvider();
     }
 
     /// <summary>The stage that component bindings and instantiations put their objects on.</summary>
@@ -84,21 +95,41 @@ public sealed partial class Container : IServiceProvider, IDisposable
     }
 
     /// <summary>
-    /// Binds <typeparamref name="T"/> to <paramref name="instance"/> from now on, whether or not it was bound before:
-    /// later resolutions, constructions and <c>Construct</c> injections receive it. Objects already made keep what
-    /// they were given.
+    /// A scope of this container: it hands out the objects bound to it with <see cref="Bind"/>, and this container's
+    /// services for every other type; <see cref="Dispose"/> ends it, after which it hands out nothing.
     /// </summary>
-    public void Rebind<T>(T instance)
+    public Container CreateScope()
+    {
+        ObjectDisposedException.ThrowIf(_ended, this);
+        return new Container(this);
+    }
+
+    /// <summary>Binds <typeparamref name="T"/> to <paramref name="instance"/> in this scope; a type is bound once.</summary>
+    public void Bind<T>(T instance)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(instance);
-        _overrides[typeof(T)] = instance;
+        ObjectDisposedException.ThrowIf(_ended, this);
+        if (_parent is null)
+        {
+            throw new InvalidOperationException($"A scene's container is bound at its set-up; bind {TypeNames.Of(typeof(T))} in a scope of it.");
+        }
+
+        if (!_scoped.TryAdd(typeof(T), instance))
+        {
+            throw new InvalidOperationException($"{TypeNames.Of(typeof(T))} is bound twice.");
+        }
     }
 
     /// <summary>Null when nothing is bound to <paramref name="serviceType"/>, as the interface asks.</summary>
     public object? GetService(Type serviceType) => Find(serviceType);
 
-    public void Dispose() => _provider.Dispose();
+    /// <summary>Ends a scope, or the scene's services with their provider.</summary>
+    public void Dispose()
+    {
+        _ended = true;
+        _provider.Dispose();
+    }
 
     /// <summary>Makes a new <paramref name="type"/> by constructor injection; the type itself need not be bound.</summary>
     internal object CreateNew(Type type)
@@ -120,14 +151,20 @@ public sealed partial class Container : IServiceProvider, IDisposable
 
     private object? Find(Type type)
     {
-        if (_overrides.TryGetValue(type, out var replaced))
+        ObjectDisposedException.ThrowIf(_ended, this);
+        if (_scoped.TryGetValue(type, out var scoped))
         {
-            return replaced;
+            return scoped;
         }
 
         if (type == typeof(Container) || type == typeof(IServiceProvider))
         {
             return this;
+        }
+
+        if (_parent is not null)
+        {
+            return _parent.Find(type);
         }
 
         if (!_entries.TryGetValue(type, out var entry))

@@ -44,6 +44,12 @@ public sealed class InputState
     /// </summary>
     public ReadOnlySpan<TextEdit> TextEdits => _edits.AsSpan(0, _editCount);
 
+    /// <summary>
+    /// Whether the window has the keyboard focus and is not minimised: false while the player is away in another window.
+    /// Kept from frame to frame until the input source says otherwise; true where there is no window.
+    /// </summary>
+    public bool IsFocused { get; private set; } = true;
+
     public bool GetKeyDown(Key key) => _keys[(int)key].Down;
 
     public bool GetKey(Key key) => _keys[(int)key].Held;
@@ -96,6 +102,8 @@ public sealed class InputState
     }
 
     public void SetKey(Key key, ButtonState state) => _keys[(int)key] = state;
+
+    public void SetFocused(bool focused) => IsFocused = focused;
 
     public void SetButton(PointerButton button, ButtonState state) => _buttons[(int)button] = state;
 

@@ -52,6 +52,9 @@ public sealed class ScriptedInput : IInputSource
         }
     });
 
+    /// <summary>The window gains or loses the player's attention (focus) from the next frame on.</summary>
+    public ScriptedInput SetFocused(bool focused) => Queue(() => _state!.SetFocused(focused));
+
     public ScriptedInput Scroll(float amount) => Queue(() => _state!.AddScroll(amount));
 
     public void Sample(InputState state)

@@ -24,4 +24,6 @@ public sealed class BoxCollider : Collider
     private protected override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(Scaled(_size, scale));
 
     private protected override float ShapeRadius(Vector3 scale) => Scaled(_size, scale).Length() / 2f;
+
+    private protected override Vector3 ShapeHalfExtents(Vector3 scale) => Scaled(_size, scale).ToNumerics() / 2f;
 }

@@ -21,6 +21,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
 
     [Setting]
+    [SettingRange(0, 2)]
     private int _direction = 1;
 
     public float Radius

@@ -54,6 +54,26 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The box along the world's axes that holds the whole shape at its object's present pose and scale: where a
+    /// level's walls and floor stand, checked before any of it is in the world.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            var scale = Transform.LossyScale;
+            var rotation = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+            var centre = Transform.Position + Vector3.Transform(_center * scale, rotation);
+            var half = ShapeHalfExtents(scale);
+            var reach = new Vector3(
+                (MathF.Abs(rotation.M11) * half.X) + (MathF.Abs(rotation.M21) * half.Y) + (MathF.Abs(rotation.M31) * half.Z),
+                (MathF.Abs(rotation.M12) * half.X) + (MathF.Abs(rotation.M22) * half.Y) + (MathF.Abs(rotation.M32) * half.Z),
+                (MathF.Abs(rotation.M13) * half.X) + (MathF.Abs(rotation.M23) * half.Y) + (MathF.Abs(rotation.M33) * half.Z));
+            return (centre - reach, centre + reach);
+        }
+    }
+
     internal RigidBodyShape? Shape { get; private set; }
 
     internal BodyLink? Link { get; private set; }
@@ -63,6 +83,9 @@ public abstract class Collider : Component
 
     /// <summary>The farthest any point of the shape made with <paramref name="scale"/> lies from its centre.</summary>
     private protected abstract float ShapeRadius(Vector3 scale);
+
+    /// <summary>Half the size of a box along the object's axes that holds the shape made with <paramref name="scale"/>.</summary>
+    private protected virtual Vector3 ShapeHalfExtents(Vector3 scale) => new(ShapeRadius(scale));
 
     protected static float Extent(float value) => MathF.Max(MathF.Abs(value), MinExtent);
 

@@ -12,6 +12,7 @@ namespace Mergefall.Engine.Physics;
 public sealed class EllipsoidCollider : Collider
 {
     [Setting]
+    [SettingRange(0.001, 1000)]
     private Vector3 _size = Vector3.One;
 
     public Vector3 Size
@@ -33,6 +34,8 @@ public sealed class EllipsoidCollider : Collider
         var radii = Radii(scale);
         return MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z));
     }
+
+    private protected override Vector3 ShapeHalfExtents(Vector3 scale) => Radii(scale).ToNumerics();
 
     private JVector Radii(Vector3 scale) => Scaled(_size / 2f, scale);
 }

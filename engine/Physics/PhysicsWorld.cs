@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -51,6 +52,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private int[] _synced = new int[16];
     private int _count;
     private World? _world;
+
+    // The filter of the raycast under way, and the one delegate that hands it each candidate, so a filtered raycast
+    // allocates nothing.
+    private Predicate<Collider>? _rayAccept;
+    private DynamicTree.RayCastFilterPre? _rayPre;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _substeps = 1;
     private (int Solver, int Relaxation) _iterations = (6, 4);
@@ -269,10 +275,20 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Raycast(ray.Origin, ray.Direction, maxDistance, out hit);
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Raycast(ray.Origin, ray.Direction, maxDistance, null, out hit);
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/> that <paramref name="accept"/> takes;
+    /// the others are passed through as if they were not there.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, Predicate<Collider>? accept, out RaycastHit hit) =>
+        Raycast(ray.Origin, ray.Direction, maxDistance, accept, out hit);
 
     /// <summary>The nearest collider along a ray from <paramref name="origin"/>; <paramref name="direction"/> need not be of length 1.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, null, out hit);
+
+    private bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Predicate<Collider>? accept, out RaycastHit hit)
     {
         hit = default;
         var length = direction.Length();
@@ -283,23 +299,23 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
         SyncTransforms();
         var unit = direction / length;
+        _rayAccept = accept;
+        var pre = accept is null ? null : _rayPre ??= proxy => ColliderOf(proxy) is { } candidate && _rayAccept!(candidate);
         var found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), null, null, out var proxy, out var normal, out var lambda)
-            : _world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, null, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link)
+            ? _world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), pre, null, out var proxy, out var normal, out var lambda)
+            : _world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, pre, null, out proxy, out normal, out lambda);
+        _rayAccept = null;
+        if (!found || ColliderOf(proxy) is not { } collider)
         {
             return false;
         }
 
-        var collider = link.FindCollider(shape);
-        if (collider is null)
-        {
-            return false;
-        }
-
-        hit = new RaycastHit(collider, link.Owner, origin + (unit * lambda), normal.ToNumerics(), lambda);
+        hit = new RaycastHit(collider, collider.AttachedRigidBody, origin + (unit * lambda), normal.ToNumerics(), lambda);
         return true;
     }
+
+    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is BodyLink link ? link.FindCollider(shape) : null;
 
     public void Dispose()
     {

@@ -1,4 +1,4 @@
-using Mergefall.Engine.Hosting;
+using System.Numerics;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
@@ -7,10 +7,16 @@ namespace Mergefall.Engine.Physics;
 
 /// <summary>
 /// Delivers the primary pointer button to collision shapes: a press casts a ray from the main camera through the
-/// pointer and the object of the nearest collider captures the pointer; its <see cref="IPointerHandler"/> components
-/// get the press, a hold every frame while the button stays down, and the release. A press that the
-/// <see cref="Blocker"/> claims (an interface widget under the pointer) never reaches the world.
+/// pointer and the object of the nearest collider that takes the pointer captures it; its
+/// <see cref="IPointerHandler"/> components get the press, a hold every frame while the button stays down, and the
+/// release. A press that the <see cref="Blocker"/> claims (an interface widget under the pointer) never reaches the
+/// world.
 /// </summary>
+/// <remarks>
+/// Only colliders on objects with an enabled <see cref="IPointerHandler"/> take a press; the ray passes through the
+/// rest (floors, walls, scenery). A wall's collider is usually much taller than what is drawn of it, to keep things
+/// in, and a press must reach what the player sees behind it.
+/// </remarks>
 /// <remarks>
 /// The handlers are collected once, at the press, into a list kept for reuse; a handler or object destroyed
 /// meanwhile is skipped, so nothing more reaches it. Holding and releasing allocate nothing.
@@ -19,9 +25,15 @@ public sealed class ShapePointerDispatcher : IPointerDispatch
 {
     private readonly Stage _stage;
     private readonly List<IPointerHandler> _handlers = [];
+    private readonly List<IPointerHandler> _probe = [];
+    private readonly Predicate<Collider> _takesPointer;
     private SceneObject? _captured;
 
-    public ShapePointerDispatcher(Stage stage) => _stage = stage;
+    public ShapePointerDispatcher(Stage stage)
+    {
+        _stage = stage;
+        _takesPointer = collider => TakesPointer(collider.Object);
+    }
 
     /// <summary>The interface's claim on the pointer; presses it blocks do not reach shapes.</summary>
     public IPointerBlocker? Blocker { get; set; }
@@ -31,6 +43,13 @@ public sealed class ShapePointerDispatcher : IPointerDispatch
 
     public void Dispatch()
     {
+        // While the stage's time stands still (behind a pause menu) the world takes no pointer: a held object stays
+        // where it is, and the release it is owed comes once the time moves again.
+        if (_stage.Time.IsStill)
+        {
+            return;
+        }
+
         var input = _stage.Input;
         var down = input.GetButtonDown(PointerButton.Primary);
         var held = input.GetButton(PointerButton.Primary);
@@ -63,14 +82,7 @@ public sealed class ShapePointerDispatcher : IPointerDispatch
             return;
         }
 
-        var camera = Camera.FindMain(_stage);
-        if (camera is null || !camera.IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        var ray = camera.ScreenPointToRay(position);
-        if (!_stage.Physics.Raycast(ray, camera.FarPlane, out var hit))
+        if (!TryPick(position, out var hit))
         {
             return;
         }
@@ -79,6 +91,37 @@ public sealed class ShapePointerDispatcher : IPointerDispatch
         _handlers.Clear();
         _captured.GetComponents(_handlers);
         Deliver(PointerPhase.Down);
+    }
+
+    /// <summary>
+    /// The collider a press at <paramref name="screen"/> would land on, through the main camera: the nearest one whose
+    /// object takes the pointer. The interface's claim is not asked.
+    /// </summary>
+    public bool TryPick(Vector2 screen, out RaycastHit hit)
+    {
+        hit = default;
+        var camera = Camera.FindMain(_stage);
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        return _stage.Physics.Raycast(camera.ScreenPointToRay(screen), camera.FarPlane, _takesPointer, out hit);
+    }
+
+    /// <summary>Whether a press can capture <paramref name="obj"/>: it has an enabled pointer handler.</summary>
+    private bool TakesPointer(SceneObject obj)
+    {
+        _probe.Clear();
+        obj.GetComponents(_probe);
+        var takes = false;
+        foreach (var handler in _probe)
+        {
+            takes |= ((Component)handler).IsActiveAndEnabled;
+        }
+
+        _probe.Clear();
+        return takes && !IsGone(obj);
     }
 
     private void Release()

@@ -64,12 +64,21 @@ public sealed class Camera : Component
         ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * Aspect, OrthographicSize * 2f, NearPlane, FarPlane)
         : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearPlane, FarPlane);
 
-    /// <summary>The scene's main camera: the camera on the object tagged "MainCamera", else the first camera found.</summary>
+    /// <summary>
+    /// The scene's main camera: the first camera on an object tagged "MainCamera", else the first camera, in the
+    /// scene's order (active or not). The stage keeps its cameras as they join it, so this searches no objects.
+    /// </summary>
     public static Camera? FindMain(Stage stage)
     {
-        var tagged = stage.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
-        return tagged ?? stage.FindComponent<Camera>();
+        ArgumentNullException.ThrowIfNull(stage);
+        return Cameras(stage).Main();
     }
+
+    protected internal override void OnCreated() => Cameras(Stage).Add(this);
+
+    protected internal override void OnDestroyed() => Cameras(Stage).Remove(this);
+
+    private static StageCameras Cameras(Stage stage) => stage.Feature(static _ => new StageCameras());
 
     /// <summary>Turns the camera so that it looks at <paramref name="target"/> with world up as close to +y as possible.</summary>
     public void LookAt(Vector3 target)

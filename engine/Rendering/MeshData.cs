@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Mergefall.Engine.Rendering;
@@ -25,10 +26,13 @@ public sealed class MeshData
         Indices = indices;
     }
 
+    [SuppressMessage("Performance", "CA1819:Properties should not return arrays", Justification = "The renderer uploads the arrays as they are, without a copy.")]
     public Vector3[] Positions { get; }
 
+    [SuppressMessage("Performance", "CA1819:Properties should not return arrays", Justification = "The renderer uploads the arrays as they are, without a copy.")]
     public Vector3[] Normals { get; }
 
+    [SuppressMessage("Performance", "CA1819:Properties should not return arrays", Justification = "The renderer uploads the arrays as they are, without a copy.")]
     public ushort[] Indices { get; }
 
     public int VertexCount => Positions.Length;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 
 namespace Mergefall.Engine.Rendering;
 

@@ -1,3 +1,5 @@
+using Mergefall.Engine.Core;
+
 namespace Mergefall.Engine.Rendering;
 
 /// <summary>

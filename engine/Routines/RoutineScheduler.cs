@@ -1,5 +1,5 @@
-using Mergefall.Engine.Hosting;
-using Mergefall.Engine.Scene;
+using System.Diagnostics.CodeAnalysis;
+using Mergefall.Engine.Core;
 
 namespace Mergefall.Engine.Routines;
 
@@ -9,9 +9,9 @@ namespace Mergefall.Engine.Routines;
 /// <remarks>
 /// Rules: a routine's first step runs inside <see cref="Start"/>. Each <c>yield return new Wait(s)</c> suspends it
 /// until at least <c>s</c> seconds of frame time have passed since the yield, measured at the routine pass of a
-/// later frame; a wait of 0 resumes on the next frame. A routine owned by a component ends, without running
-/// further steps, when the component is destroyed; <see cref="Stop"/> ends one at once. A step that throws ends
-/// its routine and is logged.
+/// later frame; a wait of 0 resumes on the next frame. A routine whose owner is an <see cref="IRoutineOwner"/> (a
+/// component) ends, without running further steps, when its owner is destroyed; <see cref="Stop"/> ends one at once.
+/// A step that throws ends its routine and is logged.
 /// </remarks>
 public sealed class RoutineScheduler
 {
@@ -38,6 +38,7 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Stopping is asked of the scheduler that started the routine, as starting is.")]
     public void Stop(RoutineHandle? handle)
     {
         if (handle is null || !handle.IsRunning)
@@ -64,7 +65,8 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over; called once per frame by the frame loop.</summary>
     public void Advance()
     {
-        if (_advancing)
+        // While the stage's time stands still no routine resumes, not even one that waits for the next frame.
+        if (_advancing || _time.IsStill)
         {
             return;
         }
@@ -80,7 +82,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (handle.Owner is Component { IsDestroyed: true })
+            if (handle.Owner is IRoutineOwner { IsDestroyed: true })
             {
                 Stop(handle);
                 continue;

@@ -11,12 +11,13 @@ namespace Mergefall.Engine.Scene;
 /// <item><see cref="OnCreated"/> right after the component (or the template copy holding it) joins the stage;</item>
 /// <item><see cref="Start"/> in the next start pass, before the component's first frame update, once its object is active;</item>
 /// <item><c>FixedUpdate</c>, <c>Update</c> and <c>LateUpdate</c> for components that implement
-/// <see cref="IFixedUpdatable"/>, <see cref="IUpdatable"/> and <see cref="ILateUpdatable"/>, while enabled and active;</item>
+/// <see cref="IFixedUpdatable"/>, <see cref="IUpdatable"/> and <see cref="ILateUpdatable"/>, while enabled and active,
+/// in each pass by <see cref="UpdateOrderAttribute"/> and then in the order the components joined the stage;</item>
 /// <item><see cref="OnDestroyed"/> when the component or its object is destroyed.</item>
 /// </list>
 /// Per-frame work is opt-in through the interfaces so that the stage only visits components that need it.
 /// </remarks>
-public abstract class Component
+public abstract class Component : IRoutineOwner
 {
     private SceneObject? _object;
 
@@ -40,6 +41,9 @@ public abstract class Component
     internal bool Created { get; set; }
 
     internal bool QueuedForStart { get; set; }
+
+    /// <summary>This component's place in the update passes; see <see cref="UpdateOrderAttribute"/>.</summary>
+    internal int UpdateOrder { get; set; }
 
     /// <summary>True when the component is enabled, alive and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && _object is { IsDestroyed: false, ActiveInHierarchy: true };

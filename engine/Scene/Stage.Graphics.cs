@@ -1,4 +1,4 @@
-using Mergefall.Engine.Rendering;
+using Mergefall.Engine.Core;
 
 namespace Mergefall.Engine.Scene;
 

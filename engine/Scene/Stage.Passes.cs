@@ -1,6 +1,6 @@
 namespace Mergefall.Engine.Scene;
 
-/// <summary>The per-frame passes of the stage, called in order by the frame loop.</summary>
+/// <summary>The per-frame passes of the stage, called in order by the frame loop and by nothing else.</summary>
 public sealed partial class Stage
 {
     private const int MaxStartRounds = 16;
@@ -10,7 +10,7 @@ public sealed partial class Stage
     /// <c>Start</c> are started in the same pass, so a level that spawns its pieces in <c>Start</c> is complete before
     /// the first physics step. Components on inactive objects wait until their object is activated.
     /// </summary>
-    public void RunStartPass()
+    internal void RunStartPass()
     {
         for (var round = 0; round < MaxStartRounds && _pendingStart.Count > 0; round++)
         {
@@ -53,8 +53,14 @@ public sealed partial class Stage
         _startWork.Clear();
     }
 
-    public void RunFixedUpdate()
+    internal void RunFixedUpdate()
     {
+        if (_fixedUpdatablesOutOfOrder)
+        {
+            SortByUpdateOrder(_fixedUpdatables);
+            _fixedUpdatablesOutOfOrder = false;
+        }
+
         var count = _fixedUpdatables.Count;
         for (var i = 0; i < count; i++)
         {
@@ -76,8 +82,14 @@ public sealed partial class Stage
         }
     }
 
-    public void RunUpdate()
+    internal void RunUpdate()
     {
+        if (_updatablesOutOfOrder)
+        {
+            SortByUpdateOrder(_updatables);
+            _updatablesOutOfOrder = false;
+        }
+
         var count = _updatables.Count;
         for (var i = 0; i < count; i++)
         {
@@ -99,8 +111,14 @@ public sealed partial class Stage
         }
     }
 
-    public void RunLateUpdate()
+    internal void RunLateUpdate()
     {
+        if (_lateUpdatablesOutOfOrder)
+        {
+            SortByUpdateOrder(_lateUpdatables);
+            _lateUpdatablesOutOfOrder = false;
+        }
+
         var count = _lateUpdatables.Count;
         for (var i = 0; i < count; i++)
         {
@@ -123,7 +141,7 @@ public sealed partial class Stage
     }
 
     /// <summary>Commits the destroys requested during the frame and drops dead entries from the update lists.</summary>
-    public void FlushDestroyed()
+    internal void FlushDestroyed()
     {
         // A teardown may destroy further objects; those are committed in the same flush.
         for (var i = 0; i < _destroyQueue.Count; i++)

@@ -1,20 +1,22 @@
 using System.Numerics;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Routines;
-using Mergefall.Engine.Tweening;
 
 namespace Mergefall.Engine.Scene;
 
 /// <summary>
 /// The live scene: every object that runs, and the per-stage services components reach through
-/// <see cref="Component.Stage"/> (time, input, random draws, the error log, routines and tweens).
+/// <see cref="Component.Stage"/> (time, input, random draws, the error log, routines; the engine's parts built on the
+/// scene add theirs, such as the tweens, the sound and the physics world, see <see cref="Feature{T}"/>).
 /// </summary>
 /// <remarks>
-/// Adds and destroys are committed at fixed points of the frame (see <see cref="FrameLoop"/>): components made
+/// Adds and destroys are committed at fixed points of the frame (the frame loop's order): components made
 /// during a frame start in the next start pass; <see cref="Destroy(SceneObject)"/> takes effect at the end of the
-/// frame, <see cref="DestroyImmediate(SceneObject)"/> at once. Update lists are walked by index up to the count at
-/// the start of the walk, so components added meanwhile wait for their start and nothing is allocated.
+/// frame, each <c>DestroyImmediate</c> (of an object or of one component) at once. Update lists are walked by index
+/// up to the count at the start of the walk, so components added meanwhile wait for their start and nothing is
+/// allocated. Each list is kept in <see cref="UpdateOrderAttribute"/> order, then joining order; a component that
+/// joins out of order is put in its place before the list's next walk.
 /// </remarks>
 public sealed partial class Stage
 {
@@ -26,6 +28,9 @@ public sealed partial class Stage
     private readonly List<ILateUpdatable> _lateUpdatables = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private bool _listsNeedCompaction;
+    private bool _updatablesOutOfOrder;
+    private bool _fixedUpdatablesOutOfOrder;
+    private bool _lateUpdatablesOutOfOrder;
 
     public Stage(FrameTime? time = null, InputState? input = null, GameRandom? random = null, ErrorLog? errors = null)
     {
@@ -34,7 +39,6 @@ public sealed partial class Stage
         Random = random ?? new GameRandom();
         Errors = errors ?? new ErrorLog();
         Routines = new RoutineScheduler(Time) { Errors = Errors };
-        Tweens = new TweenRunner(Errors);
     }
 
     public FrameTime Time { get; }
@@ -47,8 +51,6 @@ public sealed partial class Stage
     public ErrorLog Errors { get; }
 
     public RoutineScheduler Routines { get; }
-
-    public TweenRunner Tweens { get; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -89,8 +91,6 @@ public sealed partial class Stage
     }
 
     /// <summary>Removes a component at once: it gets no further calls and its <see cref="Component.OnDestroyed"/> runs now.</summary>
-    public void Destroy(Component? component) => DestroyImmediate(component);
-
     public void DestroyImmediate(Component? component)
     {
         if (component is null || component.IsDestroyed)
@@ -179,19 +179,20 @@ public sealed partial class Stage
 
     internal void RegisterComponent(Component component, bool callCreated)
     {
+        component.UpdateOrder = UpdateOrderAttribute.Of(component.GetType());
         if (component is IUpdatable updatable)
         {
-            _updatables.Add(updatable);
+            _updatablesOutOfOrder |= Append(_updatables, updatable, component.UpdateOrder);
         }
 
         if (component is IFixedUpdatable fixedUpdatable)
         {
-            _fixedUpdatables.Add(fixedUpdatable);
+            _fixedUpdatablesOutOfOrder |= Append(_fixedUpdatables, fixedUpdatable, component.UpdateOrder);
         }
 
         if (component is ILateUpdatable lateUpdatable)
         {
-            _lateUpdatables.Add(lateUpdatable);
+            _lateUpdatablesOutOfOrder |= Append(_lateUpdatables, lateUpdatable, component.UpdateOrder);
         }
 
         component.QueuedForStart = true;
@@ -200,6 +201,34 @@ public sealed partial class Stage
         {
             component.Created = true;
             component.OnCreated();
+        }
+    }
+
+    /// <summary>Adds at the end; true when that breaks the list's update order.</summary>
+    private static bool Append<T>(List<T> list, T item, int order)
+        where T : class
+    {
+        var outOfOrder = list.Count > 0 && ((Component)(object)list[^1]).UpdateOrder > order;
+        list.Add(item);
+        return outOfOrder;
+    }
+
+    /// <summary>A stable insertion sort by update order: the list is sorted but for the few that joined out of order.</summary>
+    private static void SortByUpdateOrder<T>(List<T> list)
+        where T : class
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var order = ((Component)(object)item).UpdateOrder;
+            var j = i - 1;
+            while (j >= 0 && ((Component)(object)list[j]).UpdateOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
         }
     }
 

@@ -1,7 +1,7 @@
 namespace Mergefall.Engine.Storage;
 
 /// <summary>
-/// One run per data folder: an exclusive lock on <see cref="FileName"/> in the folder, held for the run. The lock
+/// One run per data folder: an exclusive lock on a file the application names in the folder, held for the run. The lock
 /// belongs to the open file, so the system lets go of it when the process ends however it ends: a crashed or
 /// killed run leaves the file behind but never a stuck lock, which a PID file alone would.
 /// </summary>
@@ -11,8 +11,6 @@ namespace Mergefall.Engine.Storage;
 /// </remarks>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "mergefall.lock";
-
     // The errors an exclusive open gets when another open file holds the lock: EWOULDBLOCK on Linux and macOS,
     // a sharing or lock violation on Windows.
     private static readonly int[] HeldErrors = [11, 35, unchecked((int)0x80070020), unchecked((int)0x80070021)];
@@ -29,11 +27,13 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>Takes the folder's lock, or says why not.</summary>
     /// <param name="folder">The data folder; it must exist.</param>
+    /// <param name="fileName">The lock file's name in the folder.</param>
     /// <param name="heldElsewhere">True when another run (another process, or another lock in this one) holds it.</param>
     /// <param name="problem">Why the lock could not be taken, when it was not.</param>
-    public static DataFolderLock? TryAcquire(string folder, out bool heldElsewhere, out string? problem)
+    public static DataFolderLock? TryAcquire(string folder, string fileName, out bool heldElsewhere, out string? problem)
     {
-        var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        var path = Path.Combine(Path.GetFullPath(folder), fileName);
         heldElsewhere = false;
         problem = null;
         if (PathProbe.Probe(path, followLinks: true) is not (PathKind.RegularFile or PathKind.Missing) and var kind)

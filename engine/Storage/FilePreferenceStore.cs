@@ -14,14 +14,20 @@ namespace Mergefall.Engine.Storage;
 /// file, so a crash at any moment leaves either the old file or the new one.
 /// </summary>
 /// <remarks>
-/// A file that cannot be read is moved aside under a new name (nothing is lost), logged, and the store starts
-/// empty. A failed write is logged once and the values stay in memory, so the game goes on. <see cref="Flush"/>
+/// A file that cannot be read (not JSON, not an object of texts, not a regular file, larger than
+/// <see cref="MaxFileBytes"/>) is moved aside whole under a new name (nothing is lost), logged in one warning, and
+/// the store starts empty; a key given twice is one warning, and its last copy is used. A store file that is a
+/// symbolic link stays one: writes replace the file it names. A failed write is logged once and the values stay
+/// in memory, so the game goes on. <see cref="Flush"/>
 /// waits until the file holds every change made so far; <see cref="Dispose"/> does the same at exit, and a change
 /// made after it is written on the caller's thread, since nothing would wait for a writer then.
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string DefaultFileName = "preferences.json";
+
+    /// <summary>The largest store file read; a larger one is set aside as a damaged one is.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
     private const string TempMarker = ".tmp-";
 
     // The caller's values and the writer's state, all guarded by _gate. _changes counts changes to _values,
@@ -193,14 +199,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private void ReadFile()
     {
-        if (!File.Exists(FilePath))
+        // A link to where no file is yet names where the first save makes one, as a missing file does.
+        var kind = PathProbe.Probe(FilePath, followLinks: true);
+        if (kind == PathKind.Missing)
         {
             return;
         }
 
         // Reading a FIFO waits for a writer that never comes, and a device may never end: only a regular file is read.
-        var kind = PathProbe.Probe(FilePath, followLinks: true);
-        if (kind is not (PathKind.RegularFile or PathKind.Missing))
+        if (kind != PathKind.RegularFile)
         {
             SetAside($"it is {PathProbe.Describe(kind)}, not a regular file");
             return;
@@ -208,15 +215,29 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes)
-                ?? throw new JsonException("the file holds null instead of an object");
-            foreach (var (key, value) in parsed)
+            // The game's own file holds a few short texts; one this large is damaged, and reading it whole would
+            // take memory by the gigabyte at every start.
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
             {
-                _values[key] = value ?? throw new JsonException($"the value of \"{key}\" is null");
+                SetAside(string.Create(CultureInfo.InvariantCulture, $"it is {length / (1024 * 1024)} MB, larger than the {MaxFileBytes / (1024 * 1024)} MB a store file may be"));
+                return;
+            }
+
+            var repeated = new List<string>();
+            if (PreferenceFileReader.Read(File.ReadAllBytes(FilePath), _values, repeated) is { } problem)
+            {
+                _values.Clear();
+                SetAside(problem);
+                return;
+            }
+
+            if (repeated.Count > 0)
+            {
+                StoreLogLines.KeysRepeated(_logger, FilePath, string.Join(", ", repeated.Select(key => $"\"{PreferenceFileReader.Shorten(key)}\"")));
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             SetAside(ex.Message);
@@ -236,20 +257,24 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             File.Move(FilePath, target);
             SetAsidePath = target;
-            _logger.LogWarning("Preference store {Path} could not be read ({Reason}); kept as {Aside}, starting from defaults", FilePath, reason, target);
+            StoreLogLines.SetAside(_logger, FilePath, reason, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning("Preference store {Path} could not be read ({Reason}) nor moved aside ({MoveError}); starting from defaults", FilePath, reason, ex.Message);
+            StoreLogLines.NotSetAside(_logger, FilePath, reason, ex.Message);
         }
     }
 
     private void Write(Dictionary<string, string> values)
     {
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var temp = $"{FilePath}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}";
+        string? temp = null;
         try
         {
+            // A store file that is a link is the player's choice of where it lives: the file it names is replaced,
+            // never the link.
+            var target = WriteTarget();
+            var folder = Path.GetDirectoryName(target)!;
+            temp = $"{target}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}";
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -258,31 +283,58 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
 
             _beforeRename?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         catch (Exception ex)
         {
             // Nobody up the writer's thread could handle a fault, and an escaped one would end the process: any
             // failure counts as a failed write, the values stay in memory and the next change tries again.
-            TryDelete(temp);
+            if (temp is not null)
+            {
+                TryDelete(temp);
+            }
+
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
-                _logger.LogWarning("Preference store {Path} could not be written ({Reason}); changes are kept for this run only", FilePath, ex.Message);
+                StoreLogLines.NotWritten(_logger, FilePath, ex.Message);
             }
         }
+    }
+
+    /// <summary>The file a write replaces: the store file, or the file its link names (a link to a link followed to the end).</summary>
+    private string WriteTarget()
+    {
+        if (PathProbe.Probe(FilePath, followLinks: false) != PathKind.SymbolicLink)
+        {
+            return FilePath;
+        }
+
+        // A dangling link names where the file is to be made.
+        var final = File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
+        return Path.GetFullPath(final, Path.GetDirectoryName(FilePath)!);
     }
 
     // A writer killed between creating its temporary file and the rename leaves that file behind.
     private void RemoveStaleTempFiles()
     {
-        var folder = Path.GetDirectoryName(FilePath)!;
+        string target;
+        try
+        {
+            target = WriteTarget();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(target)!;
         if (!Directory.Exists(folder))
         {
             return;
         }
 
-        foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TempMarker + "*"))
+        foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(target) + TempMarker + "*"))
         {
             TryDelete(stale);
         }

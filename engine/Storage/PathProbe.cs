@@ -15,6 +15,8 @@ public static class PathProbe
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
+    private const uint StatxLinkCount = 0x4;
+    private const int StatxLinkCountOffset = 16;
     private const int StatxModeOffset = 28;
     private const int StatxSize = 256;
     private const int TypeMask = 0xF000;
@@ -46,6 +48,36 @@ public static class PathProbe
         }
 
         return ProbeManaged(path, followLinks);
+    }
+
+    /// <summary>
+    /// How many names the file at <paramref name="path"/> has (its hard links, a final link not followed): a file
+    /// replaced by renaming a new one over it keeps only this name, and its other names keep the old content.
+    /// 1 where the system does not say.
+    /// </summary>
+    public static int HardLinks(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux() || _statxMissing || path.Contains('\0', StringComparison.Ordinal))
+        {
+            return 1;
+        }
+
+        var buffer = new byte[StatxSize];
+        try
+        {
+            if (statx(AtFdCwd, NullTerminated(path), AtSymlinkNoFollow, StatxLinkCount, buffer) != 0 || (BitConverter.ToUInt32(buffer, 0) & StatxLinkCount) == 0)
+            {
+                return 1;
+            }
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            _statxMissing = true;
+            return 1;
+        }
+
+        return (int)Math.Min(BitConverter.ToUInt32(buffer, StatxLinkCountOffset), int.MaxValue);
     }
 
     /// <summary>True for the kinds that opening or reading may block on or never finish: pipes, devices, sockets.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mergefall.Engine.Tweening;
 
 /// <summary>
@@ -46,6 +48,8 @@ public enum Ease
     InFlash = 33,
     OutFlash = 34,
     InOutFlash = 35,
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The eases keep the numbering and names the trajectory files use.")]
     INTERNAL_Zero = 36,
+    [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The eases keep the numbering and names the trajectory files use.")]
     INTERNAL_Custom = 37,
 }

@@ -123,6 +123,26 @@ public readonly struct Sequence
         return this;
     }
 
+    /// <summary>
+    /// Runs the sequence on the frame's own length, so that it goes on while the stage's time stands still. Only a
+    /// sequence that has not yet begun playing can be made so.
+    /// </summary>
+    public Sequence SetUnscaled()
+    {
+        if (Editable() is { } core)
+        {
+            if (core.StartTime != core.Runner.Now)
+            {
+                throw new InvalidOperationException("Only a sequence that has not yet run can be made unscaled.");
+            }
+
+            core.Unscaled = true;
+            core.StartTime = core.Runner.UnscaledNow;
+        }
+
+        return this;
+    }
+
     /// <summary>Ties the sequence to <paramref name="owner"/>: it ends, silently, when the owner is destroyed.</summary>
     public Sequence SetOwner(object owner)
     {

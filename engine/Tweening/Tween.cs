@@ -80,6 +80,27 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>
+    /// Runs the tween on the frame's own length, so that it goes on while the stage's time stands still (a pause
+    /// menu's own animation). Only a tween that has not yet run, outside any sequence, can be made so.
+    /// </summary>
+    public Tween SetUnscaled()
+    {
+        if (Live is { } core)
+        {
+            EnsureNotPlaced(core, nameof(SetUnscaled));
+            if (core.StartTime != core.Runner.Now)
+            {
+                throw new InvalidOperationException("Only a tween that has not yet run can be made unscaled.");
+            }
+
+            core.Unscaled = true;
+            core.StartTime = core.Runner.UnscaledNow;
+        }
+
+        return this;
+    }
+
     /// <summary>Ties the tween to <paramref name="owner"/> (a component, object or transform): it ends, silently, when the owner is destroyed.</summary>
     public Tween SetOwner(object owner)
     {

@@ -60,6 +60,9 @@ internal sealed partial class TweenCore
     /// <summary>Set by the step in which a plain tween begins: the runner moves it to the lane after that step.</summary>
     internal bool JoinLane;
 
+    /// <summary>Driven by the runner's unscaled clock, which goes on while the stage's time stands still.</summary>
+    internal bool Unscaled;
+
     /// <summary>Inside a sequence: finished for the sequence's current loop.</summary>
     internal bool Done;
 
@@ -95,6 +98,7 @@ internal sealed partial class TweenCore
         Delay = 0f;
         Begun = false;
         JoinLane = false;
+        Unscaled = false;
         Done = false;
         LastLoop = 0;
         LastInsertOffset = 0;

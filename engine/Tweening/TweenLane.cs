@@ -27,7 +27,7 @@ internal sealed class TweenLane
     public int Slots => _used;
 
     public static bool Accepts(TweenCore core) =>
-        core.Parent is null && core.Loops == 1 && core.Duration > 0f && core.UpdateCallback is null && core.Owner is null
+        core.Parent is null && !core.Unscaled && core.Loops == 1 && core.Duration > 0f && core.UpdateCallback is null && core.Owner is null
         && core.Kind is TweenKind.Move or TweenKind.LocalMove or TweenKind.Scale;
 
     public TweenCore? CoreAt(int slot) => _entries[slot].Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Scene;
 
 namespace Mergefall.Engine.Tweening;
@@ -9,8 +9,8 @@ namespace Mergefall.Engine.Tweening;
 /// The tweens of one stage: creates them, advances them once per frame and kills them.
 /// </summary>
 /// <remarks>
-/// <para><b>Timing.</b> The frame loop calls <see cref="Advance"/> once per frame, after routines and before late
-/// updates. A tween receives time from the first <see cref="Advance"/> that begins after it was made: one made in a
+/// <para><b>Timing.</b> The frame loop calls <see cref="Advance(float, float)"/> once per frame, after routines and before late
+/// updates. A tween receives time from the first <see cref="Advance(float, float)"/> that begins after it was made: one made in a
 /// frame's update (or routine step, or before the first frame) gets that frame's delta in that frame's tween phase;
 /// one made inside a tween callback starts with the next frame. A tween of duration d made before the tween phase of
 /// frame N therefore ends in the first frame whose deltas since N, N included, add up to d; a tween of no duration
@@ -35,7 +35,7 @@ namespace Mergefall.Engine.Tweening;
 /// it is about to play, is gone. Hidden (inactive) targets keep tweening.</para>
 /// <para><b>Pooling.</b> Tweens and sequences are pooled cores behind small struct handles carrying a generation: when
 /// a core ends its generation grows, so an old handle is inert (<see cref="Tween.IsActive"/> false, every call ignored)
-/// even after the core is reused. Ended cores go back to the pool only at the end of an <see cref="Advance"/>, so a
+/// even after the core is reused. Ended cores go back to the pool only at the end of an <see cref="Advance(float, float)"/>, so a
 /// core is never reused within the frame it ended in. Once warm, starting a tween and advancing tweens allocate
 /// nothing; the delegates callers pass are theirs to cache.</para>
 /// <para>Exceptions from callbacks or getters are logged to <see cref="Errors"/> and end the tween that raised them.</para>
@@ -48,6 +48,7 @@ public sealed class TweenRunner
     private readonly List<TweenCore> _leftLane = [];
     private readonly TweenLane _lane = new();
     private double _time;
+    private double _unscaledTime;
     private int _cursor;
     private bool _advancing;
 
@@ -73,7 +74,7 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Seconds of tween time so far: the sum of every delta passed to <see cref="Advance"/>.</summary>
+    /// <summary>Seconds of tween time so far: the sum of every delta passed to <see cref="Advance(float, float)"/>.</summary>
     public double Time => _time;
 
     /// <summary>Moves the world position of <paramref name="transform"/> to <paramref name="end"/>.</summary>
@@ -246,7 +247,13 @@ public sealed class TweenRunner
     }
 
     /// <summary>Advances every running tween by <paramref name="deltaTime"/> seconds; called once per frame by the frame loop.</summary>
-    public void Advance(float deltaTime)
+    public void Advance(float deltaTime) => Advance(deltaTime, deltaTime);
+
+    /// <summary>
+    /// Advances the tweens by <paramref name="deltaTime"/> of stage time, and those made unscaled
+    /// (<see cref="Tween.SetUnscaled"/>) by <paramref name="unscaledDeltaTime"/>, the frame's own length.
+    /// </summary>
+    public void Advance(float deltaTime, float unscaledDeltaTime)
     {
         if (_advancing)
         {
@@ -258,10 +265,16 @@ public sealed class TweenRunner
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Frame time must not be negative.");
         }
 
+        if (!(unscaledDeltaTime >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(unscaledDeltaTime), unscaledDeltaTime, "Frame time must not be negative.");
+        }
+
         _advancing = true;
         try
         {
             _time += deltaTime;
+            _unscaledTime += unscaledDeltaTime;
             _lane.Advance(_time, _leftLane);
 
             // Those whose run is over (or whose target is gone) are finished by the general rules in this pass.
@@ -283,6 +296,9 @@ public sealed class TweenRunner
     }
 
     internal double Now => _time;
+
+    /// <summary>The clock of tweens made unscaled: every frame's length, whether the stage's time stood still or not.</summary>
+    internal double UnscaledNow => _unscaledTime;
 
     internal TweenLane Lane => _lane;
 
@@ -341,6 +357,7 @@ public sealed class TweenRunner
     private int StepRange(int count, int write)
     {
         var now = _time;
+        var unscaledNow = _unscaledTime;
 
         // Read through a span for speed; callbacks may grow the list (and move its storage), so it is fetched
         // again after anything that can run code of ours or of the caller.
@@ -351,7 +368,7 @@ public sealed class TweenRunner
             _cursor = i;
             if (core.State == TweenState.Live && core.Parent is null)
             {
-                var local = now - core.StartTime;
+                var local = (core.Unscaled ? unscaledNow : now) - core.StartTime;
                 var result = core.IsSequence ? core.StepSequence(local) : core.Step(local);
                 if (result == StepResult.Completed)
                 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -9,6 +10,7 @@ namespace Mergefall.Engine.UI;
 /// A text label drawn in its rectangle with the host's TrueType font. The text is kept as UTF-8 bytes for the
 /// drawer; <see cref="SetNumber"/> writes a number without making a string, so a counting label allocates nothing.
 /// </summary>
+[SuppressMessage("Naming", "CA1724:Type names should not match namespaces", Justification = "The UI toolkit's text label is called Text where the game's components name it.")]
 public sealed class Text : Graphic
 {
     /// <summary>Font size in canvas units (the height of a line).</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI.Drawing;

@@ -34,12 +34,37 @@ public sealed class AutoplayCommandTests : CommandLineTest
     {
         CopyShippedContent();
 
-        // The second level is the first one under a lid: every press lands on the lid, so no thing can be reached.
+        // Every merge flies for two minutes and a top-grade thing three more: the tutorial's one merge fits in the
+        // limit, the second level's eight or more (some 1,000 s) do not.
+        var file = Path.Combine(_content, "config.json");
+        var config = JsonNode.Parse(File.ReadAllText(file))!;
+        foreach (var timing in new[] { "MoveUpDuration", "MoveToCenterDuration", "DurationBetweenMergeAndScale", "ScaleDuration", "DurationMoveToMissions" })
+        {
+            config["MergeTimeConfig"]![timing] = 60;
+        }
+
+        File.WriteAllText(file, config.ToJsonString());
+
+        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--content", _content, "--data-dir", _data);
+
+        Assert.Equal(1, status);
+        var lines = Lines(output);
+        Assert.Equal(2, lines.Count);
+        Assert.False(lines[1]["ok"]!.GetValue<bool>());
+        Assert.Contains("level 2 did not complete within 900 simulated seconds", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_whose_things_no_press_can_reach_fails_the_run_at_once_naming_what_the_presses_meet()
+    {
+        CopyShippedContent();
+
+        // The second level is the first one under a lid that takes every press, so no thing can be reached.
         var templates = Path.Combine(_content, "templates");
         var lidded = JsonNode.Parse(File.ReadAllText(Path.Combine(templates, "Level_Meadow.json")))!;
         lidded["name"] = "Level_Lidded";
         lidded["children"]!.AsArray().Add(JsonNode.Parse("""
-            { "name": "Lid", "position": [0.25, 8, 1], "components": [ { "type": "BoxCollider", "fields": { "_size": [40, 1, 40] } } ] }
+            { "name": "Lid", "position": [0.25, 8, 1], "components": [ { "type": "BoxCollider", "fields": { "_size": [40, 1, 40] } }, { "type": "Dragger" } ] }
             """));
         File.WriteAllText(Path.Combine(templates, "Level_Lidded.json"), lidded.ToJsonString());
         var file = Path.Combine(_content, "config.json");
@@ -53,24 +78,9 @@ public sealed class AutoplayCommandTests : CommandLineTest
         var lines = Lines(output);
         Assert.Equal(2, lines.Count);
         Assert.False(lines[1]["ok"]!.GetValue<bool>());
-        Assert.Contains("level 2 did not complete within 900 simulated seconds", error, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void The_tutorial_level_where_the_stored_progress_asks_for_level_5_fails_the_run_naming_both_levels()
-    {
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(
-            Path.Combine(_data, "preferences.json"),
-            """{"SaveData_KEY":"{\"LevelIndex\":4,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0]}"}""");
-
-        var (status, output, error) = Run("--headless", "--autoplay", "2", "--seed", "1", "--data-dir", _data);
-
-        Assert.Equal(1, status);
-        var summary = Assert.Single(Lines(output));
-        Assert.Equal(0, summary["levels"]!.GetValue<int>());
-        Assert.False(summary["ok"]!.GetValue<bool>());
-        Assert.Matches(@"^mergefall: autoplay: the stored progress asks for level 5 \(slot 4, Level_Slate\), but the game shows the tutorial level \(Level_\w+\)$", error.Trim());
+        Assert.Contains("level 2: no thing on the board can be pressed: ", error, StringComparison.Ordinal);
+        Assert.Contains("where a press meets 'Lid'", error, StringComparison.Ordinal);
+        Assert.True(lines[1]["simSeconds"]!.GetValue<double>() < 100, lines[1].ToJsonString());
     }
 
     [Theory]
@@ -80,6 +90,11 @@ public sealed class AutoplayCommandTests : CommandLineTest
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[]}", "BoughtCategoryIndex [] becomes [0]", 4, null)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":2147483640,\"BoughtCategoryIndex\":[0,1,2,3,4,5,6]}", null, 4, int.MaxValue)]
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true,\"Money\":99999999999,\"BoughtCategoryIndex\":[0,1,2,3,4,5,6]}", "Money 99999999999 is more than the money can hold", 4, int.MaxValue)]
+
+    // Past level 0 the tutorial is done: the record keeps the level it asks for, which the bot then plays, where the
+    // tutorial pair used to come back there and stop it.
+    [InlineData("{\"LevelIndex\":4,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0]}", "IsTutorialComplete false at LevelIndex 4 is past the tutorial, which is level 0's: true is used", 5, null)]
+    [InlineData("{\"LevelIndex\":2,\"Money\":5,\"Money\":60}", "the key \"Money\" appears twice in one object; the last copy is read", 3, null)]
     public void Autoplay_plays_on_from_a_stored_record_the_game_had_to_repair(string record, string? warning, int firstLevel, int? money)
     {
         Directory.CreateDirectory(_data);

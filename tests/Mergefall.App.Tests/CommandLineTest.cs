@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Mergefall.Engine.Storage;
 
 namespace Mergefall.App.Tests;
 
 /// <summary>Runs the command line in-process with its output captured, on throwaway data and content folders.</summary>
+[SuppressMessage("Design", "CA1063:Implement IDisposable Correctly", Justification = "A test class deletes its folders when xunit disposes it; there is nothing native to release.")]
 public abstract class CommandLineTest : IDisposable
 {
     protected readonly string _data = Path.Combine(Path.GetTempPath(), "mergefall-test-data-" + Guid.NewGuid().ToString("N"));

@@ -50,4 +50,26 @@ public sealed class DataFolderLockCommandTests : CommandLineTest
         Assert.Contains("ran 3 frames headless", said, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_data, "mergefall.lock")));
     }
+
+    [Fact]
+    public void A_second_trajectory_editor_on_the_data_folder_is_refused_while_the_game_runs_beside_the_first()
+    {
+        var trajectories = Path.Combine(_data, "trajectories");
+        Directory.CreateDirectory(trajectories);
+        using (var editor = Engine.Storage.DataFolderLock.TryAcquire(trajectories, "mergefall.lock", out _, out _))
+        {
+            Assert.NotNull(editor);
+            var (status, output, error) = Run("--scene", "trajectory-editor", "--headless", "--frames", "1", "--data-dir", _data);
+            Assert.Equal(2, status);
+            Assert.Empty(output);
+            Assert.Equal($"mergefall: another trajectory editor is running on {trajectories}; close it first, or give this one another file with --trajectory", error.TrimEnd());
+
+            var (gameStatus, _, gameError) = Run("--headless", "--frames", "3", "--data-dir", _data);
+            Assert.True(gameStatus == 0, gameError);
+        }
+
+        var (after, said, complaints) = Run("--scene", "trajectory-editor", "--headless", "--frames", "1", "--data-dir", _data);
+        Assert.True(after == 0, complaints);
+        Assert.Contains("ran 1 frames of the", said, StringComparison.Ordinal);
+    }
 }

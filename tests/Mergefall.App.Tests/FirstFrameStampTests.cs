@@ -6,33 +6,26 @@ namespace Mergefall.App.Tests;
 
 public sealed class FirstFrameStampTests : CommandLineTest
 {
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Draws { get; private set; }
-
-        public void Draw() => Draws++;
-    }
-
     private string StampPath => Path.Combine(_data, "first-frame");
 
     [Fact]
     public void The_stamp_is_written_after_the_first_frame_is_drawn_and_never_again()
     {
         Directory.CreateDirectory(_data);
-        var inner = new CountingRenderer();
-        Assert.Same(inner, FirstFrameStamp.Wrap(inner, _ => null));
-        Assert.Same(inner, FirstFrameStamp.Wrap(inner, _ => ""));
+        var unset = new HeadlessHost();
+        FirstFrameStamp.Attach(unset.Loop, _ => null);
+        FirstFrameStamp.Attach(unset.Loop, _ => "");
+        unset.RunFrame();
+        Assert.False(File.Exists(StampPath));
 
-        var stamped = FirstFrameStamp.Wrap(inner, name => name == FirstFrameStamp.Variable ? StampPath : null)!;
+        var host = new HeadlessHost();
+        FirstFrameStamp.Attach(host.Loop, name => name == FirstFrameStamp.Variable ? StampPath : null);
         var before = Stopwatch.GetTimestamp();
-        stamped.Draw();
-        Assert.Equal(1, inner.Draws);
+        host.RunFrame();
         Assert.InRange(long.Parse(File.ReadAllText(StampPath), CultureInfo.InvariantCulture), before, Stopwatch.GetTimestamp());
 
         File.Delete(StampPath);
-        stamped.Draw();
-        stamped.Draw();
-        Assert.Equal(3, inner.Draws);
+        host.RunFrames(2);
         Assert.False(File.Exists(StampPath));
     }
 

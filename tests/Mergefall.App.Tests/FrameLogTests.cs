@@ -1,37 +1,29 @@
 using System.Diagnostics;
 using System.Globalization;
-using Mergefall.Engine.Hosting;
 
 namespace Mergefall.App.Tests;
 
 public sealed class FrameLogTests : CommandLineTest
 {
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Draws { get; private set; }
-
-        public void Draw() => Draws++;
-    }
-
     private string LogPath => Path.Combine(_data, "frames");
 
     [Fact]
     public void The_log_holds_one_rising_stamp_for_each_of_the_first_frames_and_is_written_once_they_are_all_taken()
     {
         Directory.CreateDirectory(_data);
-        var inner = new CountingRenderer();
-        Assert.Same(inner, FrameLog.Wrap(inner, _ => null));
+        Assert.Null(FrameLog.For(_ => null));
+        Assert.Null(FrameLog.For(_ => ""));
         Assert.False(FrameLog.IsWanted(_ => ""));
 
-        var logged = FrameLog.Wrap(inner, name => name == FrameLog.Variable ? LogPath : null)!;
+        var logged = FrameLog.For(name => name == FrameLog.Variable ? LogPath : null)!;
         var before = Stopwatch.GetTimestamp();
         for (var i = 0; i < FrameLog.Frames - 1; i++)
         {
-            logged.Draw();
+            logged.DrawOverlay();
         }
 
         Assert.False(File.Exists(LogPath));
-        logged.Draw();
+        logged.DrawOverlay();
         var after = Stopwatch.GetTimestamp();
         var stamps = File.ReadAllLines(LogPath).Select(line => long.Parse(line, CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(FrameLog.Frames, stamps.Length);
@@ -40,8 +32,7 @@ public sealed class FrameLogTests : CommandLineTest
         Assert.InRange(stamps[^1], before, after);
 
         File.Delete(LogPath);
-        logged.Draw();
-        Assert.Equal(FrameLog.Frames + 1, inner.Draws);
+        logged.DrawOverlay();
         Assert.False(File.Exists(LogPath));
     }
 }

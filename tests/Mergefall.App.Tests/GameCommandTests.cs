@@ -204,12 +204,22 @@ public sealed class GameCommandTests : CommandLineTest
     [InlineData("--headless --frames 1 --data-dir {data}/given", null, null, 0, "")]
     [InlineData("--headless --frames 1", null, "{data}/xdg", 0, "")]
     [InlineData("--headless --autoplay 1 --frames 5", "{data}/home", null, 0, "mergefall: --autoplay ends the run once its levels are played; --frames is ignored")]
+    [InlineData("@{data}/args", "{data}/home", null, 2, "mergefall: Unrecognized command or argument '@{data}/args'.|mergefall: see --help")]
+    [InlineData("--headless --seed @1", "{data}/home", null, 2, "mergefall: --seed: expected a whole number, got '@1'|mergefall: see --help")]
+    [InlineData("--frames 5 --screenshot {data}/file/shot.png", "{data}/home", null, 2, "mergefall: --screenshot cannot save to {data}/file/shot.png: {data}/file is a file, not a folder")]
+    [InlineData("--autoplay 1 --screenshot {data}/file/deeper/shot.png", "{data}/home", null, 2, "mergefall: --screenshot cannot save to {data}/file/deeper/shot.png: {data}/file is a file, not a folder")]
+    [InlineData("--frames 5 --screenshot {data}/home", "{data}/home", null, 2, "mergefall: --screenshot cannot save to {data}/home: it is a folder, not a file")]
+    [InlineData("--frames 5 --screenshot {data}/home/", "{data}/home", null, 2, "mergefall: --screenshot cannot save to {data}/home/: it names a folder, not a file")]
+    [InlineData("--frames 5 --screenshot /dev/null", "{data}/home", null, 2, "mergefall: --screenshot cannot save to /dev/null: it is a device, not a regular file")]
     public void What_the_command_line_says_for_its_arguments_and_environment(string args, string? home, string? xdg, int expectedStatus, string expectedError)
     {
         Directory.CreateDirectory(Path.Combine(_data, "home"));
         Directory.CreateDirectory(Path.Combine(_data, "blocked"));
         File.WriteAllText(Path.Combine(_data, "blocked", ".local"), "");
         File.WriteAllText(Path.Combine(_data, "file"), "");
+
+        // A response file would put "--help" in the place of "@{data}/args": arguments are never read from files.
+        File.WriteAllText(Path.Combine(_data, "args"), "--help");
         string? Fill(string? text) => text?.Replace("{data}", _data, StringComparison.Ordinal);
         var environment = new Dictionary<string, string?> { ["HOME"] = Fill(home), ["XDG_DATA_HOME"] = Fill(xdg) };
 
@@ -218,6 +228,56 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.Equal(Fill(expectedError)!.Split('|', StringSplitOptions.RemoveEmptyEntries), error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(expectedStatus, status);
         Assert.False(Directory.Exists(Path.Combine(_data, "missing")), "a HOME that does not exist was made");
+    }
+
+    /// <summary>
+    /// A screenshot that cannot be saved is said in one line before anything runs (no window, no level, no data
+    /// folder), where it used to end the run with a stack trace once the level was played. Names the table above
+    /// cannot spell: an empty one, a FIFO, one too long for the file system, a folder that takes no new file.
+    /// </summary>
+    [Theory]
+    [InlineData("empty", "\"\": no file name given")]
+    [InlineData("fifo", "it is a FIFO (named pipe), not a regular file")]
+    [InlineData("long name", "a name in it is 304 bytes long, longer than the 255 a file system takes")]
+    [InlineData("long path", "bytes long, longer than the 4095 the system takes")]
+    [InlineData("folder taking no file", "no file can be made in the folder /proc")]
+    [InlineData("read-only file", "it is read-only")]
+    public void A_screenshot_it_cannot_save_is_refused_in_one_line_before_anything_runs(string kind, string expected)
+    {
+        var folder = Path.Combine(_data, "shots");
+        Directory.CreateDirectory(folder);
+        var shot = kind switch
+        {
+            "empty" => "",
+            "fifo" => Path.Combine(folder, "fifo.png"),
+            "long name" => Path.Combine(folder, new string('a', 300) + ".png"),
+            "long path" => Path.Combine(folder, string.Join('/', Enumerable.Repeat(new string('b', 200), 25)), "x.png"),
+            "folder taking no file" => "/proc/mergefall-shot.png",
+            _ => Path.Combine(folder, "kept.png"),
+        };
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [shot]);
+            mkfifo.WaitForExit();
+        }
+        else if (kind == "read-only file")
+        {
+            File.WriteAllText(shot, "an older picture");
+            File.SetAttributes(shot, FileAttributes.ReadOnly);
+        }
+
+        var (status, output, error) = Run("--autoplay", "1", "--screenshot", shot, "--data-dir", Path.Combine(_data, "player"));
+
+        Assert.Equal(2, status);
+        Assert.Empty(output);
+        var line = Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("mergefall: --screenshot cannot save to ", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_data, "player")), "the data folder was made");
+        if (kind == "read-only file")
+        {
+            Assert.Equal("an older picture", File.ReadAllText(shot));
+        }
     }
 
     /// <summary>The one line on another system than Linux, whose HOME and XDG_DATA_HOME here name usable folders.</summary>
@@ -255,6 +315,51 @@ public sealed class GameCommandTests : CommandLineTest
 
         Assert.True(status == 0, error);
         Assert.True(File.Exists(Path.Combine(Fill(expected), "analytics.jsonl")), error);
+    }
+
+    /// <summary>
+    /// The cache is regenerable, so it goes where the system keeps caches, apart from the data that is backed up and
+    /// roams; a run on a folder of its own keeps it there. {data}/home and {data}/xdg exist; null leaves a variable unset.
+    /// </summary>
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", null, null, "{data}/home/.cache/mergefall")]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", "{data}/xdg", null, "{data}/xdg/mergefall")]
+    [InlineData(DesktopSystem.Linux, "", "{data}/home", "relative/xdg", null, "{data}/home/.cache/mergefall")]
+    [InlineData(DesktopSystem.Linux, "--data-dir {data}/given", "{data}/home", "{data}/xdg", null, "{data}/given/cache")]
+    [InlineData(DesktopSystem.MacOS, "", "{data}/home", "{data}/xdg", null, "{data}/home/Library/Caches/Mergefall")]
+    [InlineData(DesktopSystem.Windows, "", null, null, "{data}/local", "{data}/local/Mergefall/cache")]
+    public void The_cache_goes_to_the_systems_cache_folder_unless_the_data_folder_is_given(DesktopSystem system, string args, string? home, string? xdgCache, string? localAppData, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "home"));
+        Directory.CreateDirectory(Path.Combine(_data, "xdg"));
+        Directory.CreateDirectory(Path.Combine(_data, "local"));
+        string? Fill(string? text) => text?.Replace("{data}", _data, StringComparison.Ordinal);
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = Fill(home),
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CACHE_HOME"] = Fill(xdgCache),
+            ["APPDATA"] = Fill("{data}/roaming"),
+            ["LOCALAPPDATA"] = Fill(localAppData),
+        };
+
+        var given = Fill(args)!.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [_, var folder] ? folder : null;
+
+        // A Windows path needs a drive, which this machine's folders lack: the rule is checked on its own there.
+        if (system == DesktopSystem.Windows)
+        {
+            string? Windows(string? path) => path is null ? null : "C:" + path.Replace('/', '\\');
+            Assert.Equal(Windows(Fill(expected)), CacheFolderChoice.Locate(Windows(given), system, name => name == "LOCALAPPDATA" ? Windows(Fill(localAppData)) : null));
+            return;
+        }
+
+        var (status, _, error) = RunOn(system, environment, ["--headless", "--frames", "1", .. Fill(args)!.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.True(status == 0, error);
+        Assert.True(Directory.Exists(Fill(expected)), $"no cache folder at {Fill(expected)}");
+        var dataFolder = DataFolderChoice.Locate(given, system, name => environment.GetValueOrDefault(name), TextWriter.Null)!;
+        Assert.True(File.Exists(Path.Combine(dataFolder, "analytics.jsonl")), error);
+        Assert.Equal(expected.EndsWith("/cache", StringComparison.Ordinal), Directory.Exists(Path.Combine(dataFolder, "cache")));
     }
 
     [WindowFact]

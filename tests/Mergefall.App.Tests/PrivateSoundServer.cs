@@ -61,6 +61,12 @@ internal sealed class PrivateSoundServer : IDisposable
     /// <summary>How many streams play into the server now.</summary>
     public int Streams() => Pactl("list", "short", "sink-inputs") is { } listing ? listing.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : 0;
 
+    /// <summary>Stops the server where it stands: it keeps its socket and takes connections but never answers them.</summary>
+    public void Freeze() => Signal("-STOP");
+
+    /// <summary>Lets a frozen server go on.</summary>
+    public void Thaw() => Signal("-CONT");
+
     /// <summary>Kills the server at once, as a crash would.</summary>
     public void Kill()
     {
@@ -72,6 +78,7 @@ internal sealed class PrivateSoundServer : IDisposable
     {
         if (!_server.HasExited)
         {
+            Thaw();
             Kill();
         }
 
@@ -80,6 +87,16 @@ internal sealed class PrivateSoundServer : IDisposable
     }
 
     private bool Answers() => Pactl("info") is not null;
+
+    private void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", [signal, _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"kill {signal} failed with {kill.ExitCode}");
+        }
+    }
 
     private string? Pactl(params string[] arguments)
     {

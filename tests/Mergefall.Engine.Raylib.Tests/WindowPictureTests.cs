@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Raylib.UI;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;

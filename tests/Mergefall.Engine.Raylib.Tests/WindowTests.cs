@@ -3,6 +3,7 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
+using Mergefall.Engine.UI;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
@@ -114,6 +115,52 @@ public class WindowTests(ITestOutputHelper output)
             Ups++;
             Object.GetComponent<RigidBody>()!.IsKinematic = false;
         }
+    }
+
+    // The window's frames run the pointer chain it shows: its shape dispatcher captures the body pressed, and its
+    // interface has the widget under the pointer.
+    [WindowFact]
+    public void The_windows_interface_and_shape_pointer_are_the_ones_its_frames_run()
+    {
+        var stage = TestScene.Arena(ViewWidth, ViewHeight);
+        var body = TestScene.Body(stage, MeshShape.Sphere, new Vector3(1.3f), new Vector4(0.33f, 0.62f, 0.95f, 1f), new Vector3(0f, 1f, 0f), Vector3.Zero);
+        body.AddComponent<TestDragger>();
+        var cover = UiBuilder.Button(UiBuilder.Canvas(stage, "Canvas").Object, "Cover", "", new Vector2(5000f, 5000f)).Object;
+        cover.SetActive(false);
+        var input = new ScriptedInput(ViewWidth, ViewHeight);
+        var host = new WindowHost(stage, new WindowHostOptions { Frames = 40, FixedFrameTime = 1f / 60f, ViewWidth = ViewWidth, ViewHeight = ViewHeight }, input);
+        SceneObject? captured = null;
+        SceneObject? hovered = null;
+        stage.CreateObject("script").AddComponent<FrameScript>().Step = frame =>
+        {
+            switch (frame)
+            {
+                case 20:
+                    var at = Camera.FindMain(stage)!.WorldToScreenPoint(body.Transform.Position);
+                    input.MovePointer(at.X, at.Y).Press();
+                    break;
+                case 25:
+                    captured = host.ShapePointer.Captured;
+                    input.Release();
+                    cover.SetActive(true);
+                    break;
+                case 30:
+                    hovered = host.Interface.HoveredObject;
+                    break;
+            }
+        };
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Same(body, captured);
+        Assert.Same(cover, hovered);
+    }
+
+    private sealed class FrameScript : Component, IUpdatable
+    {
+        public Action<long>? Step { get; set; }
+
+        public void Update() => Step?.Invoke(Stage.Time.FrameCount);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mergefall.Game.Tests;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Mergefall.Game.Tests;
 /// test and fails a test outside this collection that changed it.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "A test collection definition is named for the collection it defines.")]
 public sealed class ProcessStateCollection
 {
     public const string Name = "Process-wide game state";

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Xunit.Sdk;
 

@@ -5,7 +5,10 @@ namespace Mergefall.Game.Tests;
 /// <summary>The repository's content folder, and throw-away copies of it to break on purpose.</summary>
 internal static class RepoContent
 {
-    public static string Folder { get; } = Find();
+    /// <summary>The repository's root folder, the one with Mergefall.slnx.</summary>
+    public static string Root { get; } = FindRoot();
+
+    public static string Folder { get; } = Path.Combine(Root, "content");
 
     /// <summary>One clip library for every test: its clips are synthesised once.</summary>
     public static ClipLibrary Clips { get; } = new();
@@ -24,13 +27,13 @@ internal static class RepoContent
         return target;
     }
 
-    private static string Find()
+    private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Mergefall.slnx")))
             {
-                return Path.Combine(dir.FullName, "content");
+                return dir.FullName;
             }
         }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.StoreCrashWriter;
 
@@ -42,11 +42,9 @@ internal static class Program
         Console.Out.Flush();
         for (var n = data.LevelIndex + 1; ; n++)
         {
-            data.LevelIndex = n;
-            data.Money = n * 3;
-            data.BoughtCategoryIndex = [0, n % 7];
+            var record = data with { LevelIndex = n, IsTutorialComplete = true, Money = n * 3, BoughtCategoryIndex = [0, n % 7] };
             Volatile.Write(ref writing, n);
-            saves.Save();
+            store.SetString(SaveSystem.SaveKey, SaveSystem.Serialize(record));
 
             // Waiting for the file makes every record one write of its own, and a printed record one on disk.
             store.Flush();

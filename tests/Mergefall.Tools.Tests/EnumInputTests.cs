@@ -51,6 +51,26 @@ public class EnumInputTests
         { "folder C", """{ "FilePath": "{out}", "Enums": [{ "Name": "B", "Enum": ["A"] }, { "Name": "C", "Enum": ["A"] }] }""", 1, "Cannot write {out}C.cs: it is a folder" },
         { "fifo C", """{ "FilePath": "{out}", "Enums": [{ "Name": "B", "Enum": ["A"] }, { "Name": "C", "Enum": ["A"] }] }""", 1, "Cannot write {out}C.cs: it is a pipe, socket or device" },
         { "", """{ "FilePath": "{out}\u0000", "Enums": [{ "Name": "C", "Enum": ["A"] }] }""", 1, "Null character in path. (Parameter 'path')" },
+
+        // Keywords of every kind, and what the compiler takes as a name: all refused unless written with "@".
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "file", "Enum": ["A"] }] }""", 2, """{asset}: $.Enums[0].Name: "file" is not a C# identifier: it is a C# keyword in some places ("@file" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "required", "Enum": ["A"] }] }""", 2, """{asset}: $.Enums[0].Name: "required" is not a C# identifier: it is a C# keyword in some places ("@required" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "scoped", "Enum": ["A"] }] }""", 2, """{asset}: $.Enums[0].Name: "scoped" is not a C# identifier: it is a C# keyword in some places ("@scoped" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "extension", "Enum": ["A"] }] }""", 2, """{asset}: $.Enums[0].Name: "extension" is not a C# identifier: it is a C# keyword in some places ("@extension" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "C", "Enum": ["A", "__arglist"] }] }""", 2, """{asset}: $.Enums[0].Enum[1]: member "__arglist" of "C" is not a C# identifier: it is a C# keyword ("@__arglist" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "C", "Enum": ["__refvalue"] }] }""", 2, """{asset}: $.Enums[0].Enum[0]: member "__refvalue" of "C" is not a C# identifier: it is a C# keyword ("@__refvalue" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "C", "Enum": ["var"] }] }""", 2, """{asset}: $.Enums[0].Enum[0]: member "var" of "C" is not a C# identifier: it is a C# keyword in some places ("@var" would do)""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "\uD835\uDC00bc", "Enum": ["A"] }] }""", 2, """{asset}: $.Enums[0].Name: "𝐀bc" is not a C# identifier: it holds "𝐀", a character beyond the Basic Multilingual Plane, which the C# compiler takes in no name""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "C", "Enum": ["x\uD835\uDFCE"] }] }""", 2, """{asset}: $.Enums[0].Enum[0]: member "x𝟎" of "C" is not a C# identifier: it holds "𝟎", a character beyond the Basic Multilingual Plane, which the C# compiler takes in no name""" },
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "@file", "Enum": ["@__arglist", "@var"] }] }""", 0, "" },
+
+        // Names one file system or another cannot hold: differing only in case, longer than a file name may be.
+        { "", """{ "FilePath": "{out}", "Enums": [{ "Name": "Colors", "Enum": ["A"] }, { "Name": "colors", "Enum": ["B"] }] }""", 2, """{asset}: $.Enums[1].Name: "colors" differs from "Colors", the name of $.Enums[0], only in case, and a disk that does not tell case keeps one file for both""" },
+        { "", "{ \"FilePath\": \"{out}\", \"Enums\": [{ \"Name\": \"" + new string('N', 253) + "\", \"Enum\": [\"A\"] }] }", 2, "{asset}: $.Enums[0].Name: \"" + new string('N', 60) + "\"... is too long a type name: its file name would be 256 bytes long, longer than the 255 a file system takes" },
+
+        // Targets that may not be replaced: the whole asset is refused before the first file is written.
+        { "read-only C", """{ "FilePath": "{out}", "Enums": [{ "Name": "B", "Enum": ["A"] }, { "Name": "C", "Enum": ["A"] }, { "Name": "D", "Enum": ["A"] }] }""", 1, "Cannot write {out}C.cs: it is read-only, and a read-only source is left as it is" },
+        { "hardlink C", """{ "FilePath": "{out}", "Enums": [{ "Name": "B", "Enum": ["A"] }, { "Name": "C", "Enum": ["A"] }] }""", 1, "Cannot write {out}C.cs: it has 2 hard links, and a new file in its place would part them" },
     };
 
     [Theory]
@@ -75,6 +95,18 @@ public class EnumInputTests
             case "fifo":
                 MakeFifo(output + parts[1] + ".cs");
                 break;
+            case "read-only":
+                File.WriteAllText(output + parts[1] + ".cs", "old");
+                File.SetAttributes(output + parts[1] + ".cs", FileAttributes.ReadOnly);
+                break;
+            case "hardlink":
+                File.WriteAllText(output + parts[1] + ".cs", "old");
+                using (var ln = System.Diagnostics.Process.Start("ln", [output + parts[1] + ".cs", folder.File("other-name.cs")]))
+                {
+                    ln.WaitForExit();
+                }
+
+                break;
             case "asset":
                 asset = MakeAsset(folder, parts[1]);
                 break;
@@ -87,7 +119,8 @@ public class EnumInputTests
         Assert.Equal(status, code);
         if (status == 0)
         {
-            Assert.Equal(output + "C.cs" + Environment.NewLine, written);
+            Assert.Equal(string.Concat(Directory.GetFiles(output).Order(StringComparer.Ordinal).Select(f => f + Environment.NewLine)), written);
+            Assert.Single(Directory.GetFiles(output));
         }
         else
         {

@@ -117,6 +117,9 @@ public class TrajectoryCommandTests
         { "fmt", "read-only", 1, "a read-only file: it is left as it is" },
         { "fmt", "null device", 1, "a device, pipe or socket, not a trajectory file" },
         { "fmt", "missing", 1, "Could not find file" },
+        { "fmt", "hard link", 1, "a file with 2 hard links: a rewrite would part its names, so it is left as it is" },
+        { "fmt", "too large once rewritten", 2, "$: 10000001 bytes once written, more than the 4 MiB a trajectory file may be; nothing was written" },
+        { "check", "response file", 1, "Could not find a part of the path" },
     };
 
     [Theory]
@@ -140,6 +143,11 @@ public class TrajectoryCommandTests
             "symbolic link" => File.CreateSymbolicLink(folder.File("link.json"), target).FullName,
             "read-only" => ReadOnly(Written(folder.File("readonly.json"), Encoding.UTF8.GetBytes(Loose))),
             "missing" => folder.File("none.json"),
+            "hard link" => Linked(Written(folder.File("linked.json"), Encoding.UTF8.GetBytes(Loose)), folder.File("other-name.json")),
+            "too large once rewritten" => Written(folder.File("short.json"), Encoding.ASCII.GetBytes("[" + string.Join(",", Enumerable.Repeat("{}", 100_000)) + "]")),
+
+            // "@" would read the arguments from that file (here "--help"), where it is a file name like any other.
+            "response file" => "@" + Written(folder.File("arguments"), "--help"u8.ToArray()),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
 
@@ -159,6 +167,17 @@ public class TrajectoryCommandTests
         if (kind == "read-only")
         {
             Assert.Equal((Loose, UnixFileMode.UserRead | UnixFileMode.GroupRead), (File.ReadAllText(path), File.GetUnixFileMode(path)));
+        }
+
+        if (kind == "hard link")
+        {
+            Assert.Equal((Loose, Loose), (File.ReadAllText(path), File.ReadAllText(folder.File("other-name.json"))));
+        }
+
+        if (kind == "too large once rewritten")
+        {
+            Assert.Equal(300_001, new FileInfo(path).Length);
+            Assert.Equal(["short.json", "target.json"], Directory.GetFiles(folder.FullPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         }
     }
 
@@ -224,6 +243,14 @@ public class TrajectoryCommandTests
     private static string Written(string path, byte[] bytes)
     {
         File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static string Linked(string path, string otherName)
+    {
+        using var ln = System.Diagnostics.Process.Start("ln", [path, otherName]);
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
         return path;
     }
 

@@ -35,9 +35,8 @@ public static class EnumAssetReader
     /// <param name="source">Names the asset in messages, usually its file name.</param>
     public static EnumEditor Parse(ReadOnlyMemory<byte> json, string source)
     {
-        var problems = new List<ContentProblem>();
-        using var document = ContentJson.Parse(json, new ContentReader(source, problems))
-            ?? throw new EnumAssetException($"{source}: {problems[0].JsonPath}: {problems[0].Message}");
+        var problems = new JsonProblems(source);
+        using var document = ContentJson.Parse(json, problems, JsonSyntax.Authored) ?? throw new EnumAssetException(problems.Errors[0]);
         return ReadEditor(document.RootElement, source);
     }
 
@@ -77,6 +76,7 @@ public static class EnumAssetReader
         Expect(list, JsonValueKind.Array, source, at, "a list of enumerations");
         var configs = new EnumConfig[list.GetArrayLength()];
         var firstUse = new Dictionary<string, int>(StringComparer.Ordinal);
+        var firstFile = new Dictionary<string, int>(StringComparer.Ordinal);
         var index = 0;
         foreach (var entry in list.EnumerateArray())
         {
@@ -87,6 +87,13 @@ public static class EnumAssetReader
             if (!firstUse.TryAdd(EnumNames.Identity(config.Name), index))
             {
                 throw Fail(source, $"{at}[{index}].Name", $"{ContentReader.Quote(config.Name)} is already the name of {at}[{firstUse[EnumNames.Identity(config.Name)]}]");
+            }
+
+            // Names that differ only in case are two types but, on a disk that does not tell case, one file.
+            if (!firstFile.TryAdd(EnumNames.FileIdentity(config.Name), index))
+            {
+                var other = configs[firstFile[EnumNames.FileIdentity(config.Name)]];
+                throw Fail(source, $"{at}[{index}].Name", $"{ContentReader.Quote(config.Name)} differs from {ContentReader.Quote(other.Name)}, the name of {at}[{firstFile[EnumNames.FileIdentity(config.Name)]}], only in case, and a disk that does not tell case keeps one file for both");
             }
 
             configs[index++] = config;
@@ -131,6 +138,11 @@ public static class EnumAssetReader
         if (EnumNames.WhyNotIdentifier(name) is { } why)
         {
             throw Fail(source, at + ".Name", $"{ContentReader.Quote(name)} is not a C# identifier: {why}");
+        }
+
+        if (EnumNames.WhyFileNameTooLong(name) is { } tooLong)
+        {
+            throw Fail(source, at + ".Name", $"{ContentReader.Quote(name)} is too long a type name: {tooLong}");
         }
 
         CheckMembers(name, members, source, at + ".Enum");
@@ -185,7 +197,7 @@ public static class EnumAssetReader
         }
     }
 
-    private static EnumAssetException Fail(string source, string at, string problem) => new($"{source}: {at}: {problem}");
+    private static EnumAssetException Fail(string source, string at, string problem) => new(new ContentProblem(source, at, problem));
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

@@ -21,10 +21,14 @@ internal static class EnumCommand
         Members are numbered from 0 in list order; spaces inside a name are removed ("Dark Blue" becomes
         DarkBlue); names that are empty or only spaces are skipped and take no number. Only what compiles is
         written: every "Name", and every member once its spaces are removed (tabs and other blanks at its ends
-        aside), must be one C# identifier (a keyword with "@" before it), no member may be given twice, and no
-        two entries may share a name. An existing file is replaced whole: each source goes to a temporary file
-        beside it and is renamed over it once complete. A source whose place holds a symbolic link, a folder or
-        a device is refused. Any refusal writes nothing at all.
+        aside), must be one C# identifier of letters the compiler takes (none beyond the Basic Multilingual
+        Plane), and any keyword, including those that are keywords only in some places ("file", "record",
+        "var") and "__arglist", needs "@" before it; no member may be given twice, and no two entries may share a
+        name, nor differ only in case (one file on a disk that does not tell case). A "Name" is at most 252 bytes,
+        so that its file name fits. An existing file is replaced whole: every source goes to a temporary file
+        beside its target first, and once all are complete each is renamed over its target. A source whose
+        place holds a symbolic link, a folder, a device, a read-only file or a file with other hard links is
+        refused. Any refusal writes nothing at all.
 
         The asset is read as strict JSON (comments and trailing commas aside): it must be UTF-8 (a byte-order
         mark is skipped), at most 4 MB, and hold no key twice and no escaped half of a surrogate pair.
@@ -40,9 +44,10 @@ internal static class EnumCommand
         writes Generated/Colors.cs (Red = 0, DarkBlue = 1, Green = 2) and Generated/Sizes.cs.
 
         Exit status: 0 when every file was written; 1 when the asset cannot be read (missing, a folder or a
-        device, larger than 4 MB) or a source cannot be written (missing folder, a link or folder in its place,
-        refused by the file system); 2 when the asset is not valid JSON, has the wrong shape or names something
-        that would not compile. Every failure is one line on the error output.
+        device, larger than 4 MB) or a source cannot be written (missing folder, a link, folder, read-only or
+        hard-linked file in its place, refused by the file system); 2 when the asset is not valid JSON, has the
+        wrong shape or names something that would not compile or fit. Every failure is one line on the error
+        output.
         """;
 
     public static Command Create()

@@ -22,14 +22,14 @@ public static class EnumCreator
     /// Only what compiles is written: a name or member that is not one C# identifier, or a member given twice, is
     /// an <see cref="ArgumentException"/>. The text goes to a temporary file beside the target, renamed over it
     /// once complete, so a failed write (a full disk) leaves the old file as it was; a target that is a link, a
-    /// folder, a pipe or a device is refused rather than written through or replaced.
+    /// folder, a pipe or a device, read-only or with other hard links is refused rather than written through or replaced.
     /// </remarks>
     public static void WriteToEnum<T>(string path, string name, IEnumerable<T> data)
     {
         var members = Members(name, data);
         var file = FileName(path, name);
         CheckTarget(file);
-        Write(file, name, members);
+        Commit(Prepare(file, name, members), file);
     }
 
     /// <summary>The file <see cref="WriteToEnum"/> writes: the three texts joined, no separator added.</summary>
@@ -41,6 +41,11 @@ public static class EnumCreator
         if (EnumNames.WhyNotIdentifier(name) is { } why)
         {
             throw new ArgumentException($"{ContentReader.Quote(name)} is not a C# identifier: {why}", nameof(name));
+        }
+
+        if (EnumNames.WhyFileNameTooLong(name) is { } tooLong)
+        {
+            throw new ArgumentException($"{ContentReader.Quote(name)} is too long a type name: {tooLong}", nameof(name));
         }
 
         var members = new List<string>();
@@ -75,14 +80,20 @@ public static class EnumCreator
     /// <summary>An item's member text: every space removed, nothing else touched.</summary>
     internal static string Member(string text) => text.Replace(" ", "", StringComparison.Ordinal);
 
-    /// <summary>Refuses a target that is not a regular file or nothing yet.</summary>
+    /// <summary>
+    /// Refuses a target that is not a regular file or nothing yet, and a file that may not be replaced: read-only
+    /// (as the trajectory tool leaves it), refused for writing, or one with other hard links, which a file renamed
+    /// over it would part from their content.
+    /// </summary>
     internal static void CheckTarget(string file)
     {
-        var problem = PathProbe.Probe(file, followLinks: false) switch
+        var kind = PathProbe.Probe(file, followLinks: false);
+        var problem = kind switch
         {
             PathKind.SymbolicLink => "it is a symbolic link, and the sources are not written through links",
             PathKind.Directory => "it is a folder",
             PathKind.Pipe or PathKind.Device or PathKind.Socket => "it is a pipe, socket or device",
+            PathKind.RegularFile => WhyNotReplaceable(file),
             _ => null,
         };
         if (problem is not null)
@@ -91,9 +102,39 @@ public static class EnumCreator
         }
     }
 
-    internal static void Write(string file, string name, IReadOnlyList<string> members)
+    private static string? WhyNotReplaceable(string file)
     {
-        var temporary = $"{file}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}.tmp";
+        if (File.GetAttributes(file).HasFlag(FileAttributes.ReadOnly))
+        {
+            return "it is read-only, and a read-only source is left as it is";
+        }
+
+        if (PathProbe.HardLinks(file) is > 1 and var links)
+        {
+            return $"it has {links} hard links, and a new file in its place would part them";
+        }
+
+        // Opened for writing and closed untouched: the file system's own say on whether it may be written.
+        try
+        {
+            File.OpenHandle(file, FileMode.Open, FileAccess.Write).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be written: " + e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Writes the source of <paramref name="file"/> complete to a temporary file beside it, flushed to disk, and
+    /// returns the temporary file; the target itself is untouched until <see cref="Commit"/>. Its name is short
+    /// whatever the type's, so a type name as long as a file name may be still has room for it.
+    /// </summary>
+    internal static string Prepare(string file, string name, IReadOnlyList<string> members)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        var temporary = Path.Combine(folder, $".{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}.enum.tmp");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -119,6 +160,20 @@ public static class EnumCreator
                 File.SetUnixFileMode(temporary, File.GetUnixFileMode(file));
             }
 
+            return temporary;
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Renames a prepared source over its target.</summary>
+    internal static void Commit(string temporary, string file)
+    {
+        try
+        {
             File.Move(temporary, file, overwrite: true);
         }
         catch
@@ -127,6 +182,9 @@ public static class EnumCreator
             throw;
         }
     }
+
+    /// <summary>Takes a prepared source back when another one could not be prepared.</summary>
+    internal static void Discard(string temporary) => TryDelete(temporary);
 
     private static void TryDelete(string file)
     {

@@ -14,8 +14,9 @@ public sealed class EnumEditor
 
     /// <summary>
     /// Writes one file per entry of <see cref="Enums"/>, in order, under <see cref="Path()"/>, and returns the files
-    /// written. Every entry and every target is checked before the first file is written, so a name that would not
-    /// compile, a missing folder or a target that is a link refuses the whole asset with nothing written.
+    /// written. Every entry and every target is checked, and every source written beside its target, before the
+    /// first target is replaced, so a name that would not compile, a missing folder, a target that is a link or
+    /// read-only, or a folder that takes no file refuses the whole asset with nothing written.
     /// <paramref name="written"/> hears of each file as soon as it is complete, so a caller can report the files
     /// that were written before a later one failed.
     /// </summary>
@@ -37,12 +38,28 @@ public sealed class EnumEditor
             planned.Add((file, config.Name, members));
         }
 
-        var files = new List<string>(planned.Count);
-        foreach (var (file, name, members) in planned)
+        // Every source is written to its temporary file before any target is touched, so a folder that takes no
+        // file or a full disk refuses the whole asset; then each is renamed over its target.
+        var prepared = new List<string>(planned.Count);
+        try
         {
-            EnumCreator.Write(file, name, members);
-            files.Add(file);
-            written?.Invoke(file);
+            foreach (var (file, name, members) in planned)
+            {
+                prepared.Add(EnumCreator.Prepare(file, name, members));
+            }
+        }
+        catch
+        {
+            prepared.ForEach(EnumCreator.Discard);
+            throw;
+        }
+
+        var files = new List<string>(planned.Count);
+        for (var i = 0; i < planned.Count; i++)
+        {
+            EnumCreator.Commit(prepared[i], planned[i].File);
+            files.Add(planned[i].File);
+            written?.Invoke(planned[i].File);
         }
 
         return files;

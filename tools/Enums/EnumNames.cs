@@ -6,12 +6,16 @@ namespace Mergefall.Tools.Enums;
 
 /// <summary>
 /// Which texts the generator may write as a type or member name: exactly those the C# compiler takes as one
-/// identifier. A type name is also a file name, so this is what keeps a file inside the asset's folder.
+/// identifier, and no keyword of any kind without "@". A type name is also a file name, so this is what keeps a
+/// file inside the asset's folder, and its length what keeps the file name one the file system takes.
 /// </summary>
 public static class EnumNames
 {
     /// <summary>The enumeration's own value field; the compiler refuses a member of this name.</summary>
     public const string ReservedMember = "value__";
+
+    /// <summary>The longest type name whose file ("Name.cs") most file systems take, in bytes of UTF-8.</summary>
+    public const int MaxTypeNameBytes = 252;
 
     private static readonly HashSet<string> Keywords = new(StringComparer.Ordinal)
     {
@@ -22,6 +26,22 @@ public static class EnumNames
         "params", "private", "protected", "public", "readonly", "ref", "return", "sbyte", "sealed", "short",
         "sizeof", "stackalloc", "static", "string", "struct", "switch", "this", "throw", "true", "try", "typeof",
         "uint", "ulong", "unchecked", "unsafe", "ushort", "using", "virtual", "void", "volatile", "while",
+
+        // Not in the language's list, but the compiler's keywords all the same.
+        "__arglist", "__makeref", "__reftype", "__refvalue",
+    };
+
+    /// <summary>
+    /// Words that are keywords only in some places. Some of them the compiler refuses as a type's name ("file",
+    /// "required", "scoped", "extension"), others it warns of ("record") or may yet take as keywords: each is written
+    /// with "@", which always compiles.
+    /// </summary>
+    private static readonly HashSet<string> ContextualKeywords = new(StringComparer.Ordinal)
+    {
+        "add", "allows", "alias", "and", "ascending", "args", "async", "await", "by", "descending", "dynamic",
+        "equals", "extension", "field", "file", "from", "get", "global", "group", "init", "into", "join", "let",
+        "managed", "nameof", "nint", "not", "notnull", "nuint", "on", "or", "orderby", "partial", "record", "remove",
+        "required", "scoped", "select", "set", "unmanaged", "value", "var", "when", "where", "with", "yield",
     };
 
     /// <summary>Why <paramref name="text"/> is not one C# identifier, or null when it is one.</summary>
@@ -39,6 +59,13 @@ public static class EnumNames
             var c = name[i];
             var category = char.GetUnicodeCategory(name, i);
             var allowed = i == 0 ? c == '_' || IsLetter(category) : IsPart(category);
+            // The compiler reads a name one UTF-16 unit at a time, so a letter beyond the Basic Multilingual Plane
+            // (two units, neither a letter on its own) is an unexpected character to it.
+            if (char.IsSurrogate(c) && i + 1 < name.Length && char.IsSurrogatePair(c, name[i + 1]))
+            {
+                return $"it holds {ContentReader.Quote(name.Substring(i, 2))}, a character beyond the Basic Multilingual Plane, which the C# compiler takes in no name";
+            }
+
             if (!allowed)
             {
                 var what = IsLineBreak(c) ? "a line break"
@@ -47,14 +74,26 @@ public static class EnumNames
                 return i == 0 ? $"it starts with {what}, which no C# name may start with" : $"it holds {what}, which no C# name may hold";
             }
 
-            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
-            {
-                i++;
-            }
         }
 
-        return !verbatim && Keywords.Contains(name) ? $"it is a C# keyword (\"@{name}\" would do)" : null;
+        return verbatim ? null
+            : Keywords.Contains(name) ? $"it is a C# keyword (\"@{name}\" would do)"
+            : ContextualKeywords.Contains(name) ? $"it is a C# keyword in some places (\"@{name}\" would do)"
+            : null;
     }
+
+    /// <summary>Why the file of the type <paramref name="name"/> ("Name.cs") is too long a name for a file system, or null when it fits.</summary>
+    public static string? WhyFileNameTooLong(string name)
+    {
+        var bytes = Encoding.UTF8.GetByteCount(name) + 3;
+        return bytes > MaxTypeNameBytes + 3 ? $"its file name would be {bytes} bytes long, longer than the 255 a file system takes" : null;
+    }
+
+    /// <summary>
+    /// What a disk that does not tell case compares when it looks for two file names that are the same, as far as
+    /// type names go: their identities in one case.
+    /// </summary>
+    public static string FileIdentity(string name) => Identity(name).ToUpperInvariant();
 
     /// <summary>
     /// Why the member text <paramref name="member"/> (spaces already removed) would not compile as one member, or

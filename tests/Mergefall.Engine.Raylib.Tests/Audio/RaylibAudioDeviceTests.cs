@@ -1,6 +1,6 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Audio.Synthesis;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Raylib.Audio;
 using Microsoft.Extensions.Logging;
 

@@ -44,7 +44,6 @@ public class UiScreenshotTests(ITestOutputHelper output)
             stage,
             new WindowHostOptions { Frames = 40, FixedFrameTime = 1f / 60f, ViewWidth = Width, ViewHeight = Height, WindowWidth = Width, WindowHeight = Height, ScreenshotPath = path },
             input);
-        host.Loop.Pointer = new UiEventSystem(stage);
         UiRenderer renderer;
         if (cachedLabels)
         {

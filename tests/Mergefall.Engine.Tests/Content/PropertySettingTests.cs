@@ -47,9 +47,26 @@ public class PropertySettingTests
         public Limits Bounds { get; set; } = new();
     }
 
-    public sealed class ReadOnlySetting : Component
+    /// <summary>A record made only as it is read: its properties are set once and its list is a read-only view.</summary>
+    public sealed record Stock
+    {
+        [SettingRange(0, 9)]
+        public IReadOnlyList<int> Counts { get; init; } = [];
+
+        public string Name { get; init; } = "";
+    }
+
+    public sealed class Shelf : Component
     {
         [Setting]
+        public Stock Stock { get; set; } = new();
+    }
+
+    public sealed class ReadOnlySetting : Component
+    {
+        // A setting with no setter, which the reader must refuse: an instance property, as settings are.
+        [Setting]
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A setting is an instance property; this one is refused for having no setter.")]
         public int Count => 3;
     }
 
@@ -58,7 +75,7 @@ public class PropertySettingTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("gauge.json"), json);
         var problems = new List<ContentProblem>();
-        var registry = ComponentRegistry.ForEngine().Register(typeof(Gauge)).Register(typeof(ReadOnlySetting));
+        var registry = ComponentRegistry.ForEngine().Register(typeof(Gauge)).Register(typeof(ReadOnlySetting)).Register(typeof(Shelf));
         var library = TemplateLibrary.LoadFolder(folder.Path, registry, problems, displayFolder: string.Empty);
         return (library, problems);
     }
@@ -114,5 +131,26 @@ public class PropertySettingTests
 
         var error = Assert.Throws<InvalidOperationException>(() => new Stage().Instantiate(template));
         Assert.Contains("ReadOnlySetting.Count", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", null)]
+    [InlineData("[1, 12]", "$.components[0].fields.Stock.Counts[1]: expected a whole number from 0 to 9, found the number 12")]
+    [InlineData("null", "$.components[0].fields.Stock.Counts: expected an array of whole numbers, found null")]
+    public void A_record_of_init_only_properties_is_read_with_its_list_as_a_read_only_view(string counts, string? problem)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("shelf.json"), $$"""{ "components": [ { "type": "Shelf", "fields": { "Stock": { "Name": "nuts", "Counts": {{counts}} } } } ] }""");
+        var problems = new List<ContentProblem>();
+        var library = TemplateLibrary.LoadFolder(folder.Path, ComponentRegistry.ForEngine().Register(typeof(Shelf)), problems, displayFolder: string.Empty);
+
+        Assert.Equal(problem is null ? [] : [problem], problems.Select(p => $"{p.JsonPath}: {p.Message}"));
+        var stock = library.Find("shelf")!.GetComponent<Shelf>()!.Stock;
+        Assert.Equal("nuts", stock.Name);
+        if (problem is null)
+        {
+            Assert.Equal([1, 2], stock.Counts);
+            Assert.True(((ICollection<int>)stock.Counts).IsReadOnly);
+        }
     }
 }

@@ -78,7 +78,10 @@ public class TemplateLibraryTests
         using var folder = new TempFolder();
         foreach (var (name, json) in files)
         {
-            File.WriteAllText(folder.File(name + ".json"), json);
+            // A name with an extension is another file of the folder, such as a picture.
+            var file = folder.File(Path.HasExtension(name) ? name : name + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, json);
         }
 
         var problems = new List<ContentProblem>();
@@ -160,12 +163,17 @@ public class TemplateLibraryTests
     {
         var (library, problems) = Load(
             ("icon", $$"""{ "components": [ { "type": "Part", "fields": { "Picture": {{picture}} } } ] }"""),
-            ("model", """{ "components": [ { "type": "MeshRenderer" } ] }"""));
+            ("model", """{ "components": [ { "type": "MeshRenderer" } ] }"""),
+            ("pictures/coin.png", "a picture"));
 
         Assert.Empty(problems);
         var texture = library.Find("icon")!.GetComponent<Part>()!.Picture!;
         Assert.Same(template is null ? null : library.Find(template), texture.Template);
-        Assert.Equal((size, file), (texture.RenderSize, texture.Path));
+        Assert.Equal(size, texture.RenderSize);
+
+        // A file is found in the content's folder, not the working one.
+        Assert.Equal(file, texture.Path is { } path ? Path.GetRelativePath(Path.GetDirectoryName(Path.GetDirectoryName(path))!, path) : null);
+        Assert.True(texture.Path is null || Path.IsPathRooted(texture.Path));
     }
 
     [Theory]
@@ -186,6 +194,11 @@ public class TemplateLibraryTests
     [InlineData("""{ "children": [ { "name": "C", "scale": "big" } ] }""", "$.children[0].scale", "expected an array of 3 numbers")]
     [InlineData("""{ "nmae": "typo" }""", "$.nmae", "unknown key")]
     [InlineData("""{ "name": "A", }, """, "$", "not valid JSON")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "render": "broken" } } } ] }""", "$.components[0].fields.Picture.render", "the picture renders the template it is part of")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Picture": { "file": "nowhere.png" } } } ] }""", "$.components[0].fields.Picture.file", "picture \"nowhere.png\": the file does not exist")]
+    [InlineData("""{ "components": [ { "type": "Part", "fields": { "Target": "broken" } } ] }""", "$.components[0].fields.Target", "template \"broken\" is named as a template, and its Transform would stay the template's in every copy of this one")]
+    [InlineData("""{ "components": [ { "type": "ConvexHullCollider", "fields": { "_points": [[0,0,0],[1,0,0],[0,1,0],[1,1,0]] } } ] }""", "$.components[0].fields._points", "the points all lie in one plane")]
+    [InlineData("""{ "components": [ { "type": "EllipsoidCollider", "fields": { "_size": [1, 0, 1] } } ] }""", "$.components[0].fields._size", "expected each number from 0.001 to 1000")]
     public void A_mistake_is_reported_with_the_file_the_json_path_and_what_was_expected(string json, string path, string expected)
     {
         var (_, problems) = Load(("broken", json));

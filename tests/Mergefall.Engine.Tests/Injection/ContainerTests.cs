@@ -48,7 +48,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void A_rebinding_is_seen_by_the_next_instantiation_and_by_injecting_again()
+    public void A_scope_hands_out_its_own_objects_first_and_the_scene_services_for_the_rest_until_it_ends()
     {
         var stage = new Stage();
         var bindings = new Bindings();
@@ -59,32 +59,59 @@ public class ContainerTests
         var template = new SceneObject("Level");
         template.AddComponent<Part>();
 
-        var before = container.Instantiate(template);
-        Assert.Same(original, before.GetComponent<Part>()!.Marker);
+        var scope = container.CreateScope();
+        var own = new Marker("own");
+        scope.Bind(own);
+        var inScope = scope.Instantiate(template);
+        var outside = container.Instantiate(template);
 
-        var replacement = new Marker("replacement");
-        container.Rebind(replacement);
-        var after = container.Instantiate(template);
+        Assert.Same(own, inScope.GetComponent<Part>()!.Marker);
+        Assert.Same(original, outside.GetComponent<Part>()!.Marker);
+        Assert.Same(container.Resolve<UsesMarker>(), scope.Resolve<UsesMarker>());
+        Assert.Same(original, scope.Resolve<UsesMarker>().Marker);
+        Assert.Same(scope, scope.Resolve<Container>());
 
-        Assert.Same(replacement, after.GetComponent<Part>()!.Marker);
-        Assert.Same(original, before.GetComponent<Part>()!.Marker);
-        Assert.Same(replacement, container.Resolve<Marker>());
-        Assert.Same(replacement, container.Resolve<UsesMarker>().Marker);
+        scope.Dispose();
 
-        container.Inject(before);
-        Assert.Same(replacement, before.GetComponent<Part>()!.Marker);
+        Assert.Throws<ObjectDisposedException>(() => scope.Resolve<Marker>());
+        Assert.Throws<ObjectDisposedException>(() => scope.Inject(inScope));
+        Assert.Same(original, container.Resolve<Marker>());
+        Assert.Null(container.CreateScope().TryResolve<Product>());
     }
 
     [Fact]
-    public void A_type_never_bound_can_be_bound_at_run_time()
+    public void Only_a_scope_takes_bindings_after_the_set_up_and_each_type_once()
     {
         using var container = Container.Create(new Stage(), new Bindings());
-        Assert.Null(container.TryResolve<Marker>());
 
-        var marker = new Marker("late");
-        container.Rebind(marker);
+        var atRoot = Assert.Throws<InvalidOperationException>(() => container.Bind(new Marker("late")));
+        Assert.Equal("A scene's container is bound at its set-up; bind ContainerTests.Marker in a scope of it.", atRoot.Message);
 
-        Assert.Same(marker, container.Resolve<Marker>());
+        var scope = container.CreateScope();
+        scope.Bind(new Marker("first"));
+        var twice = Assert.Throws<InvalidOperationException>(() => scope.Bind(new Marker("second")));
+        Assert.Equal("ContainerTests.Marker is bound twice.", twice.Message);
+    }
+
+    [Fact]
+    public void An_optional_Construct_parameter_gets_its_default_when_its_type_is_not_bound()
+    {
+        var stage = new Stage();
+        var bindings = new Bindings();
+        var marker = new Marker("given");
+        bindings.Instance(marker);
+        using var container = Container.Create(stage, bindings);
+
+        var without = stage.CreateObject("without").AddComponent<OptionalPart>();
+        container.Inject(without);
+        var scope = container.CreateScope();
+        var product = new Product(marker);
+        scope.Bind(product);
+        var with = stage.CreateObject("with").AddComponent<OptionalPart>();
+        scope.Inject(with);
+
+        Assert.Equal((marker, null), (without.Marker, without.Product));
+        Assert.Equal((marker, product), (with.Marker, with.Product));
     }
 
     [Theory]
@@ -224,6 +251,7 @@ public class ContainerTests
 
     private sealed class IntruderComponent : Component
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The container injects through an instance Construct method.")]
         public void Construct(Product.Factory factory) => _ = factory;
     }
 
@@ -265,6 +293,19 @@ public class ContainerTests
     {
     }
 
+    private sealed class OptionalPart : Component
+    {
+        public Marker? Marker { get; private set; }
+
+        public Product? Product { get; private set; }
+
+        public void Construct(Marker marker, Product? product = null)
+        {
+            Marker = marker;
+            Product = product;
+        }
+    }
+
     private sealed class CycleA
     {
         public CycleA(CycleB b) => _ = b;
@@ -277,6 +318,7 @@ public class ContainerTests
 
     private sealed class CyclicComponent : Component
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The container injects through an instance Construct method.")]
         public void Construct(NeedsCyclicComponent needs) => _ = needs;
     }
 

@@ -170,13 +170,13 @@ public class PointerEventTests
         switch (destroyed)
         {
             case "handler":
-                stage.Destroy(board.A);
+                stage.DestroyImmediate(board.A);
                 break;
             case "object":
                 stage.Destroy(board.A.Object);
                 break;
             default:
-                stage.Destroy(board.A.Object.GetComponent<BoxCollider>());
+                stage.DestroyImmediate(board.A.Object.GetComponent<BoxCollider>());
                 break;
         }
 

@@ -76,7 +76,7 @@ public class RaycastTests
     {
         var stage = Row();
         var near = stage.FindObject("near box")!;
-        stage.Destroy(near.GetComponent<BoxCollider>());
+        stage.DestroyImmediate(near.GetComponent<BoxCollider>());
 
         Assert.True(near.GetComponent<RigidBody>()!.IsInWorld);
         Assert.True(stage.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, out var hit));

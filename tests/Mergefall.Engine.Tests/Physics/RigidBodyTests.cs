@@ -141,7 +141,7 @@ public class RigidBodyTests
         Assert.True(mover.Frame > 30);
         Assert.NotEqual(new Vector3(3, 0.5f, 0), lying.Position);
 
-        host.Stage.Destroy(mover);
+        host.Stage.DestroyImmediate(mover);
         box.Position = new Vector3(-2, 2, -5);
         box.IsKinematic = false;
         host.RunSeconds(3f);
@@ -169,11 +169,11 @@ public class RigidBodyTests
                 stage.DestroyImmediate(lower.Object);
                 break;
             case "colliders then body destroyed":
-                stage.Destroy(lower.Object.GetComponent<BoxCollider>());
-                stage.Destroy(lower);
+                stage.DestroyImmediate(lower.Object.GetComponent<BoxCollider>());
+                stage.DestroyImmediate(lower);
                 break;
             default:
-                stage.Destroy(lower);
+                stage.DestroyImmediate(lower);
                 break;
         }
 

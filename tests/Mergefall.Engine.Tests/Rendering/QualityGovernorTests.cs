@@ -1,3 +1,4 @@
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Rendering;
 
 namespace Mergefall.Engine.Tests.Rendering;

@@ -1,3 +1,4 @@
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Routines;
 using Mergefall.Engine.Scene;

@@ -32,11 +32,16 @@ public class LifecycleTests
         var host = new HeadlessHost(frameTime: 0.02f);
         var phases = new List<string>();
         host.Loop.PhaseObserver = phases.Add;
+        host.Loop.FirstFrameDrawn += () => phases.Add("first frame drawn");
         host.Stage.Audio.UseDevice(new PhaseMarkingDevice(phases));
         host.RunFrame();
 
         // The device's own refill is seen where the loop says the audio step is.
-        Assert.Equal(["input", "start", "fixed", "pointer", "update", "routines", "tweens", "late", "destroy", "device refill", "audio", "draw"], phases);
+        Assert.Equal(["input", "start", "fixed", "pointer", "update", "routines", "tweens", "late", "destroy", "device refill", "audio", "draw", "first frame drawn"], phases);
+
+        phases.Clear();
+        host.RunFrames(2);
+        Assert.DoesNotContain("first frame drawn", phases);
     }
 
     [Fact]
@@ -48,6 +53,60 @@ public class LifecycleTests
         Assert.Equal(["created"], recorder.Log.Select(l => l.TrimStart(':')));
         host.RunFrame();
         Assert.Equal([":created", ":start", ":fixed", ":update", ":late"], recorder.Log);
+    }
+
+    private sealed class OnUpdate : Component, IUpdatable
+    {
+        public Action? Act { get; set; }
+
+        public void Update()
+        {
+            var act = Act;
+            Act = null;
+            act?.Invoke();
+        }
+    }
+
+    public static TheoryData<string, bool> Destroys => new()
+    {
+        { "Destroy(object)", false },
+        { "DestroyImmediate(object)", true },
+        { "DestroyImmediate(component)", true },
+    };
+
+    // Called from a frame update: Destroy lets the object finish its frame, DestroyImmediate ends it before it returns.
+    [Theory]
+    [MemberData(nameof(Destroys))]
+    public void Destroy_acts_at_the_end_of_the_frame_and_DestroyImmediate_at_once(string call, bool atOnce)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var target = host.Stage.CreateObject("target");
+        var recorder = target.AddComponent<Recorder>();
+        var caller = host.Stage.CreateObject("caller").AddComponent<OnUpdate>();
+        host.RunFrame();
+        recorder.Log.Clear();
+        bool? goneOnReturn = null;
+        caller.Act = () =>
+        {
+            switch (call)
+            {
+                case "Destroy(object)":
+                    host.Stage.Destroy(target);
+                    break;
+                case "DestroyImmediate(object)":
+                    host.Stage.DestroyImmediate(target);
+                    break;
+                default:
+                    host.Stage.DestroyImmediate(recorder);
+                    break;
+            }
+
+            goneOnReturn = recorder.IsDestroyed;
+        };
+        host.RunFrame();
+
+        Assert.Equal(atOnce, goneOnReturn);
+        Assert.Equal(atOnce ? [":fixed", ":update", ":destroyed"] : [":fixed", ":update", ":late", ":destroyed"], recorder.Log);
     }
 
     [Fact]
@@ -133,12 +192,61 @@ public class LifecycleTests
         var obj = host.Stage.CreateObject("a");
         var recorder = obj.AddComponent<Recorder>();
         host.RunFrame();
-        host.Stage.Destroy(recorder);
+        host.Stage.DestroyImmediate(recorder);
         var count = recorder.Log.Count;
         host.RunFrames(2);
         Assert.Equal(":destroyed", recorder.Log[^1]);
         Assert.Equal(count, recorder.Log.Count);
         Assert.Null(obj.GetComponent<Recorder>());
+    }
+
+    private class Ordered : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
+    {
+        public List<string>? Log { get; set; }
+
+        public string Label { get; set; } = "";
+
+        public void FixedUpdate() => Log!.Add($"{Label}:fixed");
+
+        public void Update() => Log!.Add($"{Label}:update");
+
+        public void LateUpdate() => Log!.Add($"{Label}:late");
+    }
+
+    [UpdateOrder(-5)]
+    private sealed class Early : Ordered;
+
+    [UpdateOrder(3)]
+    private sealed class Late : Ordered;
+
+    // Each update pass runs lower orders first and one order's components in the order they joined, whenever they did.
+    [Fact]
+    public void Every_update_pass_runs_by_update_order_then_by_joining_order()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var log = new List<string>();
+        void Add<T>(string label)
+            where T : Ordered, new()
+        {
+            var component = host.Stage.CreateObject(label).AddComponent<T>();
+            component.Log = log;
+            component.Label = label;
+        }
+
+        Add<Late>("late");
+        Add<Ordered>("b");
+        Add<Early>("early");
+        Add<Ordered>("c");
+        host.RunFrame();
+
+        string[] order = ["early", "b", "c", "late"];
+        Assert.Equal([.. order.Select(l => $"{l}:fixed"), .. order.Select(l => $"{l}:update"), .. order.Select(l => $"{l}:late")], log);
+
+        // One more of the earliest order, made after the others have run: it comes first from its first frame on.
+        Add<Early>("early 2");
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(["early:update", "early 2:update", "b:update", "c:update", "late:update"], log.Where(l => l.EndsWith(":update", StringComparison.Ordinal)));
     }
 
     private sealed class Pointer : Component

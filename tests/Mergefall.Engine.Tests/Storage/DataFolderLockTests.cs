@@ -4,22 +4,24 @@ namespace Mergefall.Engine.Tests.Storage;
 
 public sealed class DataFolderLockTests
 {
+    private const string FileName = "app.lock";
+
     [Fact]
     public void A_folder_held_by_one_run_is_refused_to_the_next_until_the_first_lets_go()
     {
         using var folder = new TempFolder();
 
-        var first = DataFolderLock.TryAcquire(folder.Path, out var firstHeld, out var firstProblem);
+        var first = DataFolderLock.TryAcquire(folder.Path, FileName, out var firstHeld, out var firstProblem);
         Assert.NotNull(first);
         Assert.False(firstHeld);
         Assert.Null(firstProblem);
 
-        Assert.Null(DataFolderLock.TryAcquire(folder.Path, out var held, out var problem));
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path, FileName, out var held, out var problem));
         Assert.True(held);
-        Assert.Contains(DataFolderLock.FileName, problem, StringComparison.Ordinal);
+        Assert.Contains(FileName, problem, StringComparison.Ordinal);
 
         first.Dispose();
-        using var again = DataFolderLock.TryAcquire(folder.Path, out held, out problem);
+        using var again = DataFolderLock.TryAcquire(folder.Path, FileName, out held, out problem);
         Assert.NotNull(again);
         Assert.False(held);
     }
@@ -31,7 +33,7 @@ public sealed class DataFolderLockTests
     public void What_is_at_the_lock_file_s_place_never_blocks_and_is_held_by_no_one(string what, bool locks)
     {
         using var folder = new TempFolder();
-        var path = folder.File(DataFolderLock.FileName);
+        var path = folder.File(FileName);
         var dataFolder = folder.Path;
         switch (what)
         {
@@ -51,7 +53,7 @@ public sealed class DataFolderLockTests
                 break;
         }
 
-        using var taken = DataFolderLock.TryAcquire(dataFolder, out var held, out var problem);
+        using var taken = DataFolderLock.TryAcquire(dataFolder, FileName, out var held, out var problem);
 
         Assert.Equal(locks, taken is not null);
         Assert.False(held);

@@ -134,15 +134,19 @@ public class FilePreferenceStoreTests
         Assert.Equal("v", new FilePreferenceStore(path).GetString("k"));
     }
 
+    /// <summary>A file that is no store file and the reason the one warning gives, in the store's words.</summary>
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"SaveData_KEY\":\"{\\\"LevelIn")]
-    [InlineData("[\"a\",\"b\"]")]
-    [InlineData("null")]
-    [InlineData("{\"k\":null}")]
-    [InlineData("{\"k\":12}")]
-    [InlineData("")]
-    public void An_unreadable_file_is_kept_aside_logged_and_the_store_starts_empty(string content)
+    [InlineData("not json at all", "it is not JSON: something is out of place at line 1, byte 2")]
+    [InlineData("{\"SaveData_KEY\":\"{\\\"LevelIn", "it is not JSON: it breaks off at line 1, byte 28")]
+    [InlineData("{\"k\":\"v\"}\n}", "it is not JSON: something is out of place at line 2, byte 1")]
+    [InlineData("[\"a\",\"b\"]", "it holds a list, not an object of texts by key")]
+    [InlineData("null", "it holds null, not an object of texts by key")]
+    [InlineData("{\"k\":null}", "the value of \"k\" is null, not a text")]
+    [InlineData("{\"SaveData_KEY\":12}", "the value of \"SaveData_KEY\" is a number, not a text")]
+    [InlineData("{\"SaveData_KEY\":{\"LevelIndex\":1}}", "the value of \"SaveData_KEY\" is an object, not a text")]
+    [InlineData("{/* note */\"k\":\"v\"}", "it is not JSON: something is out of place at line 1, byte 2")]
+    [InlineData("", "it is empty")]
+    public void An_unreadable_file_is_kept_aside_logged_and_the_store_starts_empty(string content, string reason)
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.json");
@@ -158,11 +162,102 @@ public class FilePreferenceStoreTests
         var warning = Assert.Single(logger.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(store.SetAsidePath!, warning.Message, StringComparison.Ordinal);
+        Assert.True(warning.Message.Contains($"({reason})", StringComparison.Ordinal), warning.Message);
+        Assert.DoesNotContain("LineNumber", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", warning.Message, StringComparison.Ordinal);
 
         store.SetString("k", "fresh");
         store.Flush();
         Assert.Equal("fresh", new FilePreferenceStore(path).GetString("k"));
         Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void A_file_holding_a_key_twice_is_read_with_one_warning_naming_the_keys_and_the_last_copy_of_each()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        File.WriteAllText(path, "{\"SaveData_KEY\":\"old\",\"Settings_MasterVolume\":\"0.5\",\"SaveData_KEY\":\"new\",\"Settings_MasterVolume\":\"0.7\",\"SaveData_KEY\":\"newest\"}");
+        var logger = new ListLogger();
+
+        var store = new FilePreferenceStore(path, logger);
+
+        Assert.Equal(("newest", "0.7"), (store.GetString("SaveData_KEY"), store.GetString("Settings_MasterVolume")));
+        Assert.Null(store.SetAsidePath);
+        var warning = Assert.Single(logger.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("holds \"SaveData_KEY\", \"Settings_MasterVolume\" more than once; the last copy of each is used", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_larger_than_a_store_file_may_be_is_kept_aside_whole_without_being_read()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+
+        // A legal store file in every other way: one key whose text is a list of categories twenty million long.
+        using (var stream = File.Create(path))
+        {
+            stream.Write("{\"SaveData_KEY\":\"{\\\"BoughtCategoryIndex\\\":["u8);
+            var repeat = "0,"u8.ToArray();
+            for (var i = 0; i < (FilePreferenceStore.MaxFileBytes / repeat.Length) + 1; i++)
+            {
+                stream.Write(repeat);
+            }
+
+            stream.Write("0]}\"}"u8);
+        }
+
+        var length = new FileInfo(path).Length;
+        var logger = new ListLogger();
+
+        var store = new FilePreferenceStore(path, logger);
+
+        Assert.Equal("", store.GetString("SaveData_KEY"));
+        Assert.Equal(length, new FileInfo(store.SetAsidePath!).Length);
+        Assert.False(File.Exists(path));
+        var warning = Assert.Single(logger.Entries);
+        Assert.Contains("(it is 16 MB, larger than the 16 MB a store file may be)", warning.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>A store file that is a link (to a file, through another link, or to where a file is yet to be) stays a link: the file it names is written.</summary>
+    [Theory]
+    [InlineData("link to a file")]
+    [InlineData("link to a link")]
+    [InlineData("dangling link")]
+    public void A_store_file_that_is_a_link_is_written_through_to_the_file_it_names(string what)
+    {
+        using var folder = new TempFolder();
+        var elsewhere = Directory.CreateDirectory(folder.File("synced")).FullName;
+        var real = Path.Combine(elsewhere, "real-prefs.json");
+        var path = folder.File("prefs.json");
+        if (what != "dangling link")
+        {
+            File.WriteAllText(real, "{\"k\":\"old\",\"other\":\"kept\"}");
+        }
+
+        if (what == "link to a link")
+        {
+            File.CreateSymbolicLink(folder.File("middle.json"), real);
+            File.CreateSymbolicLink(path, "middle.json");
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, real);
+        }
+
+        var logger = new ListLogger();
+        using (var store = new FilePreferenceStore(path, logger))
+        {
+            Assert.Equal(what == "dangling link" ? "" : "old", store.GetString("k"));
+            store.SetString("k", "new");
+        }
+
+        Assert.True(logger.Entries.Count == 0, string.Join("\n", logger.Entries));
+        Assert.NotNull(new FileInfo(path).LinkTarget);
+        var written = new FilePreferenceStore(real);
+        Assert.Equal(("new", what == "dangling link" ? "" : "kept"), (written.GetString("k"), written.GetString("other")));
+        Assert.Equal(["real-prefs.json"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
     }
 
     [Fact]

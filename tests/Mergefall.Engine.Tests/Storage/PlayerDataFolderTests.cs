@@ -13,7 +13,9 @@ public class PlayerDataFolderTests
         return name => variables.GetValueOrDefault(name);
     }
 
-    private static PlayerDataLocation Locate(DesktopSystem system, string environment) => PlayerDataFolder.Locate(system, Variables(environment));
+    private const string AppName = "Mergefall";
+
+    private static PlayerDataLocation Locate(DesktopSystem system, string environment) => PlayerDataFolder.Locate(AppName, system, Variables(environment));
 
     [Theory]
     [InlineData("/given", "XDG_DATA_HOME=/xdg;HOME=/home/p", "/given")]
@@ -25,7 +27,7 @@ public class PlayerDataFolderTests
     [InlineData(null, "XDG_DATA_HOME=/;HOME=/home/p", "/mergefall")]
     [InlineData(null, "XDG_DATA_HOME=/xdg;HOME=/home/p;APPDATA=C:\\Users\\p\\AppData\\Roaming", "/xdg/mergefall")]
     public void On_linux_the_data_folder_follows_the_override_then_xdg_then_home(string? given, string environment, string expected)
-        => Assert.Equal(expected, PlayerDataFolder.Resolve(given, DesktopSystem.Linux, Variables(environment)));
+        => Assert.Equal(expected, PlayerDataFolder.Resolve(AppName, given, DesktopSystem.Linux, Variables(environment)));
 
     [Theory]
     [InlineData("APPDATA=C:\\Users\\p\\AppData\\Roaming;HOME=/home/p;XDG_DATA_HOME=/xdg", "C:\\Users\\p\\AppData\\Roaming\\Mergefall")]
@@ -82,8 +84,20 @@ public class PlayerDataFolderTests
     [InlineData(DesktopSystem.MacOS, "")]
     public void Resolving_with_no_usable_folder_fails_naming_the_variable_to_set(DesktopSystem system, string environment)
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => PlayerDataFolder.Resolve(null, system, Variables(environment)));
+        var ex = Assert.Throws<InvalidOperationException>(() => PlayerDataFolder.Resolve(AppName, null, system, Variables(environment)));
 
         Assert.Contains(Locate(system, environment).Variable, ex.Message, StringComparison.Ordinal);
+    }
+
+    // The engine knows no application: the folder is named for the one that asks, in lower case on Unix.
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "XDG_DATA_HOME=/xdg", "/xdg/pebble run", "$XDG_DATA_HOME/pebble run, else ~/.local/share/pebble run")]
+    [InlineData(DesktopSystem.Linux, "HOME=/home/p", "/home/p/.local/share/pebble run", "$XDG_DATA_HOME/pebble run, else ~/.local/share/pebble run")]
+    [InlineData(DesktopSystem.Windows, "APPDATA=C:\\Roaming", "C:\\Roaming\\Pebble Run", "%APPDATA%\\Pebble Run")]
+    [InlineData(DesktopSystem.MacOS, "HOME=/Users/p", "/Users/p/Library/Application Support/Pebble Run", "~/Library/Application Support/Pebble Run")]
+    public void The_folder_is_named_for_the_application_that_asks(DesktopSystem system, string environment, string folder, string described)
+    {
+        Assert.Equal(folder, PlayerDataFolder.Resolve("Pebble Run", null, system, Variables(environment)));
+        Assert.Equal(described, PlayerDataFolder.Describe("Pebble Run", system));
     }
 }

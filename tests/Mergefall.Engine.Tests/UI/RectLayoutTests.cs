@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 
 namespace Mergefall.Engine.Tests.UI;

@@ -1,4 +1,4 @@
-using Mergefall.Game.Board.Autoplay;
+using Mergefall.Game.Autoplay;
 
 namespace Mergefall.Game.Tests.Board;
 

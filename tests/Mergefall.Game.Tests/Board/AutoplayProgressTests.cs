@@ -1,5 +1,6 @@
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Board;
@@ -15,8 +16,9 @@ public sealed class AutoplayProgressTests
         // Without the hand nothing ends the tutorial: the level after it is the tutorial pair again.
         { 0, false, 2, 1, "the stored progress asks for level 2 (slot 0, Level0), but the game shows the tutorial level (Level0)" },
 
-        // A tutorial never finished comes back at whatever level the progress has reached.
-        { 4, true, 1, 0, "the stored progress asks for level 5 (slot 0, Level0), but the game shows the tutorial level (Level0)" },
+        // A stored record past level 0 whose tutorial was never finished is repaired as it is loaded: the level it
+        // asks for is a generated one, and the bot plays it.
+        { 4, true, 1, 1, null },
 
         // The tutorial as a first level, and the generated level after it, are what the progress asks for.
         { 0, true, 2, 2, null },
@@ -39,13 +41,13 @@ public sealed class AutoplayProgressTests
     [Fact]
     public void A_level_built_from_another_slot_than_the_progress_asks_for_stops_the_bot()
     {
-        var scene = new BoardScene(minSpawnCategory: 2, botLevels: 1, tune: c => c.LevelAssets.LevelPrefabs.Add(new SceneObject("Level1").AddComponent<LevelPrefab>()));
+        var scene = new BoardScene(minSpawnCategory: 2, botLevels: 1, tune: c => c with { LevelAssets = c.LevelAssets with { LevelPrefabs = [.. c.LevelAssets.LevelPrefabs, new SceneObject("Level1").AddComponent<LevelPrefab>().Object] } });
         var bot = scene.Bot!;
         scene.Host.RunFrames(3);
         Assert.False(bot.Finished);
 
         // A restart rebuilds the stored slot; one that disagrees with the level index is a level the progress did not ask for.
-        scene.Save.LevelSortIndex = 1;
+        scene.Container.Resolve<SaveSystem>().ChooseLevelSlot(1);
         scene.Container.Resolve<LevelLauncher>().RestartLevel();
         Assert.True(scene.Host.RunUntil(() => bot.Finished, 10), "the bot played on");
 

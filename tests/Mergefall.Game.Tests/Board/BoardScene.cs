@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Physics;
@@ -7,10 +9,12 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Board;
-using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
+using Mergefall.Game.Services;
 using Mergefall.Game.Tutorials;
 using Mergefall.Game.UI;
 
@@ -37,13 +41,14 @@ public sealed class BoardScene
         bool withHand = false,
         bool runFirstFrame = true,
         int botLevels = 0,
-        Action<Config>? tune = null,
-        bool withCoach = false)
+        Func<Config, Config>? tune = null,
+        bool withCoach = false,
+        IAudioDevice? soundDevice = null)
     {
         Extended.Reseed(seed);
         Host = new HeadlessHost(new Stage(random: new GameRandom(seed)));
-        Config = BuildConfig(gradeCounts ?? [4, 3, 2], spawnCoefficient, minSpawnCategory, withHand);
-        tune?.Invoke(Config);
+        var config = BuildConfig(gradeCounts ?? [4, 3, 2], spawnCoefficient, minSpawnCategory, withHand);
+        Config = tune is null ? config : tune(config);
 
         var boughtList = string.Join(',', (bought ?? [0]).Select(b => b.ToString(CultureInfo.InvariantCulture)));
         Store.SetString(SaveSystem.SaveKey, string.Create(
@@ -65,7 +70,7 @@ public sealed class BoardScene
         {
             Bot = Host.Stage.CreateObject("Autoplay").AddComponent<AutoplayBot>();
             Bot.LevelsToPlay = botLevels;
-            Bot.Use(new ScriptedAutoplayPointer(Host.Input), Host.Interface);
+            Bot.Use(new ScriptedAutoplayPointer(Host.Input), Host.ShapePointer);
         }
 
         if (withCoach)
@@ -73,8 +78,16 @@ public sealed class BoardScene
             Coach = Host.Stage.CreateObject(MergeCoach.ObjectName).AddComponent<MergeCoach>();
         }
 
+        if (soundDevice is not null)
+        {
+            Host.Stage.Audio.UseDevice(soundDevice);
+            Sounds = Host.Stage.CreateObject("Sound").AddComponent<SoundEffects>();
+            Sounds.SetSceneReferences(null, new ClipLibrary(8000));
+        }
+
         var installer = Host.Stage.CreateObject("SceneContext").AddComponent<BootInstaller>();
         installer.SetSceneReferences(Config, Ui, Store);
+        installer.SetBoardReferences(Camera, Sounds, Coach);
         Container = SceneSetUp.Run(Host.Stage, installer);
         if (runFirstFrame)
         {
@@ -102,6 +115,9 @@ public sealed class BoardScene
     /// <summary>The merge coach, when the scene was made with one.</summary>
     public MergeCoach? Coach { get; }
 
+    /// <summary>The sound effects, when the scene was made with a sound device.</summary>
+    public SoundEffects? Sounds { get; }
+
     public BoardUi Ui { get; }
 
     public Container Container { get; }
@@ -116,7 +132,7 @@ public sealed class BoardScene
 
     public LevelPrefab Level => Container.Resolve<LevelCreator>().CurrentLevel!.GetComponent<LevelPrefab>()!;
 
-    public List<Thing> Things => Level.Things;
+    public IReadOnlyList<Thing> Things => Level.Things;
 
     /// <summary>Where a world point appears on the screen, in pixels from the bottom-left corner.</summary>
     public Vector2 ScreenOf(Vector3 world)
@@ -166,8 +182,7 @@ public sealed class BoardScene
     public Thing Add(int category, int grade, Vector3 position)
     {
         var template = Config.TypeThingsConfigs[category].Things[grade]!;
-        var thing = Factory.Create(template, position, Quaternion.Identity, Level, category, grade);
-        Things.Add(thing);
+        var thing = Level.AddThing(template, position, Quaternion.Identity, category, grade);
         Host.RunFrame();
         return thing;
     }
@@ -192,26 +207,34 @@ public sealed class BoardScene
     /// <summary>Removes every spawned thing at once, for tests that lay out their own board.</summary>
     public void ClearBoard()
     {
-        foreach (var thing in Things)
-        {
-            Stage.DestroyImmediate(thing.Object);
-        }
-
-        Things.Clear();
+        Level.RemoveAllThings();
     }
 
     private static Config BuildConfig(int[] gradeCounts, float spawnCoefficient, int minSpawnCategory, bool withHand)
     {
-        var config = new Config
+        var trail = new SceneObject("Trail");
+        trail.AddComponent<TrailRenderer>();
+        SceneObject? hand = null;
+        if (withHand)
+        {
+            hand = new SceneObject("Hand");
+            var model = new SceneObject("HandModel");
+            model.Transform.SetParent(hand.Transform);
+            hand.AddComponent<Hand3DTutorial>().SetHand(model.Transform);
+        }
+
+        return new Config
         {
             LevelAssets = new LevelAssets
             {
+                LevelPrefabs = [LevelTemplate().Object],
                 SpawnCoefficient = spawnCoefficient,
                 MinSpawnCategory = minSpawnCategory,
                 MergeParticle = Burst("MergeBurst"),
                 MissionParticle = Burst("MissionBurst"),
-                MissionTrailParticle = new SceneObject("Trail"),
-                MissionIcon = IconTemplate(),
+                MissionTrailParticle = trail,
+                Hand3DTutorial = hand,
+                MissionIcon = IconTemplate().Object,
             },
             MergeTimeConfig = new MergeTimeConfig
             {
@@ -226,19 +249,6 @@ public sealed class BoardScene
             },
             TypeThingsConfigs = [.. gradeCounts.Select((count, category) => Category(category, count))],
         };
-        config.LevelAssets.MissionTrailParticle.AddComponent<TrailRenderer>();
-        config.LevelAssets.LevelPrefabs.Add(LevelTemplate());
-        if (withHand)
-        {
-            var hand = new SceneObject("Hand");
-            var model = new SceneObject("HandModel");
-            model.Transform.SetParent(hand.Transform);
-            var tutorial = hand.AddComponent<Hand3DTutorial>();
-            tutorial.SetHand(model.Transform);
-            config.LevelAssets.Hand3DTutorial = tutorial;
-        }
-
-        return config;
     }
 
     private static MergeThingsConfig Category(int category, int grades) => new()
@@ -246,7 +256,7 @@ public sealed class BoardScene
         Payout = 10 * (category + 1),
         MergeRotation = new Vector3(0, 45 * category, 0),
         BuyingPanelSitting = new BuyingPanelSitting { Icon = new SceneObject($"Icon{category}"), Price = 50, NameText = $"Category {category}" },
-        Things = [.. Enumerable.Range(0, grades).Select(grade => ThingTemplate(category, grade))],
+        Things = [.. Enumerable.Range(0, grades).Select(grade => ThingTemplate(category, grade).Object)],
     };
 
     private static Thing ThingTemplate(int category, int grade)

@@ -1,4 +1,3 @@
-using Mergefall.Game.Board;
 using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Board;

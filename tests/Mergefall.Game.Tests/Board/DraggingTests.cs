@@ -97,7 +97,7 @@ public sealed class DraggingTests
         scene.Merger.OnMerge += (_, _) => merges++;
         var twin = scene.Add(0, 0, thing.Transform.Position + new Vector3(1.5f, 0f, 0f));
         scene.Settle();
-        scene.Stage.Destroy(thing.Body);
+        scene.Stage.DestroyImmediate(thing.Body);
         var position = thing.Transform.Position;
 
         scene.Drag(thing, new Vector3(twin.Transform.Position.X, 0, twin.Transform.Position.Z));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Tests.Board;
@@ -20,7 +20,7 @@ public sealed class LevelPlayTests
         Assert.Equal(chains, scene.Level.MissionCategories.Count);
         foreach (var category in new[] { 0, 1 })
         {
-            var grades = scene.Config.TypeThingsConfigs[category].Things.Length;
+            var grades = scene.Config.TypeThingsConfigs[category].Things.Count;
             var ofCategory = scene.Things.Where(t => t.CategoryIndex == category).ToList();
             Assert.All(ofCategory, t => Assert.InRange(t.GradeIndex, 0, grades - 2));
 
@@ -83,7 +83,8 @@ public sealed class LevelPlayTests
     public void The_tutorial_level_lays_out_its_pair_shows_the_hand_and_its_merge_ends_the_tutorial_for_good()
     {
         var scene = new BoardScene(gradeCounts: [3, 2], tutorialDone: false, withHand: true, minSpawnCategory: 3, runFirstFrame: false);
-        scene.Stage.RunStartPass();
+        // A frame of no time: the level starts and lays out its things, and nothing has moved them yet.
+        scene.Host.Loop.RunFrame(0f);
 
         Assert.Equal(2, scene.Things.Count);
         Assert.Equal([new Vector3(-2, 5, 0), new Vector3(2, 5, 0)], scene.Things.Select(t => t.Transform.Position));

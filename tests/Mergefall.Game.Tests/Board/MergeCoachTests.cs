@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Audio;
 using Mergefall.Game.Board;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tests.Services;
@@ -150,12 +151,8 @@ public sealed class MergeCoachTests
     [InlineData(true)]
     public void A_drop_that_merges_nothing_sounds_softly_and_jiggles_where_it_lands_then_keeps_its_size(bool merges)
     {
-        var scene = Board();
         var device = new RecordingAudioDevice();
-        scene.Stage.Audio.UseDevice(device);
-        var effects = scene.Stage.CreateObject("Sound").AddComponent<SoundEffects>();
-        effects.SetSceneReferences(null, new ClipLibrary(8000));
-        scene.Container.Inject(effects);
+        var scene = Board(device);
         var held = scene.Add(0, 0, new Vector3(0, 0.4f, 0));
         Pinned(scene, 0, 0, new Vector3(4, 1, merges ? 6f : 4f));
         scene.Settle();
@@ -226,9 +223,9 @@ public sealed class MergeCoachTests
         Assert.Equal(12, coach.Rings.Ringed.Count);
     }
 
-    private static BoardScene Board()
+    private static BoardScene Board(IAudioDevice? soundDevice = null)
     {
-        var scene = new BoardScene(gradeCounts: [3, 2, 2], withCoach: true);
+        var scene = new BoardScene(gradeCounts: [3, 2, 2], withCoach: true, soundDevice: soundDevice);
         scene.ClearBoard();
         return scene;
     }

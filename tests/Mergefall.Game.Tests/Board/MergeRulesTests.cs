@@ -45,15 +45,22 @@ public sealed class MergeRulesTests
     {
         var scene = Board();
         var released = scene.Add(0, 1, new Vector3(0, 0.4f, 0));
-        var side = scene.Add(0, 1, new Vector3(4, 1, 6));
-        var back = scene.Add(0, 1, new Vector3(2, 1, 8));
+
+        // The level lists its things in the order they came.
+        Thing side, back;
+        if (sideTwinFirst)
+        {
+            side = scene.Add(0, 1, new Vector3(4, 1, 6));
+            back = scene.Add(0, 1, new Vector3(2, 1, 8));
+        }
+        else
+        {
+            back = scene.Add(0, 1, new Vector3(2, 1, 8));
+            side = scene.Add(0, 1, new Vector3(4, 1, 6));
+        }
+
         BoardScene.Pin(side, new Vector3(4, 1, 6));
         BoardScene.Pin(back, new Vector3(2, 1, 8));
-        if (!sideTwinFirst)
-        {
-            scene.Things.Remove(side);
-            scene.Things.Add(side);
-        }
 
         scene.Drag(released, FarCorner);
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
+using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.Board;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Physics;
-using Mergefall.Game.Board.Autoplay;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Autoplay;
+using Mergefall.Game.Model;
 using Mergefall.Game.UI;
 using Xunit.Abstractions;
 
@@ -45,7 +45,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_buys_what_it_can_afford_through_the_shop_and_the_chains_bought_merge_out_with_the_level()
     {
-        var scene = new BoardScene(gradeCounts: [3, 3, 2], money: 100, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: c => c.BuyingPanelPrefab = ShopEntryTemplate.Build());
+        var scene = new BoardScene(gradeCounts: [3, 3, 2], money: 100, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: c => c with { BuyingPanelPrefab = ShopEntryTemplate.Build().Object });
         var bot = scene.Bot!;
 
         Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 600), "the bot did not finish");
@@ -88,7 +88,7 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     [InlineData(true)]
     public void Money_near_the_integer_limit_stops_there_instead_of_wrapping_and_the_bot_checks_it_so(bool shop)
     {
-        Action<Config>? tune = shop ? c => c.BuyingPanelPrefab = ShopEntryTemplate.Build() : null;
+        Func<Config, Config>? tune = shop ? c => c with { BuyingPanelPrefab = ShopEntryTemplate.Build().Object } : null;
         // Without the shop every category is owned already, so the bot has nothing to look for there.
         var scene = new BoardScene(gradeCounts: [3, 3, 2], bought: shop ? [0] : [0, 1, 2], money: int.MaxValue - 5, minSpawnCategory: 2, seed: 5, botLevels: 1, tune: tune);
         var bot = scene.Bot!;
@@ -114,12 +114,10 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
     [Theory]
     [InlineData(1, 20)]
     [InlineData(12, 5)]
-    public void A_level_the_bot_cannot_play_fails_after_its_time_limit_which_grows_with_its_things(int chains, float baseLimit)
+    public void A_level_the_bot_cannot_finish_fails_after_its_time_limit_which_grows_with_its_things(int chains, float baseLimit)
     {
-        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: chains, botLevels: 1);
-        var lid = scene.Stage.CreateObject("Lid");
-        lid.Transform.Position = new Vector3(0.25f, 8f, 1f);
-        lid.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        // Merges whose flights take a minute each: the bot waits for a still board that comes too late.
+        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: chains, botLevels: 1, tune: c => c with { MergeTimeConfig = c.MergeTimeConfig with { MoveUpDuration = 60f } });
         var bot = scene.Bot!;
         bot.LevelTimeout = baseLimit;
         var things = scene.Things.Count + scene.Level.PendingThingCount;
@@ -130,5 +128,75 @@ public sealed class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal($"level 1 did not complete within {limit:0} simulated seconds", bot.Failure);
         Assert.InRange(scene.Stage.Time.Time, limit, limit + 1f);
         Assert.True(bot.RunTimeLimit >= limit + AutoplayBot.BetweenLevels);
+    }
+
+    [Fact]
+    public void A_board_no_press_can_reach_stops_the_bot_at_once_naming_a_thing_and_what_the_press_meets()
+    {
+        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: 2, botLevels: 1);
+        var lid = scene.Stage.CreateObject("Lid");
+        lid.Transform.Position = new Vector3(0.25f, 8f, 1f);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        lid.AddComponent<PressSink>();
+        var bot = scene.Bot!;
+
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 20), "the bot did not give up");
+
+        Assert.InRange(scene.Stage.Time.Time, 0.0, AutoplayBot.StillTimeout + 3.0);
+        Assert.StartsWith("level 1: no thing on the board can be pressed: 'Thing0.", bot.Failure);
+        Assert.Contains("where a press meets 'Lid'", bot.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_press_that_takes_something_other_than_the_thing_aimed_at_stops_the_bot_at_once()
+    {
+        var scene = new BoardScene(gradeCounts: [3], minSpawnCategory: 2, botLevels: 1);
+        var bot = scene.Bot!;
+
+        // A lid that takes presses arrives between the bot's aim and its press.
+        bot.Use(new BeforeFirstPress(new ScriptedAutoplayPointer(scene.Host.Input), () =>
+        {
+            var lid = scene.Stage.CreateObject("Lid");
+            lid.Transform.Position = new Vector3(0.25f, 8f, 1f);
+            lid.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            lid.AddComponent<PressSink>();
+        }), scene.Host.ShapePointer);
+
+        Assert.True(scene.Host.RunUntil(() => bot.Finished, 60 * 20), "the bot did not give up");
+
+        Assert.Matches(@"^level 1: a press at \(\d+, \d+\) aimed at 'Thing0\.\d.*' \(kind 0, grade \d\) at \(.*\) took 'Lid'$", bot.Failure);
+    }
+
+    /// <summary>Runs an action just before the first press it passes on.</summary>
+    private sealed class BeforeFirstPress(IAutoplayPointer inner, Action action) : IAutoplayPointer
+    {
+        private Action? _action = action;
+
+        public void MovePointer(Vector2 position) => inner.MovePointer(position);
+
+        public void Press()
+        {
+            _action?.Invoke();
+            _action = null;
+            inner.Press();
+        }
+
+        public void Release() => inner.Release();
+    }
+
+    /// <summary>Takes every press that reaches it and does nothing with it.</summary>
+    private sealed class PressSink : Engine.Scene.Component, IPointerHandler
+    {
+        public void OnPointerDown()
+        {
+        }
+
+        public void OnPointerHeld()
+        {
+        }
+
+        public void OnPointerUp()
+        {
+        }
     }
 }

@@ -3,6 +3,7 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Board;
 
@@ -14,24 +15,25 @@ public sealed class ShippedArenaTests
 {
     private static readonly Config Shipped = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips).Config;
 
-    public static TheoryData<string> Arenas => [.. Shipped.LevelAssets.LevelPrefabs.Select(l => l!.Object.Name)];
+    public static TheoryData<string> Arenas => [.. Shipped.LevelAssets.LevelPrefabs.Select(l => l!.Name)];
 
     /// <summary>The largest ball that holds a thing the level can spawn (top grades are only ever made by merges).</summary>
     private static float LargestSpawnedRadius =>
-        Shipped.TypeThingsConfigs.SelectMany(c => c.Things.Take(c.Things.Length - 1)).Max(t => t!.Radius);
+        Shipped.TypeThingsConfigs.SelectMany(c => c.Things.Take(c.Things.Count - 1)).Max(t => ThingFactory.RadiusOf(t!));
 
     [Theory]
     [MemberData(nameof(Arenas))]
     public void The_spawn_area_and_the_drag_area_lie_on_the_floor_clear_of_the_walls(string name)
     {
-        var template = Shipped.LevelAssets.LevelPrefabs.First(l => l!.Object.Name == name)!;
-        var floor = Assert.Single(Boxes(template.Object), b => b.Collider.Object.Name == "Floor");
-        var walls = Boxes(template.Object).Where(b => b != floor && b.Max.Y > floor.Max.Y).ToList();
+        var template = Shipped.LevelAssets.LevelPrefabs.First(l => l!.Name == name)!;
+        var floor = Assert.Single(Boxes(template), b => b.Collider.Object.Name == "Floor");
+        var walls = Boxes(template).Where(b => b != floor && b.Max.Y > floor.Max.Y).ToList();
         Assert.NotEmpty(walls);
         Assert.Equal(0f, floor.Max.Y, 2);
 
         var reach = LargestSpawnedRadius;
-        var (min, max) = (template.SpawnMin, template.SpawnMax);
+        var level = template.GetComponent<LevelPrefab>()!;
+        var (min, max) = (level.SpawnMin, level.SpawnMax);
         Assert.True(min.Y >= reach, $"{name}: a thing born at height {min.Y} would start inside the floor");
         AssertOnFloorClearOfWalls("spawn area", min, max, reach);
 

@@ -3,6 +3,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;
@@ -22,16 +23,16 @@ public sealed class ShippedCategoryTests(ITestOutputHelper output)
 
     [Fact]
     public void At_least_six_categories_are_shipped_so_the_shop_has_something_to_sell_for_many_levels() =>
-        Assert.True(Shipped.TypeThingsConfigs.Length >= 6, $"{Shipped.TypeThingsConfigs.Length} categories");
+        Assert.True(Shipped.TypeThingsConfigs.Count >= 6, $"{Shipped.TypeThingsConfigs.Count} categories");
 
     [Theory]
     [MemberData(nameof(Categories))]
     public void A_category_has_five_or_six_grades_and_each_grade_is_bigger_than_the_one_below(string name)
     {
         var category = Category(name);
-        Assert.InRange(category.Things.Length, 5, 6);
+        Assert.InRange(category.Things.Count, 5, 6);
 
-        var volumes = category.Things.Select(t => (t!.Object.Name, Volume: BodyVolume(t.Object))).ToList();
+        var volumes = category.Things.Select(t => (t!.Name, Volume: BodyVolume(t))).ToList();
         output.WriteLine(string.Join(", ", volumes.Select(v => $"{v.Name} {v.Volume:0.000}")));
         for (var grade = 1; grade < volumes.Count; grade++)
         {
@@ -48,7 +49,7 @@ public sealed class ShippedCategoryTests(ITestOutputHelper output)
         var category = Category(name);
         var picture = category.BuyingPanelSitting.Icon!.GetComponent<Image>()?.Texture?.Template;
         Assert.NotNull(picture);
-        Assert.Contains(picture, category.Things.Select(t => t!.Object));
+        Assert.Contains(picture, category.Things.Select(t => t!));
     }
 
     private static MergeThingsConfig Category(string name) =>

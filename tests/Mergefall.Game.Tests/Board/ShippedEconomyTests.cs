@@ -1,10 +1,11 @@
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.Storage;
+using Mergefall.Game.Autoplay;
 using Mergefall.Game.Board;
-using Mergefall.Game.Board.Autoplay;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;
@@ -30,17 +31,17 @@ public sealed class ShippedEconomyTests(ITestOutputHelper output)
         var host = new HeadlessHost(stage);
         var bot = stage.CreateObject("Autoplay").AddComponent<AutoplayBot>();
         bot.LevelsToPlay = Levels;
-        bot.Use(new ScriptedAutoplayPointer(host.Input), host.Interface);
+        bot.Use(new ScriptedAutoplayPointer(host.Input), host.ShapePointer);
         var scene = GameScene.Build(stage, Shipped, new MemoryPreferenceStore(), clips: RepoContent.Clips);
 
         Assert.True(host.RunUntil(() => bot.Finished, (int)(bot.RunTimeLimit / host.FrameTime)), "the bot did not finish");
 
         bot.Reports.ForEach(r => output.WriteLine(r.ToJson()));
-        Assert.Null(bot.Failure);
+        Assert.True(bot.Failure is null, bot.Failure);
         var firstPurchase = bot.Reports.First(r => r.Spent > 0).Level;
         Assert.InRange(firstPurchase, 2, 5);
         Assert.True(bot.Reports.Count(r => r.Spent > 0) >= 2, "a second kind is not bought within twelve levels");
         var bought = scene.Container.Resolve<SaveSystem>().GetSaveData.BoughtCategoryIndex;
-        Assert.True(bought.Count < Shipped.TypeThingsConfigs.Length, $"every kind is bought by level {Levels}: [{string.Join(", ", bought)}]");
+        Assert.True(bought.Count < Shipped.TypeThingsConfigs.Count, $"every kind is bought by level {Levels}: [{string.Join(", ", bought)}]");
     }
 }

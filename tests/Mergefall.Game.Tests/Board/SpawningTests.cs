@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mergefall.Game.Board;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Xunit.Abstractions;
 
 namespace Mergefall.Game.Tests.Board;
@@ -14,7 +14,11 @@ public sealed class SpawningTests(ITestOutputHelper output)
     [InlineData(5, 9)]
     public void A_level_bigger_than_its_arena_arrives_as_the_board_empties_and_still_merges_out_completely(int capacity, int seed)
     {
-        var scene = new BoardScene(gradeCounts: [3, 3], bought: [0, 1], minSpawnCategory: 12, seed: seed, botLevels: 1, tune: c => Arena(c).Capacity = capacity);
+        var scene = new BoardScene(gradeCounts: [3, 3], bought: [0, 1], minSpawnCategory: 12, seed: seed, botLevels: 1, tune: c =>
+        {
+            Arena(c).Capacity = capacity;
+            return c;
+        });
         var level = scene.Level;
         var total = scene.Things.Count + level.PendingThingCount;
         Assert.Equal(12, level.MissionCategories.Count);
@@ -58,7 +62,11 @@ public sealed class SpawningTests(ITestOutputHelper output)
     [Fact]
     public void A_purchase_while_the_arena_is_full_comes_before_the_things_the_level_still_has_waiting()
     {
-        var scene = new BoardScene(gradeCounts: [3, 3], minSpawnCategory: 6, tune: c => Arena(c).Capacity = 6);
+        var scene = new BoardScene(gradeCounts: [3, 3], minSpawnCategory: 6, tune: c =>
+        {
+            Arena(c).Capacity = 6;
+            return c;
+        });
         var level = scene.Level;
         var waiting = level.PendingThingCount;
         Assert.True(waiting > 3);
@@ -124,5 +132,50 @@ public sealed class SpawningTests(ITestOutputHelper output)
         Assert.Equal(0, scene.Level.ThingsPutBack);
     }
 
-    private static LevelPrefab Arena(Config config) => config.LevelAssets.LevelPrefabs[0]!;
+    /// <summary>
+    /// Levels left alone, or made impossible, for four simulated minutes: after two minutes without a merge or a
+    /// payout the log has one warning (not one a frame) naming what is on the board and what waits; a merge starts
+    /// the count again, and a level that keeps merging says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("room for one", "1 thing on the board (Thing0.2 x1), no two of them alike to merge; 3 waiting for room (the arena holds 1).")]
+    [InlineData("left alone", "4 things on the board (Thing0.0 x2, Thing0.1 x1, Thing0.2 x1), 1 kind of them with a twin to merge; 0 waiting for room (the arena holds 120).")]
+    [InlineData("merged at three minutes", "")]
+    public void A_level_without_a_merge_or_a_payout_for_two_minutes_says_what_is_stuck_once(string situation, string stuck)
+    {
+        var scene = new BoardScene(gradeCounts: [4], minSpawnCategory: 1, tune: c =>
+        {
+            Arena(c).Capacity = situation == "room for one" ? 1 : 120;
+            return c;
+        });
+        scene.Settle();
+
+        scene.Host.RunSeconds(LevelPrefab.StallSeconds - 10f);
+        Assert.Empty(scene.Stage.Errors.Entries);
+        scene.Host.RunSeconds(60f);
+        if (situation == "merged at three minutes")
+        {
+            Assert.Single(scene.Stage.Errors.Entries);
+            var twins = scene.Things.Where(t => t.GradeIndex == 0).ToList();
+            scene.DragOnto(twins[0], twins[1]);
+            Assert.InRange(scene.Level.SecondsWithoutProgress, 0f, 1f);
+        }
+
+        scene.Host.RunSeconds(100f);
+
+        var warnings = scene.Stage.Errors.Entries.Select(e => e.Message).ToList();
+        if (stuck.Length == 0)
+        {
+            // Warned once at two minutes, then a merge; the two minutes since have not run out yet.
+            Assert.Single(warnings);
+            Assert.InRange(scene.Level.SecondsWithoutProgress, 100f, LevelPrefab.StallSeconds);
+            return;
+        }
+
+        var warning = Assert.Single(warnings);
+        Assert.Equal($"Level 1 (Level0) has made no merge and no payout for 120 s: {stuck}", warning);
+        Assert.Equal(0, scene.Stage.Errors.ErrorCount);
+    }
+
+    private static LevelPrefab Arena(Config config) => config.LevelAssets.LevelPrefabs[0]!.GetComponent<LevelPrefab>()!;
 }

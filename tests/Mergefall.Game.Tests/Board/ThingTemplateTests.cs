@@ -4,6 +4,7 @@ using Mergefall.Engine.Physics;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Board;
 
@@ -15,7 +16,7 @@ public sealed class ThingTemplateTests
 
     private static readonly Config Shipped = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips).Config;
 
-    private static IEnumerable<string> Names => Shipped.TypeThingsConfigs.SelectMany(c => c.Things).Select(t => t!.Object.Name);
+    private static IEnumerable<string> Names => Shipped.TypeThingsConfigs.SelectMany(c => c.Things).Select(t => t!.Name);
 
     public static TheoryData<string> Things => [.. Names];
 
@@ -93,5 +94,5 @@ public sealed class ThingTemplateTests
     private static float Rad(float degrees) => degrees * MathF.PI / 180f;
 
     private static SceneObject Template(string name) =>
-        Shipped.TypeThingsConfigs.SelectMany(c => c.Things).First(t => t!.Object.Name == name)!.Object;
+        Shipped.TypeThingsConfigs.SelectMany(c => c.Things).First(t => t!.Name == name)!;
 }

@@ -1,6 +1,7 @@
 using Mergefall.Engine.Injection;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 
 namespace Mergefall.Game.Tests.Flow;
@@ -34,29 +35,34 @@ public class CompositionRootTests
     }
 
     [Fact]
-    public void A_new_level_is_injected_twice_and_then_bound_as_the_level_component()
+    public void A_new_level_is_injected_once_from_a_scope_of_its_own_that_ends_when_the_next_level_is_built()
     {
         var game = new GameFixture();
+        var factory = game.Container.Resolve<LevelFactory>();
         var level = game.Creator.CurrentLevel!.GetComponent<LevelPrefab>()!;
+        var scope = factory.LevelScope!;
 
-        Assert.Equal(2, level.ConstructCount);
-        Assert.Same(level, game.Container.Resolve<LevelPrefab>());
-        var progress = game.Container.Resolve<LevelProgress>();
+        Assert.Equal(1, level.ConstructCount);
+        Assert.Same(level, scope.Resolve<LevelPrefab>());
+        var progress = scope.Resolve<LevelProgress>();
+        Assert.Null(game.Container.TryResolve<LevelPrefab>());
+        Assert.Null(game.Container.TryResolve<LevelProgress>());
 
         game.Launcher.RestartLevel();
 
         var next = game.Creator.CurrentLevel!.GetComponent<LevelPrefab>()!;
         Assert.NotSame(level, next);
-        Assert.Same(next, game.Container.Resolve<LevelPrefab>());
-        Assert.NotSame(progress, game.Container.Resolve<LevelProgress>());
-        Assert.Equal(0, game.Config.LevelAssets.LevelPrefabs[0]!.ConstructCount);
+        Assert.Throws<ObjectDisposedException>(() => scope.Resolve<LevelPrefab>());
+        Assert.Same(next, factory.LevelScope!.Resolve<LevelPrefab>());
+        Assert.NotSame(progress, factory.LevelScope.Resolve<LevelProgress>());
+        Assert.Equal(0, game.Config.LevelAssets.LevelPrefabs[0]!.GetComponent<LevelPrefab>()!.ConstructCount);
     }
 
     [Fact]
     public void Two_entries_into_one_state_make_two_state_objects()
     {
         var game = new GameFixture();
-        var factory = game.Container.Resolve<StateFactory>();
+        var factory = game.Container.Resolve<IStateFactory>();
 
         foreach (var state in Enum.GetValues<State>())
         {

@@ -1,8 +1,12 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Mergefall.Engine.Audio;
+using Mergefall.Engine.Scene;
 using Mergefall.Engine.Tweening;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Flow;
 
@@ -16,15 +20,38 @@ public class ConfigLoaderTests
         Assert.Empty(load.Problems);
         var config = load.Config;
         Assert.NotEmpty(config.LevelAssets.LevelPrefabs);
-        Assert.All(config.LevelAssets.LevelPrefabs, level => Assert.True(level!.Object.IsTemplate));
+        Assert.All(config.LevelAssets.LevelPrefabs, level => Assert.True(level!.IsTemplate));
         Assert.Same(load.Templates.Find("MergeBurst"), config.LevelAssets.MergeParticle);
-        Assert.All(config.TypeThingsConfigs, c => Assert.True(c.Things.Length >= 2));
-        Assert.IsType<Thing>(config.TypeThingsConfigs[0].Things[^1]);
+        Assert.All(config.TypeThingsConfigs, c => Assert.True(c.Things.Count >= 2));
+        Assert.NotNull(config.TypeThingsConfigs[0].Things[^1]!.GetComponent<Thing>());
         Assert.NotEqual(Ease.Unset, config.MergeTimeConfig.ScaleEasy);
         var mixer = config.AudioAssets.AudioMixer!;
         Assert.All(ConfigLoader.MixerParameters, p => Assert.True(mixer.HasParameter(p)));
         Assert.Same(mixer, config.AudioAssets.Audio1.AudioMixerGroup!.Mixer);
         Assert.NotNull(config.AudioAssets.Audio1.AudioClip);
+    }
+
+    /// <summary>Nothing can change a loaded configuration: its records are set only as they are made and its lists are read-only views.</summary>
+    [Fact]
+    public void The_configuration_and_its_records_are_read_only_once_made()
+    {
+        Type[] records = [typeof(Config), typeof(LevelAssets), typeof(MergeThingsConfig), typeof(MergeTimeConfig), typeof(AudioAssets), typeof(AudioConfig), typeof(BuyingPanelSitting)];
+        foreach (var record in records)
+        {
+            Assert.Empty(record.GetFields(BindingFlags.Public | BindingFlags.Instance));
+            foreach (var property in record.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var setter = property.SetMethod;
+                var initOnly = setter?.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)) == true;
+                Assert.True(setter is null || initOnly, $"{record.Name}.{property.Name} can be set after the record is made");
+                Assert.False(property.PropertyType.IsArray || (property.PropertyType.IsGenericType && property.PropertyType.GetGenericTypeDefinition() == typeof(List<>)), $"{record.Name}.{property.Name} is a list others can change");
+            }
+        }
+
+        var config = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips).Config;
+        Assert.True(((ICollection<SceneObject?>)config.LevelAssets.LevelPrefabs).IsReadOnly);
+        Assert.True(((ICollection<MergeThingsConfig>)config.TypeThingsConfigs).IsReadOnly);
+        Assert.All(config.TypeThingsConfigs, c => Assert.True(((ICollection<SceneObject?>)c.Things).IsReadOnly));
     }
 
     [Fact]

@@ -12,7 +12,9 @@ namespace Mergefall.Game.Tests.Flow;
 /// <item>"write TEMPLATE TEXT": the template's file holds TEXT;</item>
 /// <item>"replace FILE OLD =&gt; NEW": the first OLD in the file's bytes becomes NEW, where \xHH writes one raw byte;</item>
 /// <item>"bom FILE" (a UTF-8 byte-order mark before the text), "pad FILE BYTES" (that many blanks at the end);</item>
-/// <item>"fifo TEMPLATE", "folder TEMPLATE", "link TEMPLATE TARGET": the template's file becomes a pipe, a folder or a link;</item>
+/// <item>"fifo TEMPLATE", "folder TEMPLATE", "link TEMPLATE TARGET": the template's file becomes a pipe, a folder or a link;
+/// a NAME with an extension (".png") is a file of the content folder itself instead;</item>
+/// <item>"picture NAME BYTES": a file of the content folder, a PNG signature and then that many bytes in all;</item>
 /// <item>"config-folder" (config.json is a folder), "templates-file" (the templates folder is a file).</item>
 /// </list>
 /// Steps joined by " &amp;&amp; " apply in turn.
@@ -62,10 +64,15 @@ internal static class ContentEdits
                 return;
             case "fifo":
                 Assert.True(OperatingSystem.IsLinux(), "pipes are made with mkfifo");
-                Run("mkfifo", Path.Combine(templates, parts[1] + ".json"));
+                Run("mkfifo", PlaceOf(folder, parts[1]));
                 return;
             case "folder":
-                Directory.CreateDirectory(Path.Combine(templates, parts[1] + ".json"));
+                Directory.CreateDirectory(PlaceOf(folder, parts[1]));
+                return;
+            case "picture":
+                var picture = new byte[int.Parse(parts[2], CultureInfo.InvariantCulture)];
+                new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }.CopyTo(picture, 0);
+                File.WriteAllBytes(Path.Combine(folder, parts[1]), picture);
                 return;
             case "link":
                 File.CreateSymbolicLink(Path.Combine(templates, parts[1] + ".json"), parts[2]);
@@ -82,6 +89,9 @@ internal static class ContentEdits
                 throw new ArgumentException($"unknown edit step \"{step}\"", nameof(step));
         }
     }
+
+    private static string PlaceOf(string folder, string name) =>
+        Path.HasExtension(name) ? Path.Combine(folder, name) : Path.Combine(folder, "templates", name + ".json");
 
     private static string FileOf(string folder, string name) =>
         name == "config" ? Path.Combine(folder, "config.json") : Path.Combine(folder, "templates", name + ".json");

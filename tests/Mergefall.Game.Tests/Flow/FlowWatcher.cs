@@ -1,6 +1,5 @@
 using Mergefall.Engine.Scene;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Flow;
 
@@ -25,7 +24,7 @@ public sealed class FlowWatcher : Component
     {
         gameManager.OnBoot += () =>
         {
-            RecordLoadedAtBoot = (object?)saveSystem.GetSaveData is not null;
+            RecordLoadedAtBoot = saveSystem.IsLoaded;
             Events.Add("OnBoot");
         };
         gameManager.OnStart += () =>

@@ -1,8 +1,10 @@
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.UI;
 
@@ -18,18 +20,21 @@ public sealed class GameFixture
     public GameFixture(int levels = 5, string? storedRecord = null, int seed = 7, int[]? emptyEntries = null, bool debugTools = true)
     {
         Host = new HeadlessHost(new Stage(random: new GameRandom(seed)));
-        Config = new Config();
+        var templates = new List<SceneObject?>();
         for (var i = 0; i < levels; i++)
         {
             if (emptyEntries?.Contains(i) == true)
             {
-                Config.LevelAssets.LevelPrefabs.Add(null);
+                templates.Add(null);
                 continue;
             }
 
             var template = new SceneObject($"Level{i}");
-            Config.LevelAssets.LevelPrefabs.Add(template.AddComponent<LevelPrefab>());
+            template.AddComponent<LevelPrefab>();
+            templates.Add(template);
         }
+
+        Config = new Config { LevelAssets = new LevelAssets { LevelPrefabs = templates } };
 
         if (storedRecord is not null)
         {

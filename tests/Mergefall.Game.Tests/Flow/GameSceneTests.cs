@@ -5,6 +5,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.UI;
 
@@ -47,14 +48,14 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void The_console_offers_the_three_level_actions_which_change_the_level_only()
+    public void The_console_offers_the_three_level_actions_which_change_the_level_and_save_the_index_they_move_to()
     {
         var (host, scene, store) = Boot(DebugTools.On);
         Assert.Equal(
             [("Levels", "ResetLevel"), ("Levels", "GoToNextLevel"), ("Levels", "GoToPreviousLevel")],
             scene.Console!.Actions);
         var creator = scene.Container.Resolve<LevelCreator>();
-        var save = scene.Container.Resolve<SaveSystem>().GetSaveData;
+        var saves = scene.Container.Resolve<SaveSystem>();
 
         host.Input.Tap(Key.Backquote);
         host.RunFrame();
@@ -63,10 +64,10 @@ public class GameSceneTests
         host.Input.Tap(Key.Enter);
         host.RunFrame();
 
-        Assert.Equal(1, save.LevelIndex);
+        Assert.Equal(1, saves.GetSaveData.LevelIndex);
         Assert.Equal("Level_Sand", creator.CurrentLevel!.Name);
         Assert.Equal(State.Playing, scene.GameManager.ActiveState);
-        Assert.Empty(store.Values);
+        Assert.Contains("\"LevelIndex\":1,", store.GetString(SaveSystem.SaveKey), StringComparison.Ordinal);
 
         var before = creator.CurrentLevel;
         Assert.True(scene.Console.Invoke("Levels", "ResetLevel"));
@@ -75,8 +76,9 @@ public class GameSceneTests
 
         Assert.True(scene.Console.Invoke("Levels", "GoToPreviousLevel"));
         Assert.True(scene.Console.Invoke("Levels", "GoToPreviousLevel"));
-        Assert.Equal(0, save.LevelIndex);
+        Assert.Equal(0, saves.GetSaveData.LevelIndex);
         Assert.Equal("Level_Meadow", creator.CurrentLevel!.Name);
+        Assert.Contains("\"LevelIndex\":0,", store.GetString(SaveSystem.SaveKey), StringComparison.Ordinal);
     }
 
     [Fact]

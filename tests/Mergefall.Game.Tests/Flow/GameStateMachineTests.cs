@@ -1,5 +1,5 @@
 using Mergefall.Engine.Input;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Flow;
 

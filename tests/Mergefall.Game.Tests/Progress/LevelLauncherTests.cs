@@ -1,4 +1,4 @@
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Flow;
 
 namespace Mergefall.Game.Tests.Progress;
@@ -81,27 +81,36 @@ public class LevelLauncherTests
     }
 
     [Fact]
-    public void Next_and_previous_step_the_index_and_rebuild_without_saving_or_changing_state()
+    public void Next_and_previous_step_the_index_save_it_and_rebuild_without_changing_state()
     {
         var game = new GameFixture(levels: 5, storedRecord: "{\"LevelIndex\":3}");
         game.Watcher.Events.Clear();
 
+        // A step that is not saved is lost with the run: the next start would go back to the level stepped from.
         game.Launcher.NextLevel();
         Assert.Equal((4, 4), (game.Save.LevelIndex, game.Save.LevelSortIndex));
         Assert.Equal(["Level4"], game.LevelObjects());
+        Assert.Equal((1, 4), (game.Store.Writes, StoredLevelIndex(game)));
 
         game.Launcher.NextLevel();
         Assert.Equal(5, game.Save.LevelIndex);
         Assert.InRange(game.Save.LevelSortIndex, 0, 4);
+        Assert.Equal((2, 5), (game.Store.Writes, StoredLevelIndex(game)));
 
         game.Launcher.PreviousLevel();
         game.Launcher.PreviousLevel();
         Assert.Equal((3, 3), (game.Save.LevelIndex, game.Save.LevelSortIndex));
         Assert.Equal(["Level3"], game.LevelObjects());
+        Assert.Equal((4, 3), (game.Store.Writes, StoredLevelIndex(game)));
 
         Assert.Empty(game.Watcher.Events);
-        Assert.Equal(0, game.Store.Writes);
         Assert.Equal(State.Playing, game.GameManager.ActiveState);
+    }
+
+    private static int StoredLevelIndex(GameFixture game)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(game.Store.GetString(SaveSystem.SaveKey));
+        return json.RootElement.GetProperty(nameof(SaveData.LevelIndex)).GetInt32();
     }
 
     [Fact]

@@ -1,7 +1,9 @@
-using Mergefall.Engine.Hosting;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
+using Mergefall.Game.Tests.Flow;
 using Microsoft.Extensions.Logging;
 
 namespace Mergefall.Game.Tests.Progress;
@@ -40,12 +42,66 @@ public class SaveSystemTests
         saves.Save();
         Assert.Equal(FirstSaveText, store.GetString("SaveData_KEY"));
 
-        saves.GetSaveData.Money = 35;
+        saves.AddMoney(35);
         saves.AddBoughtCategory(2);
-        saves.Save();
         Assert.Equal(
             "{\"LevelIndex\":0,\"LevelSortIndex\":0,\"Money\":35,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0,2]}",
             store.GetString("SaveData_KEY"));
+    }
+
+    /// <summary>The stored text is the record's, byte for byte, whatever made it: the game's own changes or a record written whole.</summary>
+    [Fact]
+    public void The_stored_text_of_a_record_is_its_fields_in_order_as_compact_json()
+    {
+        var record = new SaveData { LevelIndex = 2999, LevelSortIndex = -1, Money = int.MaxValue, IsTutorialComplete = true, BoughtCategoryIndex = [0, 3, 3, 1] };
+        Assert.Equal(
+            "{\"LevelIndex\":2999,\"LevelSortIndex\":-1,\"Money\":2147483647,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[0,3,3,1]}",
+            SaveSystem.Serialize(record));
+
+        var store = new MemoryPreferenceStore();
+        var saves = new SaveSystem(store);
+        saves.Load();
+        saves.BuyCategory(3, price: 0);
+        saves.AddMoney(40);
+        saves.CompleteTutorial();
+        saves.AdvanceLevel();
+        Assert.Equal(
+            "{\"LevelIndex\":1,\"LevelSortIndex\":0,\"Money\":40,\"IsTutorialComplete\":true,\"BoughtCategoryIndex\":[0,3]}",
+            store.GetString(SaveSystem.SaveKey));
+    }
+
+    /// <summary>Only the save system changes the progress, and each of its changes is saved at once, but for the slot.</summary>
+    [Fact]
+    public void The_record_cannot_be_changed_and_every_change_of_the_save_system_but_the_slot_is_saved_at_once()
+    {
+        foreach (var property in typeof(SaveData).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            Assert.True(property.SetMethod?.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)) != false, $"SaveData.{property.Name} can be set");
+        }
+
+        Assert.Empty(typeof(SaveData).GetFields(BindingFlags.Public | BindingFlags.Instance));
+        var store = new CountingStore();
+        var saves = new SaveSystem(store);
+        saves.Load();
+        Assert.True(((ICollection<int>)saves.GetSaveData.BoughtCategoryIndex).IsReadOnly);
+
+        saves.ChooseLevelSlot(2);
+        Assert.Equal(0, store.Writes);
+        Action[] changes = [() => saves.AddMoney(5), () => saves.BuyCategory(1, 5), () => saves.AddBoughtCategory(2), saves.CompleteTutorial, saves.AdvanceLevel, () => saves.StepBackLevel(), () => saves.MoveToLevel(4)];
+        for (var i = 0; i < changes.Length; i++)
+        {
+            changes[i]();
+            Assert.Equal(i + 1, store.Writes);
+        }
+
+        // Four steps back from level 4 are saved; the one at level 0 changes nothing and saves nothing.
+        while (saves.StepBackLevel())
+        {
+        }
+
+        Assert.Equal(0, saves.GetSaveData.LevelIndex);
+        Assert.Equal(changes.Length + 4, store.Writes);
+        Assert.Contains("\"LevelSortIndex\":2,", store.GetString(SaveSystem.SaveKey), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -54,13 +110,15 @@ public class SaveSystemTests
         var store = new MemoryPreferenceStore();
         var saves = new SaveSystem(store);
         saves.Load();
+        saves.MoveToLevel(7);
+        saves.ChooseLevelSlot(3);
+        saves.AddMoney(12);
+        foreach (var category in (int[])[4, 1, 4])
+        {
+            saves.AddBoughtCategory(category);
+        }
+
         var data = saves.GetSaveData;
-        data.LevelIndex = 7;
-        data.LevelSortIndex = 3;
-        data.Money = 12;
-        data.IsTutorialComplete = true;
-        data.BoughtCategoryIndex.AddRange([4, 1, 4]);
-        saves.Save();
 
         var again = new SaveSystem(store);
         again.Load();
@@ -79,7 +137,7 @@ public class SaveSystemTests
     [InlineData("{\"LevelIndex\":3,\"IsTutorialComplete\":true}", 3, 0, 0, true, new[] { 0 })]
     [InlineData("{\"BoughtCategoryIndex\":[0,2]}", 0, 0, 0, false, new[] { 0, 2 })]
     [InlineData("{\"BoughtCategoryIndex\":null,\"LevelSortIndex\":2}", 0, 2, 0, false, new[] { 0 })]
-    [InlineData("{\"LevelIndex\":1,\"Unknown\":\"x\"}", 1, 0, 0, false, new[] { 0 })]
+    [InlineData("{\"LevelSortIndex\":1,\"Unknown\":\"x\"}", 0, 1, 0, false, new[] { 0 })]
     public void A_record_missing_keys_takes_the_defaults_for_them(string stored, int level, int slot, int money, bool tutorial, int[] bought)
     {
         var store = new MemoryPreferenceStore();
@@ -191,6 +249,46 @@ public class SaveSystemTests
         Assert.Equal(bought, again.GetSaveData.BoughtCategoryIndex);
     }
 
+    /// <summary>
+    /// What the store and the game disagree on beyond a value out of range, each in the game's own words: a level past
+    /// the tutorial's with the tutorial not done (the level the record asks for is kept and the tutorial counted as
+    /// done, so it is not shown again there), a key given twice (the last copy is read, as before, but not silently),
+    /// and text that is no record, named by its place rather than by the parser's or the serializer's words.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"LevelIndex\":2,\"IsTutorialComplete\":false}", 2, true, "repaired: IsTutorialComplete false at LevelIndex 2 is past the tutorial, which is level 0's: true is used.")]
+    [InlineData("{\"LevelIndex\":2999}", 2999, true, "repaired: IsTutorialComplete left out at LevelIndex 2999 is past the tutorial, which is level 0's: true is used.")]
+    [InlineData("{\"LevelIndex\":0,\"IsTutorialComplete\":false}", 0, false, null)]
+    [InlineData("{\"LevelIndex\":-4,\"IsTutorialComplete\":false}", 0, false, "repaired: LevelIndex -4 is below 0: 0 is used.")]
+    [InlineData("{\"Money\":5,\"Money\":70}", 0, false, "repaired: the key \"Money\" appears twice in one object; the last copy is read.")]
+    [InlineData("{\"LevelIndex\":1,\"Mon", 0, false, "is not a valid record (not valid JSON: it breaks off at line 1, byte 21)")]
+    [InlineData("{\"Money\":\"lots\"}", 0, false, "is not a valid record (Money is a text, not a number)")]
+    [InlineData("[1]", 0, false, "is not a valid record (it is a list, not an object)")]
+    [InlineData("{\"Money\":5 x}", 0, false, "is not a valid record (not valid JSON: something is out of place at line 1, byte 12)")]
+    public void A_record_the_game_and_the_store_disagree_on_is_said_once_in_the_games_words(string stored, int level, bool tutorial, string? warned)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveSystem.SaveKey, stored);
+        var log = new ErrorLog();
+        var saves = new SaveSystem(store, log);
+
+        saves.Load();
+
+        Assert.Equal((level, tutorial), (saves.GetSaveData.LevelIndex, saves.GetSaveData.IsTutorialComplete));
+        Assert.Equal(0, log.ErrorCount);
+        if (warned is null)
+        {
+            Assert.Empty(log.Entries);
+            return;
+        }
+
+        var warning = Assert.Single(log.Entries).Message;
+        Assert.StartsWith("The stored progress under \"SaveData_KEY\" ", warning, StringComparison.Ordinal);
+        Assert.True(warning.Contains(warned, StringComparison.Ordinal), warning);
+        Assert.DoesNotContain("LineNumber", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_huge_damaged_list_gives_a_warning_of_one_short_line()
     {
@@ -215,7 +313,7 @@ public class SaveSystemTests
         Assert.Equal(next, SaveSystem.NextLevelIndex(index));
 
     [Fact]
-    public void Bought_categories_start_with_zero_and_take_duplicates_without_saving()
+    public void Bought_categories_start_with_zero_and_take_duplicates_each_saved_at_once()
     {
         var store = new MemoryPreferenceStore();
         var saves = new SaveSystem(store);
@@ -227,6 +325,6 @@ public class SaveSystemTests
         saves.AddBoughtCategory(1);
         Assert.True(saves.IsBoughtCategory(1));
         Assert.Equal([0, 1, 1], saves.GetSaveData.BoughtCategoryIndex);
-        Assert.Empty(store.Values);
+        Assert.Equal("{\"LevelIndex\":0,\"LevelSortIndex\":0,\"Money\":0,\"IsTutorialComplete\":false,\"BoughtCategoryIndex\":[0,1,1]}", store.GetString(SaveSystem.SaveKey));
     }
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Progress;
 

@@ -9,12 +9,8 @@ public class ActionSoundTests
     [Fact]
     public void A_level_played_through_the_pointer_sounds_every_action_and_one_fanfare()
     {
-        var scene = new BoardScene(gradeCounts: [3, 3], bought: [0, 1], seed: 3, botLevels: 1);
         var device = new RecordingAudioDevice();
-        scene.Stage.Audio.UseDevice(device);
-        var effects = scene.Stage.CreateObject("Sound").AddComponent<SoundEffects>();
-        effects.SetSceneReferences(null, new ClipLibrary(8000));
-        scene.Container.Inject(effects);
+        var scene = new BoardScene(gradeCounts: [3, 3], bought: [0, 1], seed: 3, botLevels: 1, soundDevice: device);
 
         Assert.True(scene.Host.RunUntil(() => scene.Bot!.Finished, 60 * 600), "the bot did not finish");
         Assert.Null(scene.Bot!.Failure);

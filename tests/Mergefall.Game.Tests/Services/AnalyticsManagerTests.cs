@@ -1,6 +1,5 @@
 using Mergefall.Engine.Input;
-using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.Tests.Flow;
 

@@ -1,7 +1,7 @@
 using Mergefall.Engine.Audio;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Tests.Services;
@@ -12,13 +12,18 @@ public class AudioTests
 
     private sealed class Rig
     {
-        public Rig(IPreferenceStore? store = null, bool start = true)
+        /// <param name="tune">Changes the audio set-up before the sound is made from it.</param>
+        public Rig(IPreferenceStore? store = null, bool start = true, Func<AudioAssets, AudioAssets>? tune = null)
         {
             Host.Stage.Audio.UseDevice(Device);
             var mixer = GameMixer.Create();
-            Config.AudioAssets.AudioMixer = mixer;
-            Config.AudioAssets.Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Volume = 0.5f, Loop = true };
-            Config.AudioAssets.Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Volume = 0.25f, Loop = true };
+            var assets = new AudioAssets
+            {
+                AudioMixer = mixer,
+                Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Volume = 0.5f, Loop = true },
+                Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Volume = 0.25f, Loop = true },
+            };
+            Config = new Config { AudioAssets = tune is null ? assets : tune(assets) };
             Audio = Host.Stage.CreateObject("Audio").AddComponent<Audio>();
             Audio.SetSceneReferences(Config, store is null ? null : new VolumeSettings(store));
             if (start)
@@ -31,7 +36,7 @@ public class AudioTests
 
         public RecordingAudioDevice Device { get; } = new();
 
-        public Config Config { get; } = new();
+        public Config Config { get; }
 
         public Audio Audio { get; }
 
@@ -43,12 +48,9 @@ public class AudioTests
     [Fact]
     public void A_source_whose_clip_is_still_being_made_plays_it_in_the_first_frame_after_it_is_ready()
     {
-        var rig = new Rig(start: false);
         var music = new TaskCompletionSource<AudioClip>();
-        var audio1 = rig.Config.AudioAssets.Audio1;
-        var clip = audio1.AudioClip!;
-        audio1.AudioClip = null;
-        audio1.PendingClip = music.Task;
+        var clip = Clips.Get(ClipLibrary.MusicBed);
+        var rig = new Rig(start: false, tune: a => a with { Audio1 = a.Audio1 with { AudioClip = null, PendingClip = music.Task } });
         rig.Host.RunFrames(2);
 
         Assert.DoesNotContain(rig.Device.Calls, c => c.Contains("MusicBed", StringComparison.Ordinal));
@@ -71,9 +73,8 @@ public class AudioTests
     [Fact]
     public void A_clip_that_fails_to_be_made_is_logged_once_and_the_rest_of_the_sound_goes_on()
     {
-        var rig = new Rig(start: false);
-        rig.Config.AudioAssets.Audio2.AudioClip = null;
-        rig.Config.AudioAssets.Audio2.PendingClip = Task.FromException<AudioClip>(new InvalidOperationException("synthesis broke"));
+        var broken = Task.FromException<AudioClip>(new InvalidOperationException("synthesis broke"));
+        var rig = new Rig(start: false, tune: a => a with { Audio2 = a.Audio2 with { AudioClip = null, PendingClip = broken } });
         rig.Host.RunFrames(3);
 
         var error = Assert.Single(rig.Host.Stage.Errors.Entries);

@@ -30,7 +30,7 @@ public class GameSceneSoundTests
 
         host.Stage.FindComponent<SoundEffects>()!.PlayMerge();
         Assert.Equal(effects, device.GainOf(ClipLibrary.Merge), 5);
-        Assert.NotNull(host.Stage.FindComponent<SoundSettingsOverlay>()!.GearButton);
+        Assert.NotNull(host.Stage.FindComponent<PauseMenu>()!.GearButton);
         Assert.Empty(host.Stage.Errors.Entries);
     }
 

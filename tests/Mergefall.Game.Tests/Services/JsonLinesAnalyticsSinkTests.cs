@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Core;
 using Mergefall.Game.Services;
 
 namespace Mergefall.Game.Tests.Services;

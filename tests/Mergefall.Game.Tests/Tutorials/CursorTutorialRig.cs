@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tutorials;
 
 namespace Mergefall.Game.Tests.Tutorials;

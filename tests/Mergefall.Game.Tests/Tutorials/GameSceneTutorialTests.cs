@@ -4,6 +4,7 @@ using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Progress;
 using Mergefall.Game.Tutorials;
 
@@ -107,10 +108,7 @@ public class GameSceneTutorialTests
     {
         var load = ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips);
         Assert.Empty(load.Problems);
-        if (gesture is { } chosen)
-        {
-            load.Config.TutorialType = chosen;
-        }
+        var config = gesture is { } chosen ? load.Config with { TutorialType = chosen } : load.Config;
 
         var store = new MemoryPreferenceStore();
         if (storedRecord is not null)
@@ -119,7 +117,7 @@ public class GameSceneTutorialTests
         }
 
         var host = new HeadlessHost();
-        var scene = GameScene.Build(host.Stage, load.Config, store);
+        var scene = GameScene.Build(host.Stage, config, store);
         return (host, scene, host.Stage.FindComponent<TutorialCursor>()!);
     }
 

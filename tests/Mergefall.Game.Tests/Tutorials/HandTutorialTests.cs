@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefall.Engine.Scene;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Board;
 using Mergefall.Game.Tutorials;
 
@@ -17,7 +18,7 @@ public sealed class HandTutorialTests
     private static readonly Vector3 Second = new(2f, 0.5f, 0f);
 
     private static readonly Lazy<Hand3DTutorial> ShippedHand = new(() =>
-        ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips).Config.LevelAssets.Hand3DTutorial!);
+        ConfigLoader.Load(RepoContent.Folder, clips: RepoContent.Clips).Config.LevelAssets.Hand3DTutorial!.GetComponent<Hand3DTutorial>()!);
 
     private long _glideFrame;
 
@@ -142,7 +143,7 @@ public sealed class HandTutorialTests
 
     private static BoardScene TutorialLevel()
     {
-        var scene = new BoardScene(gradeCounts: [3, 2], bought: [0, 1], tutorialDone: false, tune: c => c.LevelAssets.Hand3DTutorial = ShippedHand.Value);
+        var scene = new BoardScene(gradeCounts: [3, 2], bought: [0, 1], tutorialDone: false, tune: c => c with { LevelAssets = c.LevelAssets with { Hand3DTutorial = ShippedHand.Value.Object } });
         PinPair(scene);
         return scene;
     }

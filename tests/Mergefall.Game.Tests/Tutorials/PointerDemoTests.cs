@@ -1,6 +1,7 @@
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
-using Mergefall.Game.Tutorials;
+using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Tutorials;
 
@@ -26,6 +27,8 @@ public class PointerDemoTests
         }
 
         Assert.Equal(expected, scene.Demo.Gesture);
+        Assert.Equal(expected, scene.Tutorial.Gesture);
+        Assert.Equal(TutorialType.MoveInfinitive, scene.Container.Resolve<Config>().TutorialType);
         Assert.True(scene.Tutorial.isTutorialActive);
         var endless = expected is TutorialType.MoveInfinitive or TutorialType.MoveRightLeft;
         Assert.Equal(endless, scene.Tutorial.handCursor!.Object.ActiveSelf);

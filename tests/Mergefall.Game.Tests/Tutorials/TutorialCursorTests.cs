@@ -1,5 +1,6 @@
 using System.Numerics;
-using Mergefall.Game.Tutorials;
+using Mergefall.Engine.Tweening;
+using Mergefall.Game.Model;
 
 namespace Mergefall.Game.Tests.Tutorials;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Injection;
 using Mergefall.Engine.Physics;
@@ -6,7 +7,7 @@ using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Board;
 using Mergefall.Game.Flow;
-using Mergefall.Game.Progress;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Flow;
 using Mergefall.Game.UI;
 
@@ -32,9 +33,12 @@ internal sealed class HudGame
         Host = new HeadlessHost(new Stage(random: new GameRandom(3)), frameTime: 0.1f);
         if (config is null)
         {
-            config = new Config { BuyingPanelPrefab = ShopEntryTemplate.Build() };
-            config.LevelAssets.LevelPrefabs.Add(new SceneObject("Level0").AddComponent<LevelPrefab>());
-            config.TypeThingsConfigs = [.. Enumerable.Range(0, categories).Select(Category)];
+            config = new Config
+            {
+                BuyingPanelPrefab = ShopEntryTemplate.Build().Object,
+                LevelAssets = new LevelAssets { LevelPrefabs = [new SceneObject("Level0").AddComponent<LevelPrefab>().Object] },
+                TypeThingsConfigs = [.. Enumerable.Range(0, categories).Select(Category)],
+            };
         }
 
         Config = config;
@@ -86,11 +90,12 @@ internal sealed class HudGame
         var icon = UiBuilder.Template($"Cat{index}Icon", Vector2.Zero);
         icon.GetComponent<RectTransform>()!.Stretch();
         icon.AddComponent<Image>().Shape = ImageShape.Circle;
-        var category = new MergeThingsConfig { Payout = 10, Things = [Thing(index, 0), Thing(index, 1)] };
-        category.BuyingPanelSitting.Icon = icon;
-        category.BuyingPanelSitting.NameText = $"Cat{index}";
-        category.BuyingPanelSitting.Price = 100 * index;
-        return category;
+        return new MergeThingsConfig
+        {
+            Payout = 10,
+            Things = [Thing(index, 0).Object, Thing(index, 1).Object],
+            BuyingPanelSitting = new BuyingPanelSitting { Icon = icon, NameText = $"Cat{index}", Price = 100 * index },
+        };
     }
 
     /// <summary>A thing template of the category, so the running level can spawn what a purchase brings.</summary>

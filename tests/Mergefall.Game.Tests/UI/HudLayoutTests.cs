@@ -25,7 +25,7 @@ public class HudLayoutTests
         var root = ui.Object;
 
         UiRect RectOf(string path) => root.Find(path)!.GetComponent<RectTransform>()!.ScreenRect;
-        string[] hud = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Sound Settings Overlay/Gear"];
+        string[] hud = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Gear"];
         foreach (var name in hud)
         {
             Assert.Equal(RectOf(name), RectOf(name).Intersect(screen));
@@ -43,7 +43,7 @@ public class HudLayoutTests
         ui.OpenShop();
         host.RunSeconds(0.5f);
         var gear = RectOf(hud[^1]).Center;
-        Assert.Equal("Shop", host.Interface.Raycast(gear)?.Object.Name);
+        Assert.Equal("Backdrop", host.Interface.Raycast(gear)?.Object.Name);
 
         ui.ShowCompletePopup(1f);
         ui.ShowFailedPopup();

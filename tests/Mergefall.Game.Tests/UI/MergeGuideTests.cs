@@ -3,6 +3,7 @@ using Mergefall.Engine.Input;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
 using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Tests.Board;
 using Mergefall.Game.UI;
 
@@ -30,11 +31,11 @@ public class MergeGuideTests
         Assert.False(guide.ShowsHint);
         for (var slot = 0; slot < 8; slot++)
         {
-            Assert.Same(slot < things.Length ? things[slot]!.Object : null, guide.PictureOf(slot)?.Template);
+            Assert.Same(slot < things.Count ? things[slot]! : null, guide.PictureOf(slot)?.Template);
         }
 
         Assert.Equal(SlotCentre(ui, grade), RectOf(ui, "Chain/HeldRing").Center);
-        var hasNext = grade + 1 < things.Length;
+        var hasNext = grade + 1 < things.Count;
         Assert.Equal(hasNext, Find(ui, "Chain/NextRing").ActiveSelf);
         Assert.Equal(hasNext, Find(ui, "Chain/NextLabel").ActiveSelf);
         if (hasNext)
@@ -58,8 +59,8 @@ public class MergeGuideTests
         var (_, scene, ui) = Boot(width, height);
         var screen = new UiRect(0, 0, width, height);
         var config = scene.Container.Resolve<Config>();
-        var longest = Array.FindIndex(config.TypeThingsConfigs, c => c.Things.Length == config.TypeThingsConfigs.Max(m => m.Things.Length));
-        string[] others = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Sound Settings Overlay/Gear"];
+        var longest = config.TypeThingsConfigs.ToList().FindIndex(c => c.Things.Count == config.TypeThingsConfigs.Max(m => m.Things.Count));
+        string[] others = ["Money", "LevelCaption", "ShopButton", GameHud.MissionRowName, $"{GameHud.ControlsLayerName}/Gear"];
 
         foreach (var show in (Action[])[() => ui.ShowMergeChain(longest, 0), ui.ShowMergeHint])
         {

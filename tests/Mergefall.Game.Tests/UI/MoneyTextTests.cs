@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefall.Engine.Hosting;
+using Mergefall.Engine.Tweening;
 using Mergefall.Engine.UI;
 using Mergefall.Game.UI;
 

@@ -59,7 +59,7 @@ public class ShopTests
         Assert.Equal(affordable, entry._button!.Interactable);
         Assert.Equal(affordable ? HudArt.Ink : HudArt.Danger, entry._priceText!.Color);
 
-        game.Saves.GetSaveData.Money = affordable ? 199 : 200;
+        game.Saves.AddMoney((affordable ? 199 : 200) - game.Saves.GetSaveData.Money);
         game.Host.RunFrame();
         Assert.Equal(!affordable, entry._button.Interactable);
         Assert.Equal(!affordable ? HudArt.Ink : HudArt.Danger, entry._priceText.Color);
@@ -110,7 +110,7 @@ public class ShopTests
         Assert.True(owned.Object.Find("Owned")!.ActiveSelf);
 
         // An entry owned from an earlier run keeps its price colour whatever the money.
-        next.Saves.GetSaveData.Money = 0;
+        next.Saves.AddMoney(-next.Saves.GetSaveData.Money);
         next.Run(0.2f);
         Assert.Equal(HudArt.Ink, owned._priceText!.Color);
         Assert.Equal(HudArt.Danger, next.Entries()[0]._priceText!.Color);
@@ -153,7 +153,7 @@ public class ShopTests
         game.Run(0.2f);
         game.Tap(game.Entries()[0]._button!);
 
-        var grades = load.Config.TypeThingsConfigs[1].Things.Length;
+        var grades = load.Config.TypeThingsConfigs[1].Things.Count;
         var added = level.Things.Except(before).ToList();
         Assert.All(added, t => Assert.Equal(1, t.CategoryIndex));
         Assert.Equal([0, .. Enumerable.Range(0, grades - 1)], added.Select(t => t.GradeIndex).Order());

@@ -1,9 +1,9 @@
 using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
-using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
-using Mergefall.Game.Flow;
+using Mergefall.Game.Model;
 using Mergefall.Game.Services;
 using Mergefall.Game.UI;
 
@@ -18,10 +18,15 @@ public class SoundSettingsOverlayTests
         public Scene(IPreferenceStore store)
         {
             var mixer = GameMixer.Create();
-            var config = new Config();
-            config.AudioAssets.AudioMixer = mixer;
-            config.AudioAssets.Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Loop = true };
-            config.AudioAssets.Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Loop = true };
+            var config = new Config
+            {
+                AudioAssets = new AudioAssets
+                {
+                    AudioMixer = mixer,
+                    Audio1 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.MusicBed), AudioMixerGroup = mixer.FindGroup(GameMixer.MusicGroup), Loop = true },
+                    Audio2 = new AudioConfig { AudioClip = Clips.Get(ClipLibrary.Ambient), AudioMixerGroup = mixer.FindGroup(GameMixer.EffectsGroup), Loop = true },
+                },
+            };
             Mixer = mixer;
             var settings = new VolumeSettings(store);
             var audioObject = Host.Stage.CreateObject("Audio");
@@ -59,14 +64,14 @@ public class SoundSettingsOverlayTests
     }
 
     [Fact]
-    public void The_gear_opens_the_panel_on_the_current_levels_and_sliders_change_them_at_once()
+    public void Opening_the_panel_shows_the_current_levels_and_sliders_change_them_at_once()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(VolumeSettings.MasterKey, "0.5");
         var scene = new Scene(store);
         Assert.False(scene.Overlay.IsOpen);
 
-        scene.Tap(scene.Overlay.GearButton!);
+        scene.Overlay.Open();
         Assert.True(scene.Overlay.IsOpen);
         Assert.Equal([0.5f, 0.9f, 0.8f], VolumeSettings.Parameters.Select(p => scene.Overlay.SliderOf(p).Value));
         Assert.Equal("90%", scene.Overlay.Panel!.Find("Card/Music Percent")!.GetComponent<Text>()!.Value);
@@ -82,7 +87,7 @@ public class SoundSettingsOverlayTests
     {
         var store = new MemoryPreferenceStore();
         var first = new Scene(store);
-        first.Tap(first.Overlay.GearButton!);
+        first.Overlay.Open();
         first.Overlay.SliderOf(Audio.MasterVolume).Value = 0.75f;
         first.Overlay.SliderOf(Audio.MusicVolume).Value = 0.1f;
         first.Tap(first.Overlay.DoneButton!);
@@ -99,7 +104,7 @@ public class SoundSettingsOverlayTests
     {
         var store = new MemoryPreferenceStore();
         var scene = new Scene(store);
-        scene.Tap(scene.Overlay.GearButton!);
+        scene.Overlay.Open();
         scene.Overlay.SliderOf(Audio.EffectVolume).Value = 0.5f;
 
         scene.Tap(scene.Overlay.Panel!.Find("Card/Title")!.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -116,7 +121,7 @@ public class SoundSettingsOverlayTests
         var store = new MemoryPreferenceStore();
         var first = new Scene(store);
         var stage = first.Host.Stage;
-        first.Tap(first.Overlay.GearButton!);
+        first.Overlay.Open();
         var label = first.Overlay.QualityButton!.Object.Find("Label")!.GetComponent<Text>()!;
         Assert.Equal((GraphicsQuality.Auto, "Auto"), (stage.GraphicsQuality, label.Value));
 

@@ -1,5 +1,7 @@
 using Mergefall.Engine.Input;
-using Mergefall.Game.Flow;
+using Mergefall.Engine.Scene;
+using Mergefall.Game.Model;
+using Mergefall.Game.UI;
 
 namespace Mergefall.Game.Tests.UI;
 
@@ -111,5 +113,15 @@ public class UIMediatorTests
         game.Ui.OnBuyCategory -= heard.Add;
         game.Ui.BuyCategory(1);
         Assert.Equal([2], heard);
+    }
+
+    [Fact]
+    public void A_mediator_whose_template_lacks_a_part_says_which_one_when_it_is_used()
+    {
+        var mediator = new SceneObject("HUD").AddComponent<UIMediator>();
+
+        var error = Assert.Throws<InvalidOperationException>(mediator.ShowFailedPopup);
+
+        Assert.Equal("UIMediator has no _failedPopup: its template or its set-up left it out.", error.Message);
     }
 }

@@ -113,18 +113,17 @@ public class EnumCreatorTests
         using var folder = new TempFolder();
         EnumCreator.WriteToEnum(folder.Prefix, "Colors", new[] { "Red" });
         File.SetUnixFileMode(folder.File("Colors.cs"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        using (var ln = System.Diagnostics.Process.Start("ln", [folder.File("Colors.cs"), folder.File("old-colors")]))
+        using (var old = File.OpenRead(folder.File("Colors.cs")))
         {
-            ln.WaitForExit();
+            EnumCreator.WriteToEnum(folder.Prefix, "Colors", new[] { "Teal" });
+
+            // Written in place, the old file still open would read the new text: a full disk would have emptied it.
+            Assert.Equal(Encoding.UTF8.GetBytes(Expected("Colors", "\tRed = 0,")), new BinaryReader(old).ReadBytes(1000));
         }
 
-        EnumCreator.WriteToEnum(folder.Prefix, "Colors", new[] { "Teal" });
-
-        // Written in place, the second name of the old file would show the new text: a full disk would have emptied it.
-        Assert.Equal(Expected("Colors", "\tRed = 0,"), Read(folder.File("old-colors")));
         Assert.Equal(Expected("Colors", "\tTeal = 0,"), Read(folder.File("Colors.cs")));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder.File("Colors.cs")));
-        Assert.Equal([folder.File("Colors.cs"), folder.File("old-colors")], Directory.EnumerateFiles(folder.FullPath).Order(StringComparer.Ordinal));
+        Assert.Equal([folder.File("Colors.cs")], Directory.EnumerateFiles(folder.FullPath));
     }
 
     [Fact]

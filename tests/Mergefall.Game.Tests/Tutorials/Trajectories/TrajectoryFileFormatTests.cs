@@ -75,9 +75,6 @@ public class TrajectoryFileFormatTests
         { "[ {\n \"AnimatePoint\" : true ,\t\"ease\": 6, \"Duration\": 2.5, \"StopPoint\": true, \"Rotate\": -90, \"YPos\": 3, \"XPos\": 1.5 } ]\n", "1.5 3 -90 2.5 OutQuad True True" },
         // Names regardless of case, when no exact one is there.
         { "[{\"xpos\":7,\"YPOS\":8,\"rotate\":9,\"duration\":0.5,\"EASE\":2,\"stoppoint\":true,\"animatepoint\":false}]", "7 8 9 0.5 InSine True False" },
-        // An exact name wins over a case-blind one, wherever it stands.
-        { "[{\"XPos\":1,\"xpos\":2}]", "1 0 0 1 Linear False False" },
-        { "[{\"xpos\":2,\"XPos\":1}]", "1 0 0 1 Linear False False" },
         // Unknown members, of any kind, are ignored.
         { "[{\"Name\":\"tap\",\"ZPos\":5,\"Extra\":{\"a\":[1,2,{}]},\"XPos\":4,\"Nothing\":null}]", "4 0 0 1 Linear False False" },
         // Missing members keep the defaults.
@@ -121,6 +118,9 @@ public class TrajectoryFileFormatTests
     [InlineData("[{\"ease\":37.5}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found 37.5")]
     [InlineData("[{\"XPos\":1,\"XPos\":2}]", "$[0].XPos: a second member named \"XPos\": names in an object must differ")]
     [InlineData("[{\"Note\":1,\"Note\":[]}]", "$[0].Note: a second member named \"Note\"")]
+    [InlineData("[{\"xpos\":1,\"XPOS\":2}]", "$[0].XPOS: \"XPOS\" names XPos again, after \"xpos\": names match in any case, so a point gives each member once")]
+    [InlineData("[{\"XPos\":1,\"xpos\":2}]", "$[0].xpos: \"xpos\" names XPos again, after \"XPos\"")]
+    [InlineData("[{},{\"EASE\":2,\"Ease\":\"Linear\"}]", "$[1].Ease: \"Ease\" names ease again, after \"EASE\"")]
     [InlineData("[{\"ease\":\"\\uD83D\"}]", "$[0].ease: expected an ease: a whole number from 0 to 37 or an ease name such as \"Linear\", found a text holding a lone surrogate")]
     [InlineData("[{\"\\uDE00\":1}]", "$[0]: a member name holding a lone surrogate")]
     [InlineData("[{\"Note\":{\"a\":[\"ok\",\"\\uD800x\"]}}]", "$[0].Note: a text holding a lone surrogate")]
@@ -140,7 +140,7 @@ public class TrajectoryFileFormatTests
     [Fact]
     public void Every_wrong_value_is_reported_not_only_the_first()
     {
-        TrajectoryJsonReader.TryParse("[{\"XPos\":true,\"Duration\":\"long\"},{\"ease\":1.5},{\"X\":\"\\uD800\"}]", out _, out var problems);
+        Assert.False(TrajectoryJsonReader.TryParse("[{\"XPos\":true,\"Duration\":\"long\"},{\"ease\":1.5},{\"X\":\"\\uD800\"}]", out _, out var problems));
 
         Assert.Equal(["$[0].XPos", "$[0].Duration", "$[1].ease", "$[2].X"], problems.Select(p => p.JsonPath));
     }

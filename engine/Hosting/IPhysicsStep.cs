@@ -1,7 +1,0 @@
-namespace Mergefall.Engine.Hosting;
-
-/// <summary>Advances a physics world by one fixed step and writes body poses back to their transforms.</summary>
-public interface IPhysicsStep
-{
-    void Step(float fixedDeltaTime);
-}

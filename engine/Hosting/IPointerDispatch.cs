@@ -1,7 +1,0 @@
-namespace Mergefall.Engine.Hosting;
-
-/// <summary>Delivers this frame's pointer events to the interface and then to the 3D world.</summary>
-public interface IPointerDispatch
-{
-    void Dispatch();
-}

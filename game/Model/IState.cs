@@ -1,0 +1,8 @@
+namespace Mergefall.Game.Model;
+
+public interface IState
+{
+    void Enter();
+
+    void Exit();
+}

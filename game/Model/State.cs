@@ -1,0 +1,11 @@
+namespace Mergefall.Game.Model;
+
+public enum State
+{
+    Boot = 0,
+    Started = 1,
+    Restart = 2,
+    Playing = 3,
+    Complete = 4,
+    Failed = 5,
+}

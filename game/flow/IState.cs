@@ -1,8 +1,0 @@
-namespace Mergefall.Game.Flow;
-
-public interface IState
-{
-    void Enter();
-
-    void Exit();
-}
