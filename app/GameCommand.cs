@@ -44,8 +44,7 @@ internal static class GameCommand
         var trajectory = new Option<string?>("--trajectory") { Description = "The trajectory file the trajectory editor saves and opens (default: trajectories/trajectory.json in the data folder)" };
         var debug = new Option<bool>("--debug")
         {
-            Description = "Turn on the testers' shortcuts in the game: W completes the level, holding L fails it, F1 or ` opens the debug console ("
-                + (BuildFlavour.IsDebug ? "this Debug build has them on anyway" : "a Release build like this one has them off otherwise") + ")",
+            Description = "Turn on the testers' shortcuts in the game: W completes the level, holding L fails it, F1 or ` opens the debug console (off without it, in every build)",
         };
         var root = new RootCommand("Mergefall, a 3D merge game.") { scene, dataDir, content, seed, headless, frames, screenshot, autoplay, level, trajectory, debug };
         root.Options.OfType<VersionOption>().Single().Action = new VersionAction();
@@ -171,7 +170,8 @@ internal static class GameCommand
         if (!options.Headless && WindowHost.HasDisplay(WindowRunner.HostOptions(options, error).Environment))
         {
             var shared = TextWriter.Synchronized(error);
-            return WindowHandOff.Start(WindowRunner.HostOptions(options, shared), handOff => StartGameOn(options, output, shared, environment, system, handOff));
+            var placement = WindowRunner.RemembersPlacement(options) ? WindowStateFile.Read(DataFolderChoice.Locate(options.DataDir, system, environment, TextWriter.Null)) : null;
+            return WindowHandOff.Start(WindowRunner.HostOptions(options, shared, placement), handOff => StartGameOn(options, output, shared, environment, system, handOff));
         }
 
         return StartGameOn(options, output, error, environment, system, handOff: null);
@@ -271,7 +271,7 @@ internal static class GameCommand
             return 0;
         }
 
-        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff);
+        return WindowRunner.Run(stage, load.Config, preferences, analytics, options, output, error, clips, debugTools, handOff, dataFolder);
     }
 
     /// <summary>A path as it goes into a line: "" when empty, control characters as '?', cut short past 200 characters.</summary>
@@ -294,10 +294,8 @@ internal static class GameCommand
     private static string SceneDescription() =>
         "The scene to open:" + string.Concat(Scenes.All.Select(entry => $"{Environment.NewLine}  {entry.Name}: {entry.Help}"));
 
-    /// <summary>The testers' shortcuts are on in a Debug build or with <c>--debug</c>, and off for a player's Release build.</summary>
-    internal static DebugTools DebugToolsFor(RunOptions options, bool debugBuild) => options.Debug || debugBuild ? DebugTools.On : DebugTools.Off;
-
-    private static DebugTools DebugToolsFor(RunOptions options) => DebugToolsFor(options, BuildFlavour.IsDebug);
+    /// <summary>The testers' shortcuts are on with <c>--debug</c> only, whatever the build: a plain run is a player's game.</summary>
+    internal static DebugTools DebugToolsFor(RunOptions options) => options.Debug ? DebugTools.On : DebugTools.Off;
 
     /// <summary>Moves the stored progress to <paramref name="levelIndex"/> (see <see cref="SaveSystem.MoveToLevel"/>).</summary>
     private static void StartAtLevel(IPreferenceStore preferences, ErrorLog errors, int levelIndex)

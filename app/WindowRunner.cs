@@ -13,11 +13,19 @@ namespace Mergefall.App;
 /// <summary>Runs the game scene in the window host: the 3D view with the interface drawn over it.</summary>
 internal static class WindowRunner
 {
-    /// <summary>The window host's options for a run of the game scene with <paramref name="options"/>.</summary>
-    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error)
+    /// <summary>
+    /// Whether the run opens the window where the last one closed and remembers where it closes: a player's run, not
+    /// one that runs a number of frames, takes a picture or lets the bot play, which open as the first run does so that
+    /// what they show does not depend on where a player left the window.
+    /// </summary>
+    public static bool RemembersPlacement(RunOptions options) => options is { Frames: null, Screenshot: null, Autoplay: null };
+
+    /// <summary>The window host's options for a run of the game scene with <paramref name="options"/>, opening the window at <paramref name="placement"/>.</summary>
+    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error, WindowPlacement? placement = null)
     {
         var host = new WindowHostOptions
         {
+            Placement = placement,
             Title = ShippedFiles.Name,
             IconFile = ShippedFiles.Icon,
             Frames = options.Frames ?? 0,
@@ -37,13 +45,16 @@ internal static class WindowRunner
     }
 
     /// <param name="handOff">When the window is being opened on the main thread while this runs on a worker: where the window's run goes once the scene is built.</param>
-    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null, DebugTools? debugTools = null, WindowHandOff? handOff = null)
+    /// <param name="dataFolder">Where the window's place is remembered (<see cref="WindowStateFile"/>); null for nowhere.</param>
+    public static int Run(Stage stage, Config config, IPreferenceStore preferences, IAnalyticsSdk analytics, RunOptions options, TextWriter output, TextWriter error, ClipLibrary? clips = null, DebugTools? debugTools = null, WindowHandOff? handOff = null, string? dataFolder = null)
     {
         var hostOptions = HostOptions(options, error);
 
         // With autoplay the bot takes over the pointer; the keyboard stays the window's.
-        var autoplay = options.Autoplay is null ? null : new AutoplayPointerOverlay(new RaylibInput(hostOptions.ViewWidth, hostOptions.ViewHeight));
-        var window = new WindowHost(stage, hostOptions, autoplay);
+        AutoplayPointerOverlay? autoplay = null;
+        var window = options.Autoplay is null
+            ? new WindowHost(stage, hostOptions)
+            : new WindowHost(stage, hostOptions, device => autoplay = new AutoplayPointerOverlay(device));
 
         // The shaders compile in the window while the scene is built here.
         handOff?.Prepare(window.Scene.Load);
@@ -95,6 +106,11 @@ internal static class WindowRunner
 #pragma warning disable CA1508
             sound?.Dispose();
 #pragma warning restore CA1508
+        }
+
+        if (dataFolder is not null && RemembersPlacement(options) && window.Placement is { } closedAt)
+        {
+            WindowStateFile.Write(dataFolder, closedAt, error);
         }
 
         if (bot is null || status == WindowHost.NoDisplayStatus)

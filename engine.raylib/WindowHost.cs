@@ -17,7 +17,10 @@ namespace Mergefall.Engine.Raylib;
 /// <see cref="WindowHostOptions.ViewWidth"/> x <see cref="WindowHostOptions.ViewHeight"/>, and remade when the
 /// window is resized): pixels a smaller window would only average away are never drawn, and the interface, laid out
 /// for its reference resolution, scales with the view. F11 toggles fullscreen; closing the window ends
-/// <see cref="Run"/> with status 0.
+/// <see cref="Run"/> with status 0. Between frames the host polls the window's input about every millisecond, so
+/// nothing the player does between two frames is lost, and while the window has not the focus or is minimised it
+/// runs at most <see cref="WindowHostOptions.RestFps"/> frames a second and draws the first second of them, then one
+/// a second (<see cref="FramePacer"/>).
 /// </summary>
 /// <remarks>
 /// Where the window is multisampled and the view meets it pixel for pixel, the view is drawn straight into its
@@ -70,16 +73,29 @@ public sealed class WindowHost : IRenderer, IWindowControls
     private int _directY;
     private bool _open;
     private bool _closeRequested;
+    private bool _skipDraw;
+    private WindowPlacement? _windowed;
     private int _status;
 
     /// <summary>True while a window <see cref="OpenWindow"/> opened waits for a <see cref="Run"/> to take it over.</summary>
     private static bool s_openedAhead;
 
+    /// <summary>Where <see cref="OpenWindow"/> put the window it opened, when it was told a place.</summary>
+    private static WindowPlacement? s_placement;
+
     public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
+        : this(stage, options, device => input ?? device)
     {
+    }
+
+    /// <summary>A host whose frames read the window's input through <paramref name="overlay"/>, which is given the window's own input to build on.</summary>
+    public WindowHost(Stage stage, WindowHostOptions? options, Func<IInputSource, IInputSource> overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
         Stage = stage;
         Options = options ?? new WindowHostOptions();
-        Input = input ?? new RaylibInput(Options.ViewWidth, Options.ViewHeight);
+        Device = new RaylibInput(Options.ViewWidth, Options.ViewHeight);
+        Input = overlay(Device);
         _host = new StageHost(stage, Input, renderer: this);
         _resumeDirect = BeginDirect;
         _resumeScene = () => RL.BeginTextureMode(_sceneTarget);
@@ -90,6 +106,9 @@ public sealed class WindowHost : IRenderer, IWindowControls
     public WindowHostOptions Options { get; }
 
     public IInputSource Input { get; }
+
+    /// <summary>The window's own keyboard and mouse, which the host polls while a frame waits; <see cref="Input"/> reads it, or stands in for it.</summary>
+    public RaylibInput Device { get; }
 
     /// <summary>The frame loop the window drives, the headless host's own: physics, then pointer events, then this host draws.</summary>
     public FrameLoop Loop => _host.Loop;
@@ -132,6 +151,12 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// <summary>Whether the view is multisampled now: only at the best step, and only where the window has samples.</summary>
     public bool Multisampled => QualitySteps[_governor.Step].Multisampled && Samples > 1;
 
+    /// <summary>
+    /// Where the window was when the last <see cref="Run"/> closed it, and how large, and whether it was fullscreen
+    /// (with the place it had before); null before a run has closed a window.
+    /// </summary>
+    public WindowPlacement? Placement { get; private set; }
+
     /// <summary>Whether the window is open (between the start and the end of <see cref="Run"/>).</summary>
     public bool IsOpen => _open;
 
@@ -162,8 +187,19 @@ public sealed class WindowHost : IRenderer, IWindowControls
     {
         if (_open && fullscreen != IsFullscreen)
         {
-            RL.ToggleBorderlessWindowed();
+            ToggleFullscreen();
         }
+    }
+
+    private void ToggleFullscreen()
+    {
+        // The windowed place is kept to be remembered: fullscreen has the monitor's.
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowed = CurrentPlacement(null);
+        }
+
+        RL.ToggleBorderlessWindowed();
     }
 
     /// <summary>Ends the run after the current frame, as closing the window does.</summary>
@@ -211,7 +247,8 @@ public sealed class WindowHost : IRenderer, IWindowControls
 
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             // The window is asked for four samples a pixel so that the view can be drawn straight into it.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+            // Always run: a minimised window keeps its frames (at the resting rate), where raylib would stop in them.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
             RL.SetConfigFlags(options.VSync ? flags | ConfigFlags.VSyncHint : flags);
             RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         }
@@ -227,8 +264,44 @@ public sealed class WindowHost : IRenderer, IWindowControls
             return NoDisplayStatus;
         }
 
+        s_placement = options.Placement is { } placement ? Place(placement) : null;
         s_openedAhead = true;
         return 0;
+    }
+
+    /// <summary>Puts the window where <paramref name="placement"/> says, moved onto the monitors there are now; returns where it went.</summary>
+    private static WindowPlacement Place(WindowPlacement placement)
+    {
+        var count = RL.GetMonitorCount();
+        Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var position = RL.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)position.X, (int)position.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+        }
+
+        var placed = placement.OnScreen(monitors);
+        RL.SetWindowSize(placed.Width, placed.Height);
+        RL.SetWindowPosition(placed.X, placed.Y);
+        if (placed.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        return placed;
+    }
+
+    /// <summary>Where the window is and how large, with its windowed place while it is fullscreen.</summary>
+    private static WindowPlacement CurrentPlacement(WindowPlacement? windowed)
+    {
+        var fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (fullscreen && windowed is { } before)
+        {
+            return before with { Fullscreen = true };
+        }
+
+        var position = RL.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), fullscreen);
     }
 
     /// <summary>Shows the picture as the window's icon; a file raylib cannot read is said once and the window goes on without.</summary>
@@ -276,12 +349,16 @@ public sealed class WindowHost : IRenderer, IWindowControls
         FramesRun = 0;
         try
         {
+            Device.Attach(UnixDisplay ? Options.Environment("DISPLAY") : null);
+
             // Escape belongs to the game, not to raylib's quit shortcut.
             RL.SetExitKey(KeyboardKey.Null);
 
-            // The frame cap is kept here rather than by raylib, so that a frame's own time is known without the wait.
+            // The host paces its frames itself, polling the input while it waits (FramePacer), where raylib would sleep.
             RL.SetTargetFPS(0);
-            RL.SetWindowMinSize(135, 240);
+            RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            var pacer = new FramePacer(Options.TargetFps, Options.RestFps);
+            _windowed = s_placement is { Fullscreen: true } placed ? placed with { Fullscreen = false } : null;
             _hasGl = GlEntryPoints.TryLoad(out _gl);
             while (!_closeRequested && !RL.WindowShouldClose())
             {
@@ -290,27 +367,38 @@ public sealed class WindowHost : IRenderer, IWindowControls
 
                 // Before the frame samples its input, which reports the same size to the game.
                 FitView();
-                var frameTime = Options.FixedFrameTime ?? Math.Clamp(RL.GetFrameTime(), 0f, Options.MaxFrameTime);
+                var frameTime = Options.FixedFrameTime ?? Math.Clamp(pacer.BeginFrame(), 0f, Options.MaxFrameTime);
+                _skipDraw = !pacer.ShouldDraw(resting: !Stage.Input.IsFocused);
                 Loop.RunFrame(frameTime);
-                var work = RL.GetTime() - frameStart;
-                _governor.Observe(work);
-                if (Options.TargetFps > 0 && 1.0 / Options.TargetFps - work > 0)
+
+                // The frame's own time, before the pacer's wait; a resting frame that was not drawn says nothing.
+                if (!_skipDraw)
                 {
-                    RL.WaitTime((1.0 / Options.TargetFps) - work);
+                    _governor.Observe(RL.GetTime() - frameStart);
+                }
+
+                // A drawn frame's end polled raylib once.
+                if (!_skipDraw)
+                {
+                    Device.Collect();
                 }
 
                 // Read from the frame's sampled input, which also holds keys tapped between two frames.
                 if (Stage.Input.GetKeyDown(Key.F11))
                 {
-                    RL.ToggleBorderlessWindowed();
+                    ToggleFullscreen();
                 }
+
                 FramesRun++;
                 if (Options.Frames > 0 && FramesRun >= Options.Frames)
                 {
                     break;
                 }
+
+                pacer.Wait(resting: !Stage.Input.IsFocused, Device);
             }
 
+            _skipDraw = false;
             if (Options.ScreenshotPath is { } path && FramesRun > 0 && !SaveScreenshot(path))
             {
                 _status = ScreenshotFailedStatus;
@@ -338,6 +426,16 @@ public sealed class WindowHost : IRenderer, IWindowControls
 
             Scene.Dispose();
             UnloadView();
+            Device.Detach();
+            Placement = CurrentPlacement(_windowed);
+            s_placement = null;
+
+            // raylib keeps its fullscreen flag past the window it was set for; the next window would open thinking it fullscreen.
+            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
             RL.CloseWindow();
             _open = false;
             _windowSamples = -1;
@@ -481,6 +579,11 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// <summary>Draws the frame: the scene and overlays as the view, letterboxed into the window.</summary>
     void IRenderer.Draw()
     {
+        if (_skipDraw)
+        {
+            return;
+        }
+
         if (_direct)
         {
             DrawIntoWindow();

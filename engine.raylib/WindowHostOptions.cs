@@ -15,6 +15,12 @@ public sealed class WindowHostOptions
     public int WindowHeight { get; set; } = 960;
 
     /// <summary>
+    /// Where the window opens, how large and whether fullscreen (a placement a run remembered), put back on the
+    /// monitors there are now; null opens it at <see cref="WindowWidth"/> x <see cref="WindowHeight"/>, centred.
+    /// </summary>
+    public WindowPlacement? Placement { get; set; }
+
+    /// <summary>
     /// The game view's aspect and largest size in pixels: the 3D scene and overlays are drawn at the window's own
     /// pixel size with this aspect, at most this size, and letterboxed.
     /// </summary>
@@ -22,7 +28,11 @@ public sealed class WindowHostOptions
 
     public int ViewHeight { get; set; } = 1920;
 
+    /// <summary>Frames a second the host draws at most while the window has the focus; 0 for no limit.</summary>
     public int TargetFps { get; set; } = 60;
+
+    /// <summary>Frames a second the host draws at most while the window has not the focus or is minimised.</summary>
+    public int RestFps { get; set; } = 5;
 
     /// <summary>Whether the window asks the driver to wait for the display's refresh; off to measure a frame's own cost.</summary>
     public bool VSync { get; set; } = true;

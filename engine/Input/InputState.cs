@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Mergefall.Engine.Input;
 
 /// <summary>
-/// What the player did this frame: keys, pointer buttons, the pointer position and movement, and the text edits
-/// (typed characters and editing keys, in the order they arrived).
+/// What the player did this frame: keys, pointer buttons (their states and their presses and releases in order, each
+/// where the pointer was), the pointer position and movement, the text edits (typed characters and editing keys, in the
+/// order they arrived), and whether the window has the player's attention.
 /// </summary>
 /// <remarks>
 /// Screen convention: positions are in pixels of the game's view, origin at the bottom-left corner, x to the
@@ -17,7 +18,9 @@ public sealed class InputState
     private readonly ButtonState[] _keys = new ButtonState[KeyCount];
     private readonly ButtonState[] _buttons = new ButtonState[3];
     private readonly TextEdit[] _edits = new TextEdit[128];
+    private readonly PointerEvent[] _pointerEvents = new PointerEvent[64];
     private int _editCount;
+    private int _pointerEventCount;
 
     /// <summary>Scale of the "Mouse X" and "Mouse Y" axes per pixel of pointer movement.</summary>
     public float AxisScale { get; set; } = 0.1f;
@@ -43,6 +46,12 @@ public sealed class InputState
     /// applies them one after another, so "13", Ctrl+A, "2" within one frame leaves "2".
     /// </summary>
     public ReadOnlySpan<TextEdit> TextEdits => _edits.AsSpan(0, _editCount);
+
+    /// <summary>
+    /// The pointer buttons' presses and releases this frame in the order they arrived, each where the pointer was then.
+    /// Code that must not lose a quick click or a quick drag reads these; the button states sum them up.
+    /// </summary>
+    public ReadOnlySpan<PointerEvent> PointerEvents => _pointerEvents.AsSpan(0, _pointerEventCount);
 
     /// <summary>
     /// Whether the window has the keyboard focus and is not minimised: false while the player is away in another window.
@@ -84,6 +93,7 @@ public sealed class InputState
         }
 
         _editCount = 0;
+        _pointerEventCount = 0;
         PointerDelta = Vector2.Zero;
         Scroll = 0;
     }
@@ -105,7 +115,39 @@ public sealed class InputState
 
     public void SetFocused(bool focused) => IsFocused = focused;
 
-    public void SetButton(PointerButton button, ButtonState state) => _buttons[(int)button] = state;
+    /// <summary>
+    /// Sets a button's state for this frame outright: its presses and releases so far are dropped and replaced by the
+    /// ones the state tells, at the pointer's position (a release before a press where it ends held).
+    /// </summary>
+    public void SetButton(PointerButton button, ButtonState state)
+    {
+        var kept = 0;
+        for (var i = 0; i < _pointerEventCount; i++)
+        {
+            if (_pointerEvents[i].Button != button)
+            {
+                _pointerEvents[kept++] = _pointerEvents[i];
+            }
+        }
+
+        _pointerEventCount = kept;
+        if (state.Up && state.Held)
+        {
+            AddPointerEvent(button, pressed: false);
+        }
+
+        if (state.Down)
+        {
+            AddPointerEvent(button, pressed: true);
+        }
+
+        if (state.Up && !state.Held)
+        {
+            AddPointerEvent(button, pressed: false);
+        }
+
+        _buttons[(int)button] = state;
+    }
 
     /// <summary>Presses a key or button this frame: down and held. A key press that edits text joins the text edits.</summary>
     public void Press(Key key)
@@ -116,10 +158,19 @@ public sealed class InputState
 
     public void Release(Key key) => _keys[(int)key] = new ButtonState(_keys[(int)key].Down, false, _keys[(int)key].Held || _keys[(int)key].Down);
 
-    public void Press(PointerButton button) => _buttons[(int)button] = new ButtonState(true, true, _buttons[(int)button].Up);
+    /// <summary>Presses a pointer button where the pointer is now.</summary>
+    public void Press(PointerButton button)
+    {
+        _buttons[(int)button] = new ButtonState(true, true, _buttons[(int)button].Up);
+        AddPointerEvent(button, pressed: true);
+    }
 
-    public void Release(PointerButton button) =>
+    /// <summary>Releases a pointer button where the pointer is now.</summary>
+    public void Release(PointerButton button)
+    {
         _buttons[(int)button] = new ButtonState(_buttons[(int)button].Down, false, _buttons[(int)button].Held || _buttons[(int)button].Down);
+        AddPointerEvent(button, pressed: false);
+    }
 
     public void AddScroll(float amount) => Scroll += amount;
 
@@ -132,6 +183,14 @@ public sealed class InputState
         if (TextEdit.TryFromKey(key, control, out var edit))
         {
             AddEdit(edit);
+        }
+    }
+
+    private void AddPointerEvent(PointerButton button, bool pressed)
+    {
+        if (_pointerEventCount < _pointerEvents.Length)
+        {
+            _pointerEvents[_pointerEventCount++] = new PointerEvent(button, pressed, PointerPosition);
         }
     }
 

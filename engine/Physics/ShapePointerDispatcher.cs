@@ -51,32 +51,55 @@ public sealed class ShapePointerDispatcher : IPointerDispatch
         }
 
         var input = _stage.Input;
-        var down = input.GetButtonDown(PointerButton.Primary);
-        var held = input.GetButton(PointerButton.Primary);
 
-        // A release, or a new press without a release seen in between, ends the previous capture.
-        if (_captured is not null && (down || !held))
+        // The frame's presses and releases in the order they came: a press lands where the pointer was then, and a
+        // capture that began in this frame is held once before its release, at the pointer's place now, so a drag that
+        // began and ended between two frames still carries the thing there. A press with no release seen since the
+        // last one ends that capture.
+        var events = false;
+        var pressedNow = false;
+        foreach (var pointerEvent in input.PointerEvents)
+        {
+            if (pointerEvent.Button != PointerButton.Primary)
+            {
+                continue;
+            }
+
+            events = true;
+            if (_captured is not null)
+            {
+                if (pressedNow)
+                {
+                    Deliver(PointerPhase.Held);
+                }
+
+                Release();
+            }
+
+            if (pointerEvent.Pressed)
+            {
+                Press(pointerEvent.Position);
+                pressedNow = true;
+            }
+        }
+
+        if (_captured is null)
+        {
+            return;
+        }
+
+        if (!input.GetButton(PointerButton.Primary))
         {
             Release();
         }
-
-        if (down)
-        {
-            Press();
-            if (!held)
-            {
-                Release();
-            }
-        }
-        else if (_captured is not null)
+        else if (!events)
         {
             Deliver(PointerPhase.Held);
         }
     }
 
-    private void Press()
+    private void Press(Vector2 position)
     {
-        var position = _stage.Input.PointerPosition;
         if (Blocker is not null && Blocker.BlocksPointer(position))
         {
             return;

@@ -216,12 +216,19 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    internal void OnParentChanged()
+    internal void OnParentChanged(bool wasRoot)
     {
         var parentStage = Transform.Parent?.Object.Stage;
         if (Transform.Parent is not null && parentStage != Stage)
         {
             throw new InvalidOperationException($"'{Name}' and its new parent '{Transform.Parent.Object.Name}' belong to different stages.");
+        }
+
+        // A live object's place among the stage's roots follows its parent: a root put under a parent is walked once,
+        // through that parent, and a child taken to the top is still walked.
+        if (Stage is { } stage && !IsDestroyed)
+        {
+            stage.RootChanged(this, wasRoot, Transform.Parent is null);
         }
     }
 }

@@ -54,6 +54,18 @@ public sealed partial class Stage
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    internal void RootChanged(SceneObject obj, bool wasRoot, bool isRoot)
+    {
+        if (wasRoot && !isRoot)
+        {
+            _roots.Remove(obj);
+        }
+        else if (!wasRoot && isRoot && !_roots.Contains(obj))
+        {
+            _roots.Add(obj);
+        }
+    }
+
     /// <summary>Makes a new, empty, live object, at the root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

@@ -161,6 +161,7 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var wasRoot = Parent is null;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -176,7 +177,7 @@ public sealed class Transform
         }
 
         MarkDirty();
-        Object.OnParentChanged();
+        Object.OnParentChanged(wasRoot);
     }
 
     internal void DetachFromParentForDestroy()

@@ -11,7 +11,9 @@ namespace Mergefall.Engine.UI;
 /// pointer is hit, and each event goes to the nearest object from the hit upward that handles it.
 /// </summary>
 /// <remarks>
-/// <para>A press sends pointer-down and selects the nearest selectable (deselecting the previous one); every frame
+/// <para>The frame's presses and releases are taken in the order they came, each where the pointer was then, so a
+/// press and a release within one frame are a click and a press, a move and a release a drag. A press sends
+/// pointer-down and selects the nearest selectable (deselecting the previous one); every frame
 /// the pointer moves while held sends a drag with the movement since the previous drag; the release sends
 /// pointer-up to the pressed object and a click when the pointer is still over the object that took the press,
 /// unless the press was turned into a drag of another object (a list scrolled under a button). The wheel scrolls
@@ -67,27 +69,59 @@ public sealed class UiEventSystem : IPointerDispatch, IPointerBlocker
     {
         Rebuild();
         var input = _stage.Input;
+        _event.Button = PointerButton.Primary;
+
+        // The frame's presses and releases in the order they came, each where the pointer was: a press and a release
+        // between two frames are still a click, and a press, a move and a release a drag.
+        var delivered = false;
+        foreach (var pointerEvent in input.PointerEvents)
+        {
+            if (pointerEvent.Button != PointerButton.Primary)
+            {
+                continue;
+            }
+
+            // What an earlier event of this frame opened or closed is there for the next one.
+            if (delivered)
+            {
+                Rebuild();
+            }
+
+            var at = pointerEvent.Position;
+            var under = Raycast(at)?.Object;
+            _event.Position = at;
+            _event.Hit = under;
+            // A press with no release seen since the last one ends that press without a click.
+            if (_pressing)
+            {
+                Move(at);
+                Release(pointerEvent.Pressed ? null : under);
+            }
+
+            if (pointerEvent.Pressed)
+            {
+                UpdateHover(under);
+                Press(under, at);
+            }
+
+            delivered = true;
+        }
+
+        if (delivered)
+        {
+            Rebuild();
+        }
+
         var position = input.PointerPosition;
         var hit = Raycast(position)?.Object;
         _event.Position = position;
         _event.Hit = hit;
-        _event.Button = PointerButton.Primary;
 
         UpdateHover(hit);
 
-        if (input.GetButtonDown(PointerButton.Primary))
-        {
-            Press(hit, position);
-        }
-
-        if (_pressing && (input.GetButton(PointerButton.Primary) || input.GetButtonUp(PointerButton.Primary)))
+        if (_pressing && input.GetButton(PointerButton.Primary))
         {
             Move(position);
-        }
-
-        if (_pressing && input.GetButtonUp(PointerButton.Primary))
-        {
-            Release(hit);
         }
 
         if (input.Scroll != 0f && FindHandler<IScrollHandler>(hit) is { } scrollTarget)

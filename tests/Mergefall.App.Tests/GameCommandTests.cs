@@ -99,30 +99,20 @@ public sealed class GameCommandTests : CommandLineTest
         Assert.True(status == 0, error);
         Assert.Single(output.Split('\n'), l => l.TrimStart().StartsWith("--debug", StringComparison.Ordinal));
         var text = string.Join(' ', output.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
-        foreach (var part in (string[])["W completes the level", "holding L fails it", "F1 or ` opens the debug console"])
+        foreach (var part in (string[])["W completes the level", "holding L fails it", "F1 or ` opens the debug console", "off without it, in every build"])
         {
             Assert.Contains(part, text, StringComparison.Ordinal);
         }
-
-        // The help says what this build does without the flag, and only that.
-        var (said, unsaid) = BuildFlavour.IsDebug
-            ? ("this Debug build has them on anyway", "a Release build like this one has them off otherwise")
-            : ("a Release build like this one has them off otherwise", "this Debug build has them on anyway");
-        Assert.Contains(said, text, StringComparison.Ordinal);
-        Assert.DoesNotContain(unsaid, text, StringComparison.Ordinal);
     }
 
-    /// <summary>The flag, the build, and whether the testers' shortcuts are on.</summary>
     [Theory]
-    [InlineData(false, false, false)]
-    [InlineData(true, false, true)]
-    [InlineData(false, true, true)]
-    [InlineData(true, true, true)]
-    public void The_shortcuts_are_on_with_the_flag_or_in_a_debug_build_and_off_otherwise(bool flag, bool debugBuild, bool on)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shortcuts_are_on_with_the_flag_only(bool flag)
     {
         var options = new RunOptions("game", null, null, null, Headless: true, null, null, null, Debug: flag);
 
-        Assert.Equal(on, GameCommand.DebugToolsFor(options, debugBuild).Enabled);
+        Assert.Equal(flag, GameCommand.DebugToolsFor(options).Enabled);
     }
 
     [WindowFact]

@@ -31,6 +31,41 @@ public class WindowLifetimeTests
     }
 
     [WindowFact]
+    public void A_second_run_opens_where_the_first_closed_and_fullscreen_comes_back_with_the_place_it_left()
+    {
+        // The first run's window is moved and resized by its player, then made fullscreen with F11.
+        var input = new ScriptedInput(180, 320);
+        var first = Host(new Stage(), input, frames: 8);
+        static void Move()
+        {
+            RL.SetWindowPosition(70, 50);
+            RL.SetWindowSize(200, 360);
+        }
+
+        var mover = new PlacementProbe(frame => frame switch
+        {
+            2 => Move,
+            5 => () => input.Tap(Key.F11),
+            _ => null,
+        });
+        first.Overlays.Add(mover);
+        Assert.Equal(0, first.Run());
+        Assert.Equal(new WindowPlacement(70, 50, 200, 360, Fullscreen: true), first.Placement);
+
+        // The second opens fullscreen, and F11 gives back the window where it was.
+        var second = new ScriptedInput(180, 320);
+        var options = new WindowHostOptions { Frames = 5, FixedFrameTime = 1f / 60f, ViewWidth = 180, ViewHeight = 320, Placement = first.Placement };
+        var host = new WindowHost(new Stage(), options, second);
+        var probe = new PlacementProbe(frame => frame == 2 ? () => second.Tap(Key.F11) : null);
+        host.Overlays.Add(probe);
+        Assert.Equal(0, host.Run());
+
+        Assert.True(probe.Seen[0].Fullscreen, "the second run opened windowed");
+        Assert.Equal(new WindowPlacement(70, 50, 200, 360, Fullscreen: false), probe.Seen[^1]);
+        Assert.Equal(probe.Seen[^1], host.Placement);
+    }
+
+    [WindowFact]
     public void Closing_the_window_disposes_the_overlays_while_the_context_is_still_there_and_frees_the_fonts()
     {
         var stage = new Stage();
@@ -110,5 +145,21 @@ public class WindowLifetimeTests
         public void DrawOverlay() => FontsWhileOpen = fontsLoaded();
 
         public void Dispose() => WindowReadyAtDispose.Add(RL.IsWindowReady());
+    }
+
+    /// <summary>Notes where the window is at each frame drawn and does what the frame's action says.</summary>
+    private sealed class PlacementProbe(Func<int, Action?> actionAt) : IOverlayDrawer
+    {
+        private int _frame;
+
+        public List<WindowPlacement> Seen { get; } = [];
+
+        public void DrawOverlay()
+        {
+            _frame++;
+            var position = RL.GetWindowPosition();
+            Seen.Add(new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowState(ConfigFlags.BorderlessWindowMode)));
+            actionAt(_frame)?.Invoke();
+        }
     }
 }

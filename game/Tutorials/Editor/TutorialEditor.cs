@@ -74,14 +74,20 @@ public sealed class TutorialEditor : Component, IUpdatable, ILateUpdatable
             _history.Pressed();
         }
 
-        if (!input.GetButtonDown(PointerButton.Secondary) || _camera is null)
+        if (_camera is null || _tutorialEditorState != TutorialEditorState.ADDED)
         {
             return;
         }
 
-        var world = _camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, 0f));
-        if (_tutorialEditorState == TutorialEditorState.ADDED)
+        // Every secondary press of the frame adds its point where it was made: quick clicks between two frames count.
+        foreach (var pointerEvent in input.PointerEvents)
         {
+            if (pointerEvent.Button != PointerButton.Secondary || !pointerEvent.Pressed)
+            {
+                continue;
+            }
+
+            var world = _camera.ScreenToWorldPoint(new Vector3(pointerEvent.Position, 0f));
             _history.BeforeChange();
             AddPoint(new Vector3(world.X, world.Y, 0f));
         }

@@ -123,7 +123,8 @@ public class PointerEventTests
         board.Host.Input.Press().Release();
         board.Host.RunFrame();
 
-        Assert.Equal(receiver is null ? [] : [$"{receiver}:down", $"{receiver}:up"], board.All);
+        // Held once in between, as a click held over a frame would be.
+        Assert.Equal(receiver is null ? [] : [$"{receiver}:down", $"{receiver}:held", $"{receiver}:up"], board.All);
     }
 
     [Theory]
@@ -209,5 +210,19 @@ public class PointerEventTests
         Assert.All(drag.HeldHeights.Skip(1), h => Assert.Equal(1f, h));
         var body = board.A.Object.GetComponent<RigidBody>()!;
         AssertNear(new Vector3(1, 0.5f, 3), body.Position, 0.05f);
+    }
+
+    [Fact]
+    public void A_press_move_and_release_within_one_frame_carry_the_body_to_where_it_was_let_go()
+    {
+        var board = new Board();
+        board.A.Object.AddComponent<BoardDrag>();
+        board.Host.Input.MovePointer(board.Screen(new Vector3(-2, 1, 0))).Press()
+            .MovePointer(board.Screen(new Vector3(1, 0, 3))).Release();
+        board.Host.RunFrame();
+        board.Host.RunSeconds(2f);
+
+        Assert.Equal(["A:down", "A:held", "A:up"], board.All);
+        AssertNear(new Vector3(1, 0.5f, 3), board.A.Object.GetComponent<RigidBody>()!.Position, 0.05f);
     }
 }

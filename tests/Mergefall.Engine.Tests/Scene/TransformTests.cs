@@ -5,6 +5,34 @@ namespace Mergefall.Engine.Tests.Scene;
 
 public class TransformTests
 {
+    [Fact]
+    public void Reparenting_a_live_object_keeps_the_stages_roots_exact_so_each_object_is_found_once()
+    {
+        var stage = new Stage();
+        var a = stage.CreateObject("a");
+        var b = stage.CreateObject("b");
+        var child = stage.CreateObject("child", a.Transform);
+        child.AddComponent<Marker>();
+
+        b.Transform.SetParent(a.Transform);
+        Assert.Equal([a], stage.Roots);
+        var found = new List<Marker>();
+        stage.FindComponents(found);
+        Assert.Single(found);
+
+        child.Transform.SetParent(null);
+        b.Transform.SetParent(null);
+        Assert.Equal([a, child, b], stage.Roots);
+        Assert.Same(child.GetComponent<Marker>(), stage.FindComponent<Marker>());
+
+        stage.DestroyImmediate(child);
+        Assert.Equal([a, b], stage.Roots);
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 45f, 60f)]

@@ -114,6 +114,49 @@ public class PointerTests
         Assert.False(button.IsPressed);
     }
 
+    /// <summary>Presses and releases that all arrive between two frames: each pair, where it was made.</summary>
+    [Theory]
+    [InlineData(1, 540f, 1)]
+    [InlineData(3, 540f, 3)]
+    [InlineData(1, 900f, 0)]
+    public void Presses_and_releases_within_one_frame_click_as_they_came(int pairs, float releaseY, int clicks)
+    {
+        var ui = new UiHarness();
+        var button = UiBuilder.Button(ui.Root, "ok", "OK", new Vector2(300, 120), position: new Vector2(0, -420));
+        var toggle = UiBuilder.Toggle(ui.Root, "sound", "Sound", new Vector2(400, 100), position: new Vector2(0, 420));
+        var count = 0;
+        button.OnClick += () => count++;
+        ui.Frame();
+
+        for (var i = 0; i < pairs; i++)
+        {
+            ui.Input.MovePointer(540, 540).Press().MovePointer(540, releaseY).Release();
+            ui.Input.MovePointer(540, 1380).Press().Release();
+        }
+
+        ui.Input.MovePointer(100, 100);
+        ui.Frame();
+
+        Assert.Equal(clicks, count);
+        Assert.Equal(pairs % 2 == 1, toggle.IsOn);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void A_press_move_and_release_within_one_frame_drag_the_widget_all_the_way()
+    {
+        var ui = new UiHarness(540, 960);
+        var panel = UiBuilder.Panel(ui.Root, "panel", new Vector2(400, 400));
+        var recorder = panel.Object.AddComponent<DragRecorder>();
+        ui.Frame();
+
+        ui.Input.MovePointer(270, 480).Press().MovePointer(370, 430).Release();
+        ui.Frame();
+
+        Assert.Equal(["down", "begin", "drag", "end"], recorder.Log);
+        Assert.Equal([new Vector2(100, -50)], recorder.Deltas);
+    }
+
     [Fact]
     public void A_drag_delivers_each_movement_in_screen_pixels_to_the_pressed_widget()
     {

@@ -27,6 +27,17 @@ public sealed class TrajectoryEditorTests : IDisposable
     }
 
     [Fact]
+    public void Quick_secondary_clicks_within_one_frame_each_add_their_point_where_they_were_made()
+    {
+        _rig.Input.MovePointer(300f, 1400f).Press(PointerButton.Secondary).Release(PointerButton.Secondary)
+            .MovePointer(800f, 700f).Press(PointerButton.Secondary).Release(PointerButton.Secondary)
+            .MovePointer(500f, 500f).Press(PointerButton.Secondary).Release(PointerButton.Secondary);
+        _rig.Host.RunFrame();
+
+        Assert.Equal(["300,1400", "800,700", "500,500"], _rig.Positions());
+    }
+
+    [Fact]
     public void A_clicked_point_takes_its_values_from_the_template_controls_at_the_first_read_back()
     {
         _rig.RightClick(300f, 1400f);
