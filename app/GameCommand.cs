@@ -203,6 +203,13 @@ internal static class GameCommand
             return UsageStatus;
         }
 
+        // While the window opens on the main thread: the first big board's first step would otherwise start the
+        // physics worker threads and compile its code, a stall of tens of milliseconds.
+        if (handOff is not null)
+        {
+            PhysicsWorld.WarmUpWorkers();
+        }
+
         if (DataFolderChoice.Create(options.DataDir, system, environment, error) is not { } dataFolder)
         {
             return UsageStatus;

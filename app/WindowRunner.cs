@@ -21,18 +21,28 @@ internal static class WindowRunner
     public static bool RemembersPlacement(RunOptions options) => options is { Frames: null, Screenshot: null, Autoplay: null };
 
     /// <summary>The window host's options for a run of the game scene with <paramref name="options"/>, opening the window at <paramref name="placement"/>.</summary>
-    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error, WindowPlacement? placement = null) => new()
+    public static WindowHostOptions HostOptions(RunOptions options, TextWriter error, WindowPlacement? placement = null)
     {
-        Placement = placement,
-        Title = ShippedFiles.Name,
-        IconFile = ShippedFiles.Icon,
-        Frames = options.Frames ?? 0,
-        ScreenshotPath = options.Screenshot,
-        ErrorOutput = error,
+        var host = new WindowHostOptions
+        {
+            Placement = placement,
+            Title = ShippedFiles.Name,
+            IconFile = ShippedFiles.Icon,
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            ErrorOutput = error,
 
-        // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
-        FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
-    };
+            // The bot plays on the headless frame time, so a seeded run in the window is the same run as headless.
+            FixedFrameTime = options.Autoplay is null ? null : 1f / 60f,
+        };
+        if (FrameLog.IsWanted(host.Environment))
+        {
+            host.TargetFps = 0;
+            host.VSync = false;
+        }
+
+        return host;
+    }
 
     /// <param name="handOff">When the window is being opened on the main thread while this runs on a worker: where the window's run goes once the scene is built.</param>
     /// <param name="dataFolder">Where the window's place is remembered (<see cref="WindowStateFile"/>); null for nowhere.</param>
@@ -63,6 +73,10 @@ internal static class WindowRunner
         var overlay = new InterfaceOverlay(window);
         UiRenderer.PrepareFonts(ShippedFiles.Fonts);
         window.Overlays.Add(overlay);
+        if (FrameLog.For(window.Options.Environment) is { } frames)
+        {
+            window.Overlays.Add(frames);
+        }
 
         AutoplayBot? bot = null;
         if (autoplay is not null)

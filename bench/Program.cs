@@ -11,12 +11,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // The start-up figures re-launch this program as their bare window; it loads nothing else first.
-        if (args.Length == 2 && args[0] == Startup.BareWindow.Argument)
-        {
-            return Startup.BareWindow.Run(args[1]);
-        }
-
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
@@ -35,6 +29,8 @@ internal static class Program
             return 2;
         }
 
+        // One connection for the whole run, so the display never sees its last client leave between two windows.
+        using var display = Rendering.DisplayHold.Open();
         foreach (var set in sets)
         {
             foreach (var (name, value) in set.Measure())

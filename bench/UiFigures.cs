@@ -82,6 +82,11 @@ public sealed class UiFigures : IFigureSet
             scene = new SceneRenderer();
             RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             RL.InitWindow(Width, Height, "interface bench");
+            if (!RL.IsWindowReady())
+            {
+                throw new InvalidOperationException($"the interface bench's {Width}x{Height} window did not open");
+            }
+
             renderer = new UiRenderer(stage) { TemplateRenderer = r => scene.RenderToTexture(r.Template!, r.RenderSize) };
         }
 

@@ -12,6 +12,8 @@ internal readonly unsafe struct GlEntryPoints
     public readonly delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
     public readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
     public readonly delegate* unmanaged<uint, int*, void> GetIntegerv;
+    public readonly delegate* unmanaged<uint, void> Enable;
+    public readonly delegate* unmanaged<uint, void> Disable;
 
     private GlEntryPoints(nint[] entries)
     {
@@ -22,6 +24,8 @@ internal readonly unsafe struct GlEntryPoints
         DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)entries[4];
         BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)entries[5];
         GetIntegerv = (delegate* unmanaged<uint, int*, void>)entries[6];
+        Enable = (delegate* unmanaged<uint, void>)entries[7];
+        Disable = (delegate* unmanaged<uint, void>)entries[8];
     }
 
     public static bool TryLoad(out GlEntryPoints calls)
@@ -31,6 +35,7 @@ internal readonly unsafe struct GlEntryPoints
         [
             "glad_glGenRenderbuffers", "glad_glBindRenderbuffer", "glad_glRenderbufferStorageMultisample",
             "glad_glFramebufferRenderbuffer", "glad_glDeleteRenderbuffers", "glad_glBlitFramebuffer", "glad_glGetIntegerv",
+            "glad_glEnable", "glad_glDisable",
         ];
         if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Input;
 using Mergefall.Engine.Physics;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.Engine.UI;
 using Raylib_cs;
@@ -29,6 +30,12 @@ namespace Mergefall.Engine.Raylib;
 /// a multisampled target, resolved into a texture and copied into the window. A screenshot is always the view's
 /// own pixels: it draws the last frame once more into the offscreen view and reads that.
 /// <para>
+/// The picture follows <see cref="Stage.GraphicsQuality"/> through a <see cref="QualityGovernor"/> fed with each
+/// frame's own time (the frame cap's wait left out): at step 0 the view is multisampled at its full size; from step 1
+/// on it is drawn without multisampling, and from step 2 on the 3D scene is drawn at three quarters and then half of
+/// the view's size and stretched over it, the interface still drawn at the view's own size over it.
+/// </para>
+/// <para>
 /// Without a display nothing of raylib is touched: <see cref="Run"/> writes <see cref="NoDisplayMessage"/> as one
 /// line and returns <see cref="NoDisplayStatus"/>, which the program turns into its exit code.
 /// </para>
@@ -42,9 +49,18 @@ public sealed class WindowHost : IRenderer, IWindowControls
     public const string WindowRefusedMessage = WindowMessagePrefix + "the display refused it; run it in a desktop session or under xvfb-run";
 
     private const uint GlSamples = 0x80A9;
+    private const uint GlMultisample = 0x809D;
+
+    /// <summary>The drawing steps, best first: whether the view is multisampled, and the 3D scene's share of its size.</summary>
+    private static readonly (bool Multisampled, float SceneScale)[] QualitySteps = [(true, 1f), (false, 1f), (false, 0.75f), (false, 0.5f)];
 
     private readonly StageHost _host;
     private readonly Action _resumeDirect;
+    private readonly Action _resumeScene;
+    private readonly QualityGovernor _governor = new(QualitySteps.Length);
+    private RenderTexture2D _sceneTarget;
+    private GlEntryPoints _gl;
+    private bool _hasGl;
     private RenderTexture2D _view;
     private MultisampleTarget? _multisample;
     private int _viewWidth;
@@ -82,6 +98,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
         Input = overlay(Device);
         _host = new StageHost(stage, Input, renderer: this);
         _resumeDirect = BeginDirect;
+        _resumeScene = () => RL.BeginTextureMode(_sceneTarget);
     }
 
     public Stage Stage { get; }
@@ -124,6 +141,15 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// into an offscreen target copied into the window.
     /// </summary>
     public bool DrawsIntoWindow => _direct;
+
+    /// <summary>The drawing step now (the last run's once it has closed): 0 is the best picture, each later one cheaper.</summary>
+    public int QualityStep => _governor.Step;
+
+    /// <summary>The share of the view's size the 3D scene is drawn at now: 1, or less at the cheaper steps.</summary>
+    public float SceneScale => QualitySteps[_governor.Step].SceneScale;
+
+    /// <summary>Whether the view is multisampled now: only at the best step, and only where the window has samples.</summary>
+    public bool Multisampled => QualitySteps[_governor.Step].Multisampled && Samples > 1;
 
     /// <summary>
     /// Where the window was when the last <see cref="Run"/> closed it, and how large, and whether it was fullscreen
@@ -333,13 +359,23 @@ public sealed class WindowHost : IRenderer, IWindowControls
             RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             var pacer = new FramePacer(Options.TargetFps, Options.RestFps);
             _windowed = s_placement is { Fullscreen: true } placed ? placed with { Fullscreen = false } : null;
+            _hasGl = GlEntryPoints.TryLoad(out _gl);
             while (!_closeRequested && !RL.WindowShouldClose())
             {
+                var frameStart = RL.GetTime();
+                _governor.Quality = Stage.GraphicsQuality;
+
                 // Before the frame samples its input, which reports the same size to the game.
                 FitView();
                 var frameTime = Options.FixedFrameTime ?? Math.Clamp(pacer.BeginFrame(), 0f, Options.MaxFrameTime);
                 _skipDraw = !pacer.ShouldDraw(resting: !Stage.Input.IsFocused);
                 Loop.RunFrame(frameTime);
+
+                // The frame's own time, before the pacer's wait; a resting frame that was not drawn says nothing.
+                if (!_skipDraw)
+                {
+                    _governor.Observe(RL.GetTime() - frameStart);
+                }
 
                 // A drawn frame's end polled raylib once.
                 if (!_skipDraw)
@@ -489,6 +525,55 @@ public sealed class WindowHost : IRenderer, IWindowControls
             RL.UnloadRenderTexture(_view);
             _view = default;
         }
+
+        UnloadSceneTarget();
+    }
+
+    private void UnloadSceneTarget()
+    {
+        if (_sceneTarget.Id != 0)
+        {
+            RL.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = default;
+        }
+    }
+
+    /// <summary>The target the 3D scene is drawn into at this step, made at its size; null where it is drawn in the window.</summary>
+    private bool PrepareSceneTarget(float scale)
+    {
+        if (scale >= 1f)
+        {
+            UnloadSceneTarget();
+            return false;
+        }
+
+        var width = Math.Max(1, (int)MathF.Round(_viewWidth * scale));
+        var height = Math.Max(1, (int)MathF.Round(_viewHeight * scale));
+        if (_sceneTarget.Id == 0 || _sceneTarget.Texture.Width != width || _sceneTarget.Texture.Height != height)
+        {
+            UnloadSceneTarget();
+            _sceneTarget = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+
+        return true;
+    }
+
+    /// <summary>Turns the rasteriser's multisampling on or off for what is drawn next into a multisampled target.</summary>
+    private unsafe void SetMultisampling(bool on)
+    {
+        if (_hasGl)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (on)
+            {
+                _gl.Enable(GlMultisample);
+            }
+            else
+            {
+                _gl.Disable(GlMultisample);
+            }
+        }
     }
 
     /// <summary>Draws the frame: the scene and overlays as the view, letterboxed into the window.</summary>
@@ -526,18 +611,49 @@ public sealed class WindowHost : IRenderer, IWindowControls
             RL.ClearBackground(Color.Black);
         }
 
+        var step = QualitySteps[_governor.Step];
+        SetMultisampling(step.Multisampled);
+        var scaled = PrepareSceneTarget(step.SceneScale);
+        if (scaled)
+        {
+            // The scene at its smaller size, stretched over the view below; what it clears is its own target.
+            RL.BeginTextureMode(_sceneTarget);
+            Scene.Resume = _resumeScene;
+            Scene.DrawScene(Stage);
+            RL.EndTextureMode();
+        }
+
         BeginDirect();
         Scene.Resume = _resumeDirect;
         try
         {
-            // The scene clears what is bound; the scissor keeps that clear to the view's rectangle.
-            if (bars)
+            if (scaled)
             {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(_directX, _directY, _viewWidth, _viewHeight);
+                // Opaque: copied as it is, whatever alpha the scene left in it.
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(
+                    _sceneTarget.Texture,
+                    new Rectangle(0, 0, _sceneTarget.Texture.Width, -_sceneTarget.Texture.Height),
+                    new Rectangle(0, 0, _viewWidth, _viewHeight),
+                    Vector2.Zero,
+                    0f,
+                    Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                Scene.Stats.DrawCalls++;
+            }
+            else
+            {
+                // The scene clears what is bound; the scissor keeps that clear to the view's rectangle.
+                if (bars)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(_directX, _directY, _viewWidth, _viewHeight);
+                }
+
+                Scene.DrawScene(Stage);
             }
 
-            Scene.DrawScene(Stage);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             DrawOverlays();
@@ -566,9 +682,10 @@ public sealed class WindowHost : IRenderer, IWindowControls
     }
 
     /// <summary>The scene and overlays into the offscreen view: multisampled where possible, resolved under the overlays.</summary>
-    private void DrawOffscreen()
+    private void DrawOffscreen(bool best = false)
     {
-        var target = _multisample?.Target ?? _view;
+        var multisample = best || QualitySteps[_governor.Step].Multisampled ? _multisample : null;
+        var target = multisample?.Target ?? _view;
         RL.BeginTextureMode(target);
         SetResumeTarget(target);
         try
@@ -578,10 +695,10 @@ public sealed class WindowHost : IRenderer, IWindowControls
             // The overlays go over the resolved view, one sample a pixel: the interface's shapes carry their own
             // smooth edges, and blending its large panels and text into four samples a pixel cost more than the
             // whole 3D scene on a software renderer.
-            if (_multisample is not null)
+            if (multisample is not null)
             {
                 RL.EndTextureMode();
-                _multisample.ResolveInto(_view);
+                multisample.ResolveInto(_view);
                 RL.BeginTextureMode(_view);
                 SetResumeTarget(_view);
                 target = _view;
@@ -595,7 +712,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
             RL.EndTextureMode();
             if (target.Id != _view.Id)
             {
-                _multisample?.ResolveInto(_view);
+                multisample?.ResolveInto(_view);
             }
         }
     }
@@ -652,10 +769,16 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// </summary>
     private bool SaveScreenshot(string path)
     {
-        if (_direct)
+        // The picture at its best, whatever step the frames were drawn at.
+        SetMultisampling(true);
+        if (_direct || _governor.Step != 0)
         {
-            LoadOffscreen();
-            DrawOffscreen();
+            if (_view.Id == 0)
+            {
+                LoadOffscreen();
+            }
+
+            DrawOffscreen(best: true);
         }
 
         // The path was checked before the run; what the disk refuses since is said in the one line below.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Mergefall.Engine.Raylib;
 using Mergefall.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -8,11 +9,13 @@ using RL = Raylib_cs.Raylib;
 namespace Mergefall.Bench.Rendering;
 
 /// <summary>
-/// A plain lit raylib program: a window of the given size with raylib's 4x multisampling hint, and each frame a
-/// clear and one instanced <c>DrawMeshInstanced</c> per distinct mesh of a <see cref="SceneSnapshot"/> (so the same
-/// triangles in the same number of mesh draws as the game), lit by one directional light and an ambient term in a
-/// Lambert shader, through the snapshot's camera; no shadows, no interface, no game. Returns the mean wall time of
-/// a frame in ms over the measured frames after the warm-up.
+/// A plain lit raylib program, tuned as the game draws: a window of the given size opened with the game window's
+/// flags (raylib's 4x multisampling hint among them), and each frame a clear and one instanced
+/// <c>DrawMeshInstanced</c> per distinct mesh of a <see cref="SceneSnapshot"/> (the same triangles in the same
+/// number of mesh draws as the game), in the game's order (the reverse of the order the meshes were first found, so
+/// the things go before the floor under them) with blending off, lit by one directional light and an ambient term
+/// in a Lambert shader, through the snapshot's camera; no shadows, no interface, no game. Returns the mean wall time
+/// of a frame in ms over the measured frames after the warm-up, or null (said on stderr) when the window did not open.
 /// </summary>
 internal static class PlainLitFrame
 {
@@ -47,11 +50,15 @@ internal static class PlainLitFrame
         }
         """;
 
-    public static double Run(SceneSnapshot snapshot, int width, int height, int warmUpFrames, int measuredFrames)
+    public static double? Run(SceneSnapshot snapshot, int width, int height, int warmUpFrames, int measuredFrames)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        RL.InitWindow(width, height, "plain lit frame");
+        var options = new WindowHostOptions { WindowWidth = width, WindowHeight = height, VSync = false, Title = "plain lit frame" };
+        if (WindowHost.OpenWindow(options) != 0)
+        {
+            Console.Error.WriteLine($"plain lit frame: the {width}x{height} window did not open");
+            return null;
+        }
+
         var batches = new List<(Mesh Mesh, Matrix4x4[] Instances)>();
         var shader = default(Shader);
         var material = default(Material);
@@ -67,7 +74,7 @@ internal static class PlainLitFrame
             RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightDirection"), snapshot.LightDirection, ShaderUniformDataType.Vec3);
             material = RL.LoadMaterialDefault();
             material.Shader = shader;
-            foreach (var group in snapshot.Parts.GroupBy(p => p.Mesh))
+            foreach (var group in snapshot.Parts.GroupBy(p => p.Mesh).Reverse())
             {
                 batches.Add((Upload(MeshGenerator.Generate(group.Key)), group.Select(p => Pack(p.World, p.Color)).ToArray()));
             }
@@ -90,11 +97,14 @@ internal static class PlainLitFrame
                 RL.ClearBackground(background);
                 Rlgl.SetClipPlanes(snapshot.Near, snapshot.Far);
                 RL.BeginMode3D(camera);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 foreach (var (mesh, instances) in batches)
                 {
                     RL.DrawMeshInstanced(mesh, material, instances, instances.Length);
                 }
 
+                Rlgl.EnableColorBlend();
                 RL.EndMode3D();
                 RL.EndDrawing();
             }
@@ -113,7 +123,7 @@ internal static class PlainLitFrame
                 RL.UnloadMaterial(material);
             }
 
-            RL.CloseWindow();
+            WindowHost.CloseOpenedWindow();
         }
     }
 

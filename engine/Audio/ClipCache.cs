@@ -43,53 +43,56 @@ public sealed class ClipCache
     /// <summary>The clip stored for that name and rate; null when there is none or what is there is not a whole clip.</summary>
     public AudioClip? TryRead(string name, int sampleRate)
     {
-        byte[] bytes;
+        // The samples are read straight into the clip's array: a loop is megabytes, and a second copy of it in a
+        // byte array would only wait for the collector.
         try
         {
-            bytes = File.ReadAllBytes(PathOf(name, sampleRate));
+            using var stream = new FileStream(PathOf(name, sampleRate), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (stream.Length < HeaderBytes + ChecksumBytes || stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
+                || !header[..Magic.Length].SequenceEqual(Magic))
+            {
+                return null;
+            }
+
+            var fields = header[Magic.Length..];
+            var version = BinaryPrimitives.ReadInt32LittleEndian(fields);
+            var rate = BinaryPrimitives.ReadInt32LittleEndian(fields[4..]);
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(fields[8..]);
+            var count = BinaryPrimitives.ReadInt32LittleEndian(fields[12..]);
+            if (version != Version || rate != sampleRate || channels is not (1 or 2) || count < 0 || count % channels != 0
+                || (long)HeaderBytes + (4L * count) + ChecksumBytes != stream.Length)
+            {
+                return null;
+            }
+
+            var samples = new float[count];
+            var data = MemoryMarshal.AsBytes(samples.AsSpan());
+            Span<byte> checksum = stackalloc byte[ChecksumBytes];
+            if (stream.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) != data.Length
+                || stream.ReadAtLeast(checksum, ChecksumBytes, throwOnEndOfStream: false) != ChecksumBytes)
+            {
+                return null;
+            }
+
+            // The file is little-endian, as the checksum is taken over it.
+            if (BinaryPrimitives.ReadUInt64LittleEndian(checksum) != Checksum(data))
+            {
+                return null;
+            }
+
+            if (!BitConverter.IsLittleEndian)
+            {
+                var words = MemoryMarshal.Cast<float, int>(samples.AsSpan());
+                BinaryPrimitives.ReverseEndianness(words, words);
+            }
+
+            return new AudioClip(name, samples, rate, channels);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-
-        if (bytes.Length < HeaderBytes + ChecksumBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-        {
-            return null;
-        }
-
-        var header = bytes.AsSpan(Magic.Length);
-        var version = BinaryPrimitives.ReadInt32LittleEndian(header);
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-        var channels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-        var count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-        if (version != Version || rate != sampleRate || channels is not (1 or 2) || count < 0 || count % channels != 0
-            || (long)HeaderBytes + (4L * count) + ChecksumBytes != bytes.Length)
-        {
-            return null;
-        }
-
-        var data = bytes.AsSpan(HeaderBytes, 4 * count);
-        var stored = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(HeaderBytes + data.Length));
-        if (stored != Checksum(data))
-        {
-            return null;
-        }
-
-        var samples = new float[count];
-        if (BitConverter.IsLittleEndian)
-        {
-            data.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-        }
-        else
-        {
-            for (var i = 0; i < count; i++)
-            {
-                samples[i] = BinaryPrimitives.ReadSingleLittleEndian(data[(4 * i)..]);
-            }
-        }
-
-        return new AudioClip(name, samples, rate, channels);
     }
 
     /// <summary>Stores the clip under its name and rate, replacing what was there in one move.</summary>
@@ -103,20 +106,18 @@ public sealed class ClipCache
         ArgumentNullException.ThrowIfNull(clip);
         var path = PathOf(clip.Name, clip.SampleRate);
         var samples = clip.Samples.Span;
-        var bytes = new byte[HeaderBytes + (4 * samples.Length) + ChecksumBytes];
-        Magic.CopyTo(bytes, 0);
-        var header = bytes.AsSpan(Magic.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(header, Version);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], samples.Length);
-        var data = bytes.AsSpan(HeaderBytes, 4 * samples.Length);
-        for (var i = 0; i < samples.Length; i++)
-        {
-            BinaryPrimitives.WriteSingleLittleEndian(data[(4 * i)..], samples[i]);
-        }
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        Magic.CopyTo(header);
+        var fields = header[Magic.Length..];
+        BinaryPrimitives.WriteInt32LittleEndian(fields, Version);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[4..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[8..], clip.Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[12..], samples.Length);
 
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(HeaderBytes + data.Length), Checksum(data));
+        // The samples go out as they lie in memory where that is little-endian, without a copy of a loop's megabytes.
+        ReadOnlySpan<byte> data = BitConverter.IsLittleEndian ? MemoryMarshal.AsBytes(samples) : LittleEndian(samples);
+        Span<byte> checksum = stackalloc byte[ChecksumBytes];
+        BinaryPrimitives.WriteUInt64LittleEndian(checksum, Checksum(data));
 
         // The cache lives in a folder of someone else's (a player's data folder) and makes only its own folder in it.
         var holder = Path.GetDirectoryName(Path.GetFullPath(Folder));
@@ -131,13 +132,30 @@ public sealed class ClipCache
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(header);
+                stream.Write(data);
+                stream.Write(checksum);
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         finally
         {
             File.Delete(temporary);
         }
+    }
+
+    private static byte[] LittleEndian(ReadOnlySpan<float> samples)
+    {
+        var bytes = new byte[4 * samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(4 * i), samples[i]);
+        }
+
+        return bytes;
     }
 
     /// <summary>FNV-1a over the bytes, eight at a time (the tail byte by byte): cheap, and any flipped or lost byte shows.</summary>

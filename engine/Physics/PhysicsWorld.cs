@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -30,8 +31,13 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Sweeps per step for bodies with continuous detection; a second finds the contact a tumbling body's first one turns it into.</summary>
     public const int DefaultContinuousCollisionPasses = 2;
 
-    /// <summary>Steps a body stays swept once it has slowed down: a landing's bounce and creep take a few.</summary>
-    public const int ContinuousCollisionLingerSteps = 15;
+    /// <summary>
+    /// Steps a body stays swept once it has slowed down, for the bounce after a landing: the fewest that keep every
+    /// landing from sinking (fewer let a ball bounced off the floor sink into it) and every shipped thing settling
+    /// onto the floor as deep as before (at 4 and 5 one of them rests a few thousandths deeper). Each swept step of a
+    /// body costs about as much as the rest of its step, and a heap of things landing one after another sweeps many.
+    /// </summary>
+    public const int ContinuousCollisionLingerSteps = 6;
 
     /// <summary>Awake bodies from which a step is spread over worker threads; measured by the physics bench.</summary>
     public const int DefaultMultiThreadThreshold = 32;
@@ -187,6 +193,44 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             }
 
             return _world;
+        }
+    }
+
+    /// <summary>
+    /// Starts Jitter's worker threads and has them take a few steps of a small heap of their own, so that the first
+    /// multi-threaded step of a big board waits neither for threads to start nor for the step's code to compile.
+    /// For a program to call once while it opens, on any thread; nothing when another world is stepping on them.
+    /// </summary>
+    public static void WarmUpWorkers()
+    {
+        if (!SharedWorkerPool.TryEnter())
+        {
+            return;
+        }
+
+        try
+        {
+            using var world = new World();
+            var floor = world.CreateRigidBody();
+            floor.AddShape(new BoxShape(20f, 1f, 20f));
+            floor.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
+            floor.MotionType = MotionType.Static;
+            for (var i = 0; i < DefaultMultiThreadThreshold * 2; i++)
+            {
+                var body = world.CreateRigidBody();
+                body.AddShape(i % 2 == 0 ? new SphereShape(0.4f) : new BoxShape(0.7f));
+                body.Position = new Jitter2.LinearMath.JVector((i % 8) - 3.5f, 0.45f + (i / 8 * 0.8f), 0f);
+                body.EnableCcd = i % 4 == 0;
+            }
+
+            for (var i = 0; i < 5; i++)
+            {
+                world.Step(FrameTime.DefaultFixedDeltaTime, multiThread: true);
+            }
+        }
+        finally
+        {
+            SharedWorkerPool.Exit();
         }
     }
 

@@ -72,8 +72,10 @@ public sealed class GameScene
         TutorialCursorLayer.Create(stage);
         // Over everything else of the HUD, the shop and the popups included: the menu, then the volume sliders it opens.
         var pause = UiBuilder.Child(ui.Object, "Pause Menu").AddComponent<PauseMenu>();
+        var graphics = new GraphicsSetting(preferences);
+        stage.GraphicsQuality = graphics.Stored;
         var soundSettings = UiBuilder.Child(ui.Object, "Sound Settings Overlay").AddComponent<SoundSettingsOverlay>();
-        soundSettings.SetSceneReferences(audio, volumes, effects);
+        soundSettings.SetSceneReferences(audio, volumes, effects, graphics);
         pause.SetSceneReferences(audio, soundSettings, GameHud.ControlsLayer(ui), window);
 
         var installer = stage.CreateObject("SceneContext").AddComponent<BootInstaller>();

@@ -45,7 +45,7 @@ internal static class AmbientLoopComposer
         }
 
         canvas.Normalize(0.7f);
-        return canvas.ToClip(ClipLibrary.Ambient);
+        return canvas.TakeClip(ClipLibrary.Ambient);
     }
 
     private static double SnapToLoop(float hz, float seconds) => Math.Round(hz * seconds) / seconds;

@@ -30,6 +30,10 @@ public sealed class ClipLibrary : IDisposable
     private readonly object _gate = new();
     private readonly ClipCache? _cache;
     private readonly object _cacheGate = new();
+
+    // The held loops are made one after the other, each on one thread: made after the first frame, they share the
+    // machine with the frames that follow it, and four threads of synthesis made those frames stall.
+    private readonly TaskScheduler _loopScheduler = new ConcurrentExclusiveSchedulerPair().ExclusiveScheduler;
     private bool _closed;
 
     /// <param name="sampleRate">The rate every clip is made at.</param>
@@ -58,7 +62,7 @@ public sealed class ClipLibrary : IDisposable
                 if (holdLoops && name is MusicBed or Ambient)
                 {
                     // Not started: a task that is made but not run yet, handed out as any clip still being made.
-                    _clips.Add(name, new Task<AudioClip>(() => Make(name)));
+                    _clips.Add(name, new Task<AudioClip>(() => Make(name, oneThread: true)));
                 }
                 else
                 {
@@ -87,7 +91,7 @@ public sealed class ClipLibrary : IDisposable
             return false;
         }
 
-        StartHeld(load);
+        StartHeld(load, TaskScheduler.Default);
         clip = load.GetAwaiter().GetResult();
         return true;
     }
@@ -99,7 +103,7 @@ public sealed class ClipLibrary : IDisposable
         {
             if (Load(name) is { } load)
             {
-                StartHeld(load);
+                StartHeld(load, _loopScheduler);
             }
         }
     }
@@ -125,13 +129,13 @@ public sealed class ClipLibrary : IDisposable
 
             if (Background)
             {
-                var started = Task.Run(() => Make(name));
+                var started = Task.Run(() => Make(name, oneThread: false));
                 _clips.Add(name, started);
                 return started;
             }
         }
 
-        var made = Task.FromResult(Make(name));
+        var made = Task.FromResult(Make(name, oneThread: false));
         lock (_gate)
         {
             // Two threads may have made the same clip; both get the first one stored.
@@ -145,26 +149,26 @@ public sealed class ClipLibrary : IDisposable
     }
 
     /// <summary>Starts a held loop's making, once: every start goes through the gate, which the status is read under.</summary>
-    private void StartHeld(Task<AudioClip> load)
+    private void StartHeld(Task<AudioClip> load, TaskScheduler scheduler)
     {
         lock (_gate)
         {
             if (load.Status == TaskStatus.Created)
             {
-                load.Start(TaskScheduler.Default);
+                load.Start(scheduler);
             }
         }
     }
 
     /// <summary>The clip from the cache when it holds a whole one of this synthesis; otherwise synthesised, and cached.</summary>
-    private AudioClip Make(string name)
+    private AudioClip Make(string name, bool oneThread)
     {
         if (_cache?.TryRead(name, SampleRate) is { } cached)
         {
             return cached;
         }
 
-        var built = Synthesise(name);
+        var built = Synthesise(name, oneThread);
         lock (_cacheGate)
         {
             if (_closed)
@@ -197,9 +201,9 @@ public sealed class ClipLibrary : IDisposable
         }
     }
 
-    private AudioClip Synthesise(string name) => name switch
+    private AudioClip Synthesise(string name, bool oneThread) => name switch
     {
-        MusicBed => MusicBedComposer.Build(SampleRate),
+        MusicBed => MusicBedComposer.Build(SampleRate, oneThread ? 1 : -1),
         Ambient => AmbientLoopComposer.Build(SampleRate),
         PickUp => EffectClips.PickUp(SampleRate),
         Drop => EffectClips.Drop(SampleRate),

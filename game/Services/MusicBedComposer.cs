@@ -32,29 +32,50 @@ internal static class MusicBedComposer
 
     public static float LoopSeconds => Voicings.Length * ChordLength;
 
-    // The chords are rendered on a few threads into canvases of their own and summed: start-up waits for this.
+    // The chords are rendered in parts, each into a canvas of its own, and summed in order. Made for a start that
+    // waits for it, the parts take a thread each; made beside the frames, one thread renders them one by one into a
+    // second canvas it sums and clears, which gives the same samples with half the memory.
     private const int Parts = 4;
 
-    public static AudioClip Build(int sampleRate)
+    /// <param name="maxThreads">1 to render the parts one after the other on the calling thread; otherwise a thread a part.</param>
+    public static AudioClip Build(int sampleRate, int maxThreads = -1)
     {
-        var parts = new ClipCanvas[Parts];
-        Parallel.For(0, Parts, part =>
+        ClipCanvas canvas;
+        if (maxThreads == 1)
         {
-            parts[part] = new ClipCanvas(sampleRate, LoopSeconds, channels: 2, loop: true);
-            for (var chord = part; chord < Voicings.Length; chord += Parts)
+            canvas = Part(sampleRate, 0, null);
+            var scratch = new ClipCanvas(sampleRate, LoopSeconds, channels: 2, loop: true);
+            for (var part = 1; part < Parts; part++)
             {
-                AddChord(parts[part], chord);
+                scratch.Clear();
+                canvas.MixFrom(Part(sampleRate, part, scratch));
             }
-        });
-
-        var canvas = parts[0];
-        for (var part = 1; part < Parts; part++)
+        }
+        else
         {
-            canvas.MixFrom(parts[part]);
+            var parts = new ClipCanvas[Parts];
+            Parallel.For(0, Parts, part => parts[part] = Part(sampleRate, part, null));
+            canvas = parts[0];
+            for (var part = 1; part < Parts; part++)
+            {
+                canvas.MixFrom(parts[part]);
+            }
         }
 
         canvas.Normalize(0.85f);
-        return canvas.ToClip(ClipLibrary.MusicBed);
+        return canvas.TakeClip(ClipLibrary.MusicBed);
+    }
+
+    /// <summary>One part's chords, into <paramref name="into"/> (silent) or a new canvas.</summary>
+    private static ClipCanvas Part(int sampleRate, int part, ClipCanvas? into)
+    {
+        var canvas = into ?? new ClipCanvas(sampleRate, LoopSeconds, channels: 2, loop: true);
+        for (var chord = part; chord < Voicings.Length; chord += Parts)
+        {
+            AddChord(canvas, chord);
+        }
+
+        return canvas;
     }
 
     private static void AddChord(ClipCanvas canvas, int chord)

@@ -6,9 +6,10 @@ using Mergefall.Game.Services;
 namespace Mergefall.Game.UI;
 
 /// <summary>
-/// The sound panel, opened from the pause menu: one slider each for the master, music and effects levels. Moving a
-/// slider calls <see cref="Audio.ChangeVolume"/> at once; the choices are written to the preference store when the
-/// panel is closed. Place it on an object under the HUD canvas.
+/// The sound panel, opened from the pause menu: one slider each for the master, music and effects levels, and a
+/// button that steps the drawing quality through Auto, High and Low. Moving a slider calls
+/// <see cref="Audio.ChangeVolume"/> at once, and a new quality takes effect at once; the choices are written to the
+/// preference store when the panel is closed. Place it on an object under the HUD canvas.
 /// </summary>
 public sealed class SoundSettingsOverlay : Component, IPopup
 {
@@ -18,6 +19,8 @@ public sealed class SoundSettingsOverlay : Component, IPopup
     private Audio? _audio;
     private VolumeSettings? _settings;
     private SoundEffects? _effects;
+    private GraphicsSetting? _graphics;
+    private Text? _qualityLabel;
     private readonly Slider[] _sliders = new Slider[3];
     private readonly Text[] _percent = new Text[3];
     private double _lastPreview = double.NegativeInfinity;
@@ -30,16 +33,21 @@ public sealed class SoundSettingsOverlay : Component, IPopup
 
     public SceneObject? Panel { get; private set; }
 
+    /// <summary>Steps the drawing quality to the next choice.</summary>
+    public Button? QualityButton { get; private set; }
+
     public bool IsOpen => Panel is { ActiveSelf: true };
 
     /// <param name="audio">Whose levels the sliders set.</param>
     /// <param name="settings">Where the choices are remembered.</param>
     /// <param name="effects">Plays a tick while the effects slider moves, so the player hears the level; optional.</param>
-    public void SetSceneReferences(Audio audio, VolumeSettings settings, SoundEffects? effects = null)
+    /// <param name="graphics">Where the drawing quality is remembered; without it the quality button changes only this run's.</param>
+    public void SetSceneReferences(Audio audio, VolumeSettings settings, SoundEffects? effects = null, GraphicsSetting? graphics = null)
     {
         _audio = audio;
         _settings = settings;
         _effects = effects;
+        _graphics = graphics;
     }
 
     /// <param name="popups">The windows open over the board, which this panel joins while it is open; optional.</param>
@@ -62,6 +70,7 @@ public sealed class SoundSettingsOverlay : Component, IPopup
             ShowPercent(i, value);
         }
 
+        ShowQuality();
         Panel.SetActive(true);
         _popups?.Opened(this);
     }
@@ -75,13 +84,22 @@ public sealed class SoundSettingsOverlay : Component, IPopup
 
         Panel.SetActive(false);
         _popups?.Closed(this);
-        _settings?.Save();
+        Save();
         Closed?.Invoke();
     }
 
     protected override void OnCreated() => Build();
 
-    protected override void OnDestroyed() => _settings?.Save();
+    protected override void OnDestroyed() => Save();
+
+    private void Save()
+    {
+        _settings?.Save();
+        if (IsOnStage)
+        {
+            _graphics?.Save(Stage.GraphicsQuality);
+        }
+    }
 
     private void Build()
     {
@@ -99,8 +117,8 @@ public sealed class SoundSettingsOverlay : Component, IPopup
         dimmer.Color = new Vector4(0.05f, 0.07f, 0.12f, 0.45f);
         dimmer.Object.AddComponent<Button>().OnClick += Close;
 
-        var card = UiBuilder.Panel(panel, "Card", new Vector2(820f, 700f), theme: theme);
-        UiBuilder.Label(card.Object, "Title", "Sound", theme.FontSize * 1.3f, bold: true, size: new Vector2(700f, 90f), position: new Vector2(0f, 270f));
+        var card = UiBuilder.Panel(panel, "Card", new Vector2(820f, 940f), theme: theme);
+        UiBuilder.Label(card.Object, "Title", "Sound", theme.FontSize * 1.3f, bold: true, size: new Vector2(700f, 90f), position: new Vector2(0f, 330f));
         for (var i = 0; i < Captions.Length; i++)
         {
             var y = 140f - (i * 140f);
@@ -113,7 +131,19 @@ public sealed class SoundSettingsOverlay : Component, IPopup
             _percent[i] = percent;
         }
 
-        DoneButton = UiBuilder.Button(card.Object, "Done", "Done", new Vector2(300f, 100f), theme: theme, position: new Vector2(0f, -270f));
+        UiBuilder.Label(card.Object, "Graphics", "Graphics", theme.FontSize, alignment: TextAnchor.MiddleLeft, size: new Vector2(220f, 70f), position: new Vector2(-270f, -265f));
+        QualityButton = UiBuilder.Button(card.Object, "Quality", "", new Vector2(380f, 80f), theme: theme, position: new Vector2(40f, -265f));
+        _qualityLabel = QualityButton.Object.Find("Label")!.GetComponent<Text>()!;
+        QualityButton.OnClick += () =>
+        {
+            if (IsOnStage)
+            {
+                Stage.GraphicsQuality = GraphicsSetting.Next(Stage.GraphicsQuality);
+                ShowQuality();
+            }
+        };
+
+        DoneButton = UiBuilder.Button(card.Object, "Done", "Done", new Vector2(300f, 100f), theme: theme, position: new Vector2(0f, -385f));
         DoneButton.OnClick += Close;
         panel.SetActive(false);
     }
@@ -128,6 +158,14 @@ public sealed class SoundSettingsOverlay : Component, IPopup
         {
             _lastPreview = Stage.Time.UnscaledTime;
             _effects.PlayMissionTick();
+        }
+    }
+
+    private void ShowQuality()
+    {
+        if (_qualityLabel is not null && IsOnStage)
+        {
+            _qualityLabel.Value = Stage.GraphicsQuality.ToString();
         }
     }
 

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Raylib.UI;
+using Mergefall.Engine.Rendering;
 using Mergefall.Engine.Scene;
 using Mergefall.TestSupport;
 using Raylib_cs;
@@ -13,6 +16,8 @@ public class WindowPictureTests(ITestOutputHelper output)
     private const int ViewWidth = 540;
     private const int ViewHeight = 960;
     private const int Frames = 12;
+    private const int Block = 8;
+    private const int BlockPixels = Block * Block;
 
     /// <summary>
     /// A window wider than the view's aspect, the lit arena with the widget gallery over it (its dropdown open, so
@@ -26,10 +31,44 @@ public class WindowPictureTests(ITestOutputHelper output)
     [WindowFact]
     public void A_window_the_view_fills_shows_it_as_the_screenshot_has_it() => ShowsTheScreenshot(ViewWidth, "filled.png");
 
+    /// <summary>
+    /// At Low the window draws the 3D scene at half the view's size without multisampling and stretches it over the
+    /// view: the same picture as the screenshot, which is always drawn at the best step, with softer edges.
+    /// </summary>
+    [WindowFact]
+    public void At_Low_the_window_shows_the_scene_softer_where_it_is_and_the_screenshot_stays_at_its_best()
+    {
+        var (mean, densest, host) = CompareWithScreenshot(ViewWidth, "low.png", GraphicsQuality.Low);
+
+        Assert.Equal((3, 0.5f, false), (host.QualityStep, host.SceneScale, host.Multisampled));
+        Assert.True(mean > 0.2, $"the window at Low differs from the screenshot by only {mean:F3} a pixel: it was not drawn at Low");
+        Assert.True(mean < 6.0, $"the window at Low differs from the screenshot by {mean:F2} a pixel on average");
+        Assert.True(densest < BlockPixels, "a whole block differs from the screenshot: the scene is not where the view has it");
+    }
+
     private void ShowsTheScreenshot(int windowWidth, string name)
     {
+        var (mean, densest, _) = CompareWithScreenshot(windowWidth, name, GraphicsQuality.High);
+        Assert.True(mean < 1.0, $"the window's view differs from the screenshot by {mean:F2} a pixel on average");
+        Assert.True(densest <= BlockPixels / 2, $"{densest} of a block's {BlockPixels} pixels differ from the screenshot's");
+    }
+
+    /// <summary>
+    /// Runs the arena with the gallery over it at a quality, reads the window back before its last swap, and
+    /// compares its view with the screenshot: the mean difference a pixel, and the most changed pixels of one block.
+    /// </summary>
+    private (double Mean, int Densest, WindowHost Host) CompareWithScreenshot(int windowWidth, string name, GraphicsQuality quality)
+    {
         var stage = TestScene.Arena(ViewWidth, ViewHeight);
-        var root = UiShowcase.Build(stage).Object;
+        stage.GraphicsQuality = quality;
+
+        // The gallery covers the arena; at Low the arena's bodies are what shows the scene's size.
+        var root = quality == GraphicsQuality.High ? UiShowcase.Build(stage).Object : null;
+        for (var i = 0; root is null && i < 6; i++)
+        {
+            TestScene.Body(stage, i % 2 == 0 ? MeshShape.RoundedBox : MeshShape.Sphere, new Vector3(1.2f), new Vector4(0.9f, 0.3f + (i * 0.1f), 0.2f, 1f), new Vector3((i % 3 * 2.5f) - 2.5f, 0.6f, (i / 3 * 3f) - 1.5f), new Vector3(0f, i * 20f, 0f));
+        }
+
         var path = Path.Combine(Path.GetTempPath(), $"mergefall-{Guid.NewGuid():N}", name);
         var host = new WindowHost(stage, new WindowHostOptions
         {
@@ -44,7 +83,11 @@ public class WindowPictureTests(ITestOutputHelper output)
         UiRenderer.AttachTo(host);
         var capture = new WindowCapture(Frames);
         host.Overlays.Add(capture);
-        stage.CreateObject("opener").AddComponent<DropdownOpener>().Root = root;
+        if (root is not null)
+        {
+            stage.CreateObject("opener").AddComponent<DropdownOpener>().Root = root;
+        }
+
         Assert.Equal(0, host.Run());
         Assert.Equal(0, stage.Errors.ErrorCount);
         Assert.Equal((ViewWidth, ViewHeight), host.ViewSize);
@@ -59,7 +102,7 @@ public class WindowPictureTests(ITestOutputHelper output)
             var left = (windowWidth - ViewWidth) / 2;
             long difference = 0;
             var worst = 0;
-            const int block = 8;
+            const int block = Block;
             var changed = new int[(ViewWidth / block) + 1, (ViewHeight / block) + 1];
             for (var y = 0; y < ViewHeight; y++)
             {
@@ -86,8 +129,7 @@ public class WindowPictureTests(ITestOutputHelper output)
             var mean = difference / (double)(ViewWidth * ViewHeight);
             var densest = changed.Cast<int>().Max();
             output.WriteLine($"window against screenshot: mean difference {mean:F3}, worst {worst}, at most {densest} of {block * block} pixels of a block changed");
-            Assert.True(mean < 1.0, $"the window's view differs from the screenshot by {mean:F2} a pixel on average");
-            Assert.True(densest <= block * block / 2, $"{densest} of a block's {block * block} pixels differ from the screenshot's");
+            return (mean, densest, host);
         }
         finally
         {

@@ -7,7 +7,7 @@ namespace Mergefall.Engine.Audio.Synthesis;
 /// </summary>
 public sealed class ClipCanvas
 {
-    private readonly float[] _samples;
+    private float[] _samples;
 
     public ClipCanvas(int sampleRate, float seconds, int channels = 2, bool loop = false)
     {
@@ -217,4 +217,18 @@ public sealed class ClipCanvas
 
     /// <summary>Makes the clip; the canvas is copied, so it can be reused.</summary>
     public AudioClip ToClip(string name) => new(name, (float[])_samples.Clone(), SampleRate, Channels);
+
+    /// <summary>
+    /// Makes the clip from the canvas's own samples, without a copy (a loop's is megabytes): the canvas is empty
+    /// afterwards, and anything written to it fails.
+    /// </summary>
+    public AudioClip TakeClip(string name)
+    {
+        var samples = _samples;
+        _samples = [];
+        return new AudioClip(name, samples, SampleRate, Channels);
+    }
+
+    /// <summary>Sets every sample back to silence, so the canvas can take another part.</summary>
+    public void Clear() => Array.Clear(_samples);
 }

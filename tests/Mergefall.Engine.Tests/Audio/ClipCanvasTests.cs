@@ -79,4 +79,22 @@ public class ClipCanvasTests
         canvas.Normalize(0.5f);
         Assert.Equal(0.5f, canvas.ToClip("loud").Samples.ToArray().Max(MathF.Abs), 5);
     }
+
+    [Fact]
+    public void A_taken_clip_has_the_canvas_samples_and_the_emptied_canvas_refuses_more_and_a_cleared_one_is_silent()
+    {
+        var canvas = new ClipCanvas(Rate, 0.5f, channels: 2);
+        canvas.AddNote(new Note(0.1f, 0.2f, 330f, 0.5f));
+        var copy = canvas.ToClip("copy").Samples.ToArray();
+
+        var taken = canvas.TakeClip("taken");
+        Assert.Equal(copy, taken.Samples.ToArray());
+        Assert.Throws<IndexOutOfRangeException>(() => canvas.Mix(0, 0.1f, 0.1f));
+        Assert.Equal(copy, taken.Samples.ToArray());
+
+        var cleared = new ClipCanvas(Rate, 0.5f, channels: 2);
+        cleared.AddNote(new Note(0.1f, 0.2f, 330f, 0.5f));
+        cleared.Clear();
+        Assert.All(cleared.ToClip("silent").Samples.ToArray(), s => Assert.Equal(0f, s));
+    }
 }

@@ -65,6 +65,53 @@ public class ContinuousCollisionTests
         Assert.Equal(ccd != "off", body.ContinuousCollision);
     }
 
+    /// <summary>
+    /// A thing lands from any height without sinking into what it lands on: the floor, or a thing at rest on it. A
+    /// low drop is too slow to be swept; a higher one is swept through its landing and the bounce after it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.6f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(4f)]
+    public void A_landing_from_any_height_sinks_less_than_a_hundredth_into_the_floor_or_a_thing_at_rest(float height)
+    {
+        foreach (var ontoThing in (bool[])[false, true])
+        {
+            var host = new HeadlessHost(frameTime: 1f / 60f);
+            var stage = host.Stage;
+            var floor = stage.CreateObject("floor");
+            floor.Transform.Position = new Vector3(0, -0.2f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(11.6f, 0.4f, 18.1f);
+            const float Radius = 0.26f * Scale;
+            RigidBody Ball(float y)
+            {
+                var ball = stage.CreateObject("ball");
+                ball.Transform.Position = new Vector3(0.02f, y, 0.01f);
+                ball.AddComponent<SphereCollider>().Radius = Radius;
+                var body = ball.AddComponent<RigidBody>();
+                body.Restitution = 0.12f;
+                body.Friction = 0.6f;
+                body.ContinuousCollision = true;
+                return body;
+            }
+
+            var under = ontoThing ? Ball(Radius) : null;
+            host.RunFrames(under is null ? 0 : 120);
+            var dropped = Ball((ontoThing ? 3 * Radius : Radius) + height);
+            var deepest = 0f;
+            for (var i = 0; i < 240; i++)
+            {
+                host.RunFrame();
+                var sink = under is null ? Radius - dropped.Position.Y : (2 * Radius) - Vector3.Distance(dropped.Position, under.Position);
+                deepest = MathF.Max(deepest, sink);
+            }
+
+            Assert.True(deepest < 0.01f, $"dropped from {height} onto the {(ontoThing ? "thing" : "floor")}, it sank {deepest}");
+        }
+    }
+
     [Fact]
     public void Only_a_moving_body_is_swept_so_a_resting_board_costs_no_sweeps()
     {

@@ -13,7 +13,8 @@ public partial class ProjectLayerTests
     /// <summary>Lowest first, by path from the repository's root.</summary>
     private static readonly string[][] Layers =
     [
-        ["engine/Mergefall.Engine.csproj"],
+        // The bench's minimal window is a Raylib-cs program that references no project of ours.
+        ["engine/Mergefall.Engine.csproj", "bench/MinimalWindow/Mergefall.Bench.MinimalWindow.csproj"],
         ["engine.raylib/Mergefall.Engine.Raylib.csproj", "game/Mergefall.Game.csproj", "kits/motion/Mergefall.Kits.Motion.csproj"],
         ["app/Mergefall.App.csproj", "tools/Mergefall.Tools.csproj"],
         ["bench/Mergefall.Bench.csproj"],
@@ -61,7 +62,8 @@ public partial class ProjectLayerTests
             foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(folder, Path.GetDirectoryName(file)!);
-                if (relative.Split(Path.DirectorySeparatorChar)[0] is "bin" or "obj")
+                // Build output, a project's own or that of a project inside its folder.
+                if (relative.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"))
                 {
                     continue;
                 }

@@ -27,6 +27,18 @@ public class ClipSynthesisPinTests
         Assert.Equal(expected, Hash(clip.Samples.Span));
     }
 
+    /// <summary>The loops a window start holds until its first frame are made on one thread: the same samples.</summary>
+    [Theory]
+    [InlineData(ClipLibrary.MusicBed, "CF622106EA72A019")]
+    [InlineData(ClipLibrary.Ambient, "92C0EF400C816D79")]
+    public async Task The_loops_made_one_by_one_after_the_first_frame_are_the_pinned_ones(string name, string expected)
+    {
+        using var library = new ClipLibrary(background: true, holdLoops: true);
+        library.StartLoops();
+        var clip = await library.Load(name)!;
+        Assert.Equal(expected, Hash(clip.Samples.Span));
+    }
+
     [Fact]
     public void Every_clip_is_pinned()
     {

@@ -1,4 +1,5 @@
 using Mergefall.Engine.Audio;
+using Mergefall.Engine.Core;
 using Mergefall.Engine.Hosting;
 using Mergefall.Engine.Storage;
 using Mergefall.Engine.UI;
@@ -36,7 +37,8 @@ public class SoundSettingsOverlayTests
 
             var canvas = UiBuilder.Canvas(Host.Stage, "HUD");
             Overlay = UiBuilder.Child(canvas.Object, "Sound").AddComponent<SoundSettingsOverlay>();
-            Overlay.SetSceneReferences(Audio, settings, effects);
+            Host.Stage.GraphicsQuality = new GraphicsSetting(store).Stored;
+            Overlay.SetSceneReferences(Audio, settings, effects, new GraphicsSetting(store));
             Host.RunFrame();
         }
 
@@ -111,5 +113,47 @@ public class SoundSettingsOverlayTests
         scene.Tap(new System.Numerics.Vector2(60f, 60f));
         Assert.False(scene.Overlay.IsOpen);
         Assert.Equal("0.5", store.GetString(VolumeSettings.EffectKey));
+    }
+
+    [Fact]
+    public void The_quality_button_steps_through_Auto_High_and_Low_at_once_and_Done_keeps_the_choice_for_the_next_run()
+    {
+        var store = new MemoryPreferenceStore();
+        var first = new Scene(store);
+        var stage = first.Host.Stage;
+        first.Overlay.Open();
+        var label = first.Overlay.QualityButton!.Object.Find("Label")!.GetComponent<Text>()!;
+        Assert.Equal((GraphicsQuality.Auto, "Auto"), (stage.GraphicsQuality, label.Value));
+
+        var seen = new List<(GraphicsQuality, string)>();
+        for (var i = 0; i < 4; i++)
+        {
+            first.Tap(first.Overlay.QualityButton!);
+            seen.Add((stage.GraphicsQuality, label.Value));
+        }
+
+        Assert.Equal([(GraphicsQuality.High, "High"), (GraphicsQuality.Low, "Low"), (GraphicsQuality.Auto, "Auto"), (GraphicsQuality.High, "High")], seen);
+        Assert.False(store.HasKey(GraphicsSetting.Key));
+
+        first.Tap(first.Overlay.DoneButton!);
+        Assert.Equal("High", store.GetString(GraphicsSetting.Key));
+        Assert.Equal(GraphicsQuality.High, new Scene(store).Host.Stage.GraphicsQuality);
+    }
+
+    [Theory]
+    [InlineData(null, GraphicsQuality.Auto)]
+    [InlineData("Low", GraphicsQuality.Low)]
+    [InlineData("low", GraphicsQuality.Auto)]
+    [InlineData("1", GraphicsQuality.Auto)]
+    [InlineData("Fancy", GraphicsQuality.Auto)]
+    public void A_stored_quality_is_read_by_its_name_and_anything_else_is_Auto(string? stored, GraphicsQuality expected)
+    {
+        var store = new MemoryPreferenceStore();
+        if (stored is not null)
+        {
+            store.SetString(GraphicsSetting.Key, stored);
+        }
+
+        Assert.Equal(expected, new GraphicsSetting(store).Stored);
     }
 }
