@@ -203,11 +203,12 @@ internal static class GameCommand
             return UsageStatus;
         }
 
-        // While the window opens on the main thread: the first big board's first step would otherwise start the
-        // physics worker threads and compile its code, a stall of tens of milliseconds.
+        // While the window opens: the first big board's first step would otherwise start the physics worker threads
+        // and compile its code, a stall of tens of milliseconds. On a thread of its own, as nothing here waits for it:
+        // a step that comes first simply runs on one thread (the warm-up holds the workers meanwhile).
         if (handOff is not null)
         {
-            PhysicsWorld.WarmUpWorkers();
+            new Thread(PhysicsWorld.WarmUpWorkers) { IsBackground = true, Name = "physics warm-up" }.Start();
         }
 
         if (DataFolderChoice.Create(options.DataDir, system, environment, error) is not { } dataFolder)

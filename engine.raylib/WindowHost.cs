@@ -83,6 +83,11 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// <summary>Where <see cref="OpenWindow"/> put the window it opened, when it was told a place.</summary>
     private static WindowPlacement? s_placement;
 
+    /// <summary>The display check started by <see cref="CheckDisplayAhead"/>, and the display it asks.</summary>
+    private static readonly Lock s_checkAheadLock = new();
+    private static Task<DisplayCheck>? s_checkAhead;
+    private static string? s_checkAheadDisplay;
+
     public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
         : this(stage, options, device => input ?? device)
     {
@@ -213,6 +218,76 @@ public sealed class WindowHost : IRenderer, IWindowControls
     }
 
     /// <summary>
+    /// Starts asking the display named <paramref name="displayName"/> what a window needs, on a thread of its own, for
+    /// the next window opened on that display to take instead of asking itself: the answer comes from loading the
+    /// graphics driver, tens of milliseconds that can pass while the program reads its command line. Nothing on a
+    /// system without X displays, without a name, or when a check is already under way.
+    /// </summary>
+    public static void CheckDisplayAhead(string? displayName)
+    {
+        if (!UnixDisplay || string.IsNullOrEmpty(displayName))
+        {
+            return;
+        }
+
+        lock (s_checkAheadLock)
+        {
+            if (s_checkAhead is not null)
+            {
+                return;
+            }
+
+            s_checkAheadDisplay = displayName;
+            s_checkAhead = Task.Factory.StartNew(() => DisplayCheck.Run(displayName), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Waits for a check started ahead that no window took (the program ends without one) and lets its connection go,
+    /// so that the process never exits while the check is still inside the graphics driver.
+    /// </summary>
+    public static void EndDisplayCheckAhead()
+    {
+        Task<DisplayCheck>? ahead;
+        lock (s_checkAheadLock)
+        {
+            ahead = s_checkAhead;
+            s_checkAhead = null;
+            s_checkAheadDisplay = null;
+        }
+
+        ahead?.GetAwaiter().GetResult().Dispose();
+    }
+
+    /// <summary>The check started ahead for <paramref name="displayName"/> once it has answered, or a new one; one taker only.</summary>
+    private static DisplayCheck TakeDisplayCheck(string? displayName)
+    {
+        Task<DisplayCheck>? ahead;
+        string? aheadDisplay;
+        lock (s_checkAheadLock)
+        {
+            (ahead, aheadDisplay) = (s_checkAhead, s_checkAheadDisplay);
+            s_checkAhead = null;
+            s_checkAheadDisplay = null;
+        }
+
+        if (ahead is null)
+        {
+            return DisplayCheck.Run(displayName);
+        }
+
+        var check = ahead.GetAwaiter().GetResult();
+        if (aheadDisplay == displayName)
+        {
+            return check;
+        }
+
+        // Asked of another display than this window's (the environment the program was given says another).
+        check.Dispose();
+        return DisplayCheck.Run(displayName);
+    }
+
+    /// <summary>
     /// Opens the window <see cref="Run"/> would open (same checks, messages and statuses), ahead of the host that draws
     /// in it: a program can open it on the main thread while another thread still builds the stage the first frame
     /// shows. The next <see cref="Run"/> on this thread takes the window over; <see cref="CloseOpenedWindow"/> closes
@@ -237,7 +312,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
         // raylib's build opens its windows through X11 (XWayland on a Wayland desktop) and crashes the process when
         // anything of its window set-up is refused, so the display is asked first; the check's connection stays open
         // until raylib holds its own, so that a resetting server cannot refuse raylib in between.
-        using (var check = UnixDisplay ? DisplayCheck.Run(options.Environment("DISPLAY")) : null)
+        using (var check = UnixDisplay ? TakeDisplayCheck(options.Environment("DISPLAY")) : null)
         {
             if (check?.Failure is { } failure)
             {

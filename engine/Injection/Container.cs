@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Mergefall.Engine.Scene;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -18,8 +17,6 @@ namespace Mergefall.Engine.Injection;
 /// </remarks>
 public sealed partial class Container : IServiceProvider, IDisposable
 {
-    private static readonly ConcurrentDictionary<Type, ObjectFactory> Constructors = new();
-
     private readonly Dictionary<Type, BindingEntry> _entries = [];
     private readonly List<BindingEntry> _ordered;
     private readonly Dictionary<Type, object> _scoped = [];
@@ -145,9 +142,12 @@ public sealed partial class Container : IServiceProvider, IDisposable
         }
     }
 
-    /// <summary>The constructor call itself; the caller has pushed the frame that names the consumer of its parameters.</summary>
-    private object ConstructWithInjection(Type type) =>
-        Constructors.GetOrAdd(type, static t => ActivatorUtilities.CreateFactory(t, Type.EmptyTypes))(this, null);
+    /// <summary>
+    /// The constructor call itself; the caller has pushed the frame that names the consumer of its parameters. A
+    /// reflected call rather than a compiled factory: a scene makes each of these a few times, and compiling a factory
+    /// costs far more than the calls it would speed up, on the thread the first frame waits for.
+    /// </summary>
+    private object ConstructWithInjection(Type type) => ActivatorUtilities.CreateInstance(this, type);
 
     private object? Find(Type type)
     {

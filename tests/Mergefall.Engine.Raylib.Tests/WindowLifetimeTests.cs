@@ -113,6 +113,36 @@ public class WindowLifetimeTests
         Assert.Equal(0, Host(new Stage(), new ScriptedInput(180, 320), frames: 1).Run());
     }
 
+    [WindowFact]
+    public void A_display_check_asked_ahead_counts_only_for_a_window_on_the_display_it_asked()
+    {
+        const string Missing = ":9797";
+        var shown = Environment.GetEnvironmentVariable("DISPLAY");
+
+        // Asked of a display that is not there: a window on the real one still opens.
+        WindowHost.CheckDisplayAhead(Missing);
+        Assert.Equal(0, Host(new Stage(), new ScriptedInput(180, 320), frames: 1).Run());
+
+        // Asked of the real display: a window told of a missing one is refused, with the one line saying so.
+        WindowHost.CheckDisplayAhead(shown);
+        var error = new StringWriter();
+        var elsewhere = new WindowHostOptions
+        {
+            Frames = 1,
+            ViewWidth = 180,
+            ViewHeight = 320,
+            Environment = name => name == "DISPLAY" ? Missing : Environment.GetEnvironmentVariable(name),
+            ErrorOutput = error,
+        };
+        Assert.Equal(WindowHost.NoDisplayStatus, new WindowHost(new Stage(), elsewhere, new ScriptedInput(180, 320)).Run());
+        Assert.Contains("the display refused it", error.ToString(), StringComparison.Ordinal);
+
+        // A check nobody took is let go of; the next window asks for itself.
+        WindowHost.CheckDisplayAhead(shown);
+        WindowHost.EndDisplayCheckAhead();
+        Assert.Equal(0, Host(new Stage(), new ScriptedInput(180, 320), frames: 1).Run());
+    }
+
     /// <summary>Notes, each frame drawn, whether raylib has a window.</summary>
     private sealed class WindowReadyProbe : IOverlayDrawer
     {
