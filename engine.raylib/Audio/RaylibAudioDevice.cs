@@ -7,9 +7,10 @@ using RL = Raylib_cs.Raylib;
 namespace Mergefall.Engine.Raylib.Audio;
 
 /// <summary>
-/// Plays voices through raylib's audio device. A voice that loops is a music stream over the clip's WAV image,
-/// which raylib refills from the top inside the same buffer, so the loop joins sample for sample; a voice that
-/// does not loop is an alias of one sound per clip, so several sources can play the same clip at once.
+/// Plays voices through raylib's audio device. A voice that loops is an audio stream refilled from the clip's own
+/// samples (<see cref="LoopStream"/>), which go on from the top as the end is reached, so the loop joins sample for
+/// sample; a voice that does not loop is an alias of one sound per clip, so several sources can play the same clip
+/// at once.
 /// </summary>
 /// <remarks>
 /// <see cref="Update"/> refills the streams and must run every frame; the buffers are made large enough to ride
@@ -52,6 +53,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly List<Voice> _voices = [];
     private readonly Stack<int> _free = new();
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
+    private readonly float[] _loopScratch = new float[StreamBufferFrames * 2];
     private readonly ErrorLog _errors;
     private bool _disposed;
     private bool _lost;
@@ -129,16 +131,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return -1;
         }
 
-        var voice = new Voice { InUse = true, Loop = loop };
+        var voice = new Voice { InUse = true };
         if (loop)
         {
-            voice.Wave = new AudioWaveFile(clip);
-            fixed (byte* type = ".wav"u8)
-            {
-                voice.Music = RL.LoadMusicStreamFromMemory((sbyte*)type, voice.Wave.Data, voice.Wave.Size);
-            }
-
-            voice.Music.Looping = true;
+            voice.Stream = new LoopStream(clip, _loopScratch);
         }
         else
         {
@@ -179,11 +175,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         var v = _voices[voice];
-        if (v.Loop)
+        if (v.Stream is { } stream)
         {
-            RL.StopMusicStream(v.Music);
-            RL.PlayMusicStream(v.Music);
-            RL.UpdateMusicStream(v.Music);
+            stream.Restart();
         }
         else
         {
@@ -199,9 +193,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         var v = _voices[voice];
-        if (v.Loop)
+        if (v.Stream is { } stream)
         {
-            RL.StopMusicStream(v.Music);
+            stream.Stop();
         }
         else
         {
@@ -217,7 +211,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         var v = _voices[voice];
-        return v.Loop ? RL.IsMusicStreamPlaying(v.Music) : RL.IsSoundPlaying(v.Sound);
+        return v.Stream is { } stream ? RL.IsAudioStreamPlaying(stream.Stream) : RL.IsSoundPlaying(v.Sound);
     }
 
     public void SetGain(int voice, float gain)
@@ -228,9 +222,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         var v = _voices[voice];
-        if (v.Loop)
+        if (v.Stream is { } stream)
         {
-            RL.SetMusicVolume(v.Music, gain);
+            RL.SetAudioStreamVolume(stream.Stream, gain);
         }
         else
         {
@@ -254,9 +248,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         for (var i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (v.InUse && v.Loop)
+            if (v.InUse)
             {
-                RL.UpdateMusicStream(v.Music);
+                v.Stream?.Refill();
             }
         }
     }
@@ -358,11 +352,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private static void Unload(Voice voice)
     {
-        if (voice.Loop)
+        if (voice.Stream is { } stream)
         {
-            RL.StopMusicStream(voice.Music);
-            RL.UnloadMusicStream(voice.Music);
-            voice.Wave?.Dispose();
+            stream.Unload();
         }
         else
         {
@@ -405,9 +397,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private struct Voice
     {
         public bool InUse;
-        public bool Loop;
         public Sound Sound;
-        public Music Music;
-        public AudioWaveFile? Wave;
+        public LoopStream? Stream;
     }
 }

@@ -238,7 +238,7 @@ internal sealed unsafe class UiFontAtlas
 
     /// <summary>
     /// The font, its atlas now a texture (on the window's thread, with a graphics context); the font owns the glyphs
-    /// from here on. Null (the atlas freed) when the texture could not be made.
+    /// from here on, without their pictures. Null (the atlas freed) when the texture could not be made.
     /// </summary>
     public Font? Upload(int size)
     {
@@ -252,6 +252,15 @@ internal sealed unsafe class UiFontAtlas
         }
 
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+
+        // Text is drawn and measured from the atlas, its rectangles and the glyphs' offsets and advances; only raylib's
+        // image-text calls (which nothing here makes) read the glyphs' own pictures, so they go with the atlas image.
+        for (var i = 0; i < Count; i++)
+        {
+            RL.UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = default;
+        }
+
         var font = new Font
         {
             BaseSize = size,

@@ -50,40 +50,34 @@ internal static class AmbientLoopComposer
 
     private static double SnapToLoop(float hz, float seconds) => Math.Round(hz * seconds) / seconds;
 
+    /// <summary>
+    /// Each channel's noise is filtered on a thread of its own straight into its own channel of the canvas. The first
+    /// pass only settles the filters; the second hears the same noise again, drawn anew from the same seed, so no copy
+    /// of the noise or of a channel is held.
+    /// </summary>
     private static void AddBreeze(ClipCanvas canvas, int frames, float seconds, int sampleRate)
     {
-        var sides = new ClipCanvas[2];
         Parallel.For(0, 2, channel =>
         {
-            var side = sides[channel] = new ClipCanvas(sampleRate, seconds, channels: 2, loop: true);
-            var noise = new XorShift32(channel == 0 ? 0x1234567u : 0x7654321u);
-            var samples = new float[frames];
-            for (var i = 0; i < frames; i++)
-            {
-                samples[i] = noise.NextSigned();
-            }
-
             var low1 = new OnePoleFilter(700f, sampleRate);
             var low2 = new OnePoleFilter(700f, sampleRate);
             var high = new OnePoleFilter(90f, sampleRate);
             for (var pass = 0; pass < 2; pass++)
             {
+                var noise = new XorShift32(channel == 0 ? 0x1234567u : 0x7654321u);
                 for (var i = 0; i < frames; i++)
                 {
-                    var value = high.HighPass(low2.LowPass(low1.LowPass(samples[i])));
+                    var value = high.HighPass(low2.LowPass(low1.LowPass(noise.NextSigned())));
                     if (pass == 1)
                     {
                         var t = i / (double)sampleRate;
                         var phase = channel * 1.7;
                         var swell = 0.55 + (0.27 * Math.Sin((2 * Math.PI * 2 * t / seconds) + phase)) + (0.18 * Math.Sin((2 * Math.PI * 3 * t / seconds) + (2 * phase)));
                         value *= 0.9f * (float)swell;
-                        side.Mix(i, channel == 0 ? value : 0f, channel == 1 ? value : 0f);
+                        canvas.MixChannel(i, channel, value);
                     }
                 }
             }
         });
-
-        canvas.MixFrom(sides[0]);
-        canvas.MixFrom(sides[1]);
     }
 }

@@ -35,6 +35,29 @@ public sealed class ClipCanvas
 
     public float Seconds => (float)FrameCount / SampleRate;
 
+    /// <summary>
+    /// Adds to one channel of a stereo canvas's frame and leaves the other channel's sample untouched, so two threads
+    /// can fill the two channels of one canvas at once.
+    /// </summary>
+    public void MixChannel(int frame, int channel, float value)
+    {
+        if (Channels != 2 || channel is not (0 or 1))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channel), channel, "Only a stereo canvas has a channel 0 and 1.");
+        }
+
+        if (Loops)
+        {
+            frame = Wrap(frame);
+        }
+        else if ((uint)frame >= (uint)FrameCount)
+        {
+            return;
+        }
+
+        _samples[(frame * 2) + channel] += value;
+    }
+
     /// <summary>Adds a stereo frame; on a mono canvas the two sides are averaged.</summary>
     public void Mix(int frame, float left, float right)
     {

@@ -82,6 +82,32 @@ public class RaylibAudioDeviceTests
     }
 
     [SoundServerFact]
+    public void A_loop_plays_again_from_its_clip_after_its_voice_was_released()
+    {
+        using var sink = new PrivateNullSink();
+        using var device = RaylibAudioDevice.Open(new ErrorLog());
+        var clip = Tone(0.25f, 441f);
+        var before = clip.Samples.ToArray();
+        var first = device.CreateVoice(clip, loop: true);
+        device.Play(first);
+        device.Update(0.01f);
+        device.ReleaseVoice(first);
+
+        // The stream read the clip in place: the clip is whole, and a new voice of it loops on past its end.
+        Assert.Equal(before, clip.Samples.ToArray());
+        var again = device.CreateVoice(clip, loop: true);
+        using var recorder = sink.Record();
+        recorder.WaitFor(0.3);
+        var start = recorder.CapturedSeconds;
+        device.Play(again);
+        recorder.WaitFor(start + 1.5, () => device.Update(0.01f));
+        Assert.True(device.IsPlaying(again));
+        var onset = recorder.Onset(start) ?? throw new Xunit.Sdk.XunitException("the loop was not heard again");
+        Assert.InRange(recorder.Rms(onset + 0.1, onset + 1.0), OneVoiceRms * 0.8, OneVoiceRms * 1.25);
+        Assert.True(recorder.QuietestWindow(onset + 0.1, onset + 1.0) > OneVoiceRms * 0.5, "a gap where the loop joins");
+    }
+
+    [SoundServerFact]
     public void A_one_shot_plays_once_and_two_voices_of_one_clip_sound_together()
     {
         using var sink = new PrivateNullSink();

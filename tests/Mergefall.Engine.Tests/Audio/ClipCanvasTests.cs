@@ -33,6 +33,31 @@ public class ClipCanvasTests
         }
     }
 
+    // Frame written, canvas loops, the sample index the value lands on (-1: nowhere).
+    [Theory]
+    [InlineData(3, false, 7)]
+    [InlineData(13, true, 7)]
+    [InlineData(-7, true, 7)]
+    [InlineData(10, false, -1)]
+    public void A_channel_mix_adds_to_that_channel_of_the_wrapped_frame_alone(int frame, bool loop, int lands)
+    {
+        var canvas = new ClipCanvas(10, 1f, channels: 2, loop: loop);
+        canvas.Mix(3, 0.25f, 0.5f);
+        canvas.MixChannel(frame, 1, 2f);
+        var samples = canvas.ToClip("channel").Samples.ToArray();
+        var expected = new float[20];
+        expected[6] = 0.25f;
+        expected[7] = 0.5f;
+        if (lands >= 0)
+        {
+            expected[lands] += 2f;
+        }
+
+        Assert.Equal(expected, samples);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ClipCanvas(10, 1f, channels: 1).MixChannel(0, 0, 1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.MixChannel(0, 2, 1f));
+    }
+
     [Fact]
     public void A_one_shot_canvas_drops_what_falls_past_its_end_and_notes_start_and_end_silent()
     {
