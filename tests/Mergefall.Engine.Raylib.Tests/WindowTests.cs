@@ -403,12 +403,16 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>A sky of two colours fades from the top edge of the view to the bottom one; a sky of one is one colour.</summary>
+    /// <summary>
+    /// A sky of two colours fades from the top edge of the view to the bottom one; a sky of one is one colour. A solid
+    /// thing in the middle of the view stays in front of it (the sky is drawn behind what the solid pass drew).
+    /// </summary>
     [WindowTheory]
-    [InlineData(540, true)]
-    [InlineData(800, true)]
-    [InlineData(540, false)]
-    public void The_background_fades_from_its_top_colour_to_its_bottom_one(int windowWidth, bool twoColours)
+    [InlineData(540, true, false)]
+    [InlineData(800, true, false)]
+    [InlineData(540, false, false)]
+    [InlineData(540, true, true)]
+    public void The_background_fades_from_its_top_colour_to_its_bottom_one(int windowWidth, bool twoColours, bool thingInFront)
     {
         var stage = new Stage();
         var cameraObject = stage.CreateObject("camera");
@@ -416,6 +420,17 @@ public class WindowTests(ITestOutputHelper output)
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = new Vector4(1f, 0.6f, 0.2f, 1f);
         camera.BackgroundBottom = twoColours ? new Vector4(0.1f, 0.1f, 0.4f, 1f) : null;
+        var thingColour = new Vector4(0.1f, 0.9f, 0.2f, 1f);
+        if (thingInFront)
+        {
+            var thing = stage.CreateObject("thing");
+            thing.Transform.Position = camera.ViewDirection * 6f;
+            var mesh = thing.AddComponent<MeshRenderer>();
+            mesh.Shape = MeshShape.Box;
+            mesh.Size = new Vector3(1f);
+            mesh.Color = thingColour;
+        }
+
         var shot = Path.Combine(Path.GetTempPath(), $"mergefall-sky-{Guid.NewGuid():N}.png");
         var host = new WindowHost(stage, new WindowHostOptions { WindowWidth = windowWidth, WindowHeight = ViewHeight, ViewWidth = ViewWidth, ViewHeight = ViewHeight, Frames = 3, FixedFrameTime = 1f / 60f, ScreenshotPath = shot });
         Assert.Equal(0, host.Run());
@@ -424,11 +439,23 @@ public class WindowTests(ITestOutputHelper output)
         try
         {
             var bottom = camera.BackgroundBottom ?? camera.Background;
+            if (thingInFront)
+            {
+                // Lit, so not its colour exactly, but green where the sky there is orange-grey.
+                var middle = RL.GetImageColor(image, ViewWidth / 2, ViewHeight / 2);
+                Assert.True(middle.G > middle.R + 40 && middle.G > middle.B + 40, $"the middle of the view shows {middle}, not the thing in front of the sky");
+            }
+
             foreach (var (y, share) in (ReadOnlySpan<(int, float)>)[(0, 0f), (ViewHeight / 2, 0.5f), (ViewHeight - 1, 1f)])
             {
                 var expected = Vector4.Lerp(camera.Background, bottom, share) * 255f;
                 foreach (var x in (ReadOnlySpan<int>)[0, ViewWidth / 2, ViewWidth - 1])
                 {
+                    if (thingInFront && x == ViewWidth / 2 && y == ViewHeight / 2)
+                    {
+                        continue;
+                    }
+
                     var pixel = RL.GetImageColor(image, x, y);
                     Assert.InRange(pixel.R, expected.X - 6, expected.X + 6);
                     Assert.InRange(pixel.G, expected.Y - 6, expected.Y + 6);
