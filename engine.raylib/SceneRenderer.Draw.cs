@@ -54,36 +54,6 @@ public sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>
-    /// The sky's gradient from <paramref name="top"/> to <paramref name="bottom"/> over the target, drawn after the
-    /// solid meshes at the far plane with the depth test on, so that it fills only the pixels they left: drawn first,
-    /// it would have a software renderer shade the whole view and then shade most of it again under the arena. Between
-    /// the 3D passes, in the target's own pixels; opaque, so written without blending.
-    /// </summary>
-    private static void DrawSkyBehind(Color top, Color bottom)
-    {
-        // In the target's pixel projection (near 0, far 1 along -z), z = -1 is the far plane: the depth the clear left.
-        const float Far = -1f;
-        var width = (float)Rlgl.GetFramebufferWidth();
-        var height = (float)Rlgl.GetFramebufferHeight();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableColorBlend();
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex3f(0f, 0f, Far);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex3f(0f, height, Far);
-        Rlgl.Vertex3f(width, height, Far);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Rlgl.Vertex3f(width, 0f, Far);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-    }
-
     private void DrawShadows()
     {
         Stats.Shadows = _shadowCount;

@@ -76,6 +76,17 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        if (camera.BackgroundBottom is { } bottom && bottom != camera.Background)
+        {
+            // Over the clear, in the target's own pixels, written without blending (it is opaque, and reading every
+            // pixel back to blend it is most of the cost on a software renderer); the 3D pass that follows draws over it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawRectangleGradientV(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), ToColor(camera.Background), ToColor(bottom));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         BeginCollect();
         var roots = stage.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -95,13 +106,6 @@ public sealed partial class SceneRenderer : IDisposable
         BeginSceneBlending();
         SetLight(DirectionalLight.Find(stage), view.Position);
         DrawMeshes(transparent: false);
-        if (camera.BackgroundBottom is { } bottom && bottom != camera.Background)
-        {
-            RL.EndMode3D();
-            DrawSkyBehind(ToColor(camera.Background), ToColor(bottom));
-            RL.BeginMode3D(camera3D);
-        }
-
         DrawShadows();
         DrawMeshes(transparent: true);
         DrawParticles(view.Right, view.Up);
