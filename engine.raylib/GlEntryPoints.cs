@@ -14,6 +14,8 @@ internal readonly unsafe struct GlEntryPoints
     public readonly delegate* unmanaged<uint, int*, void> GetIntegerv;
     public readonly delegate* unmanaged<uint, void> Enable;
     public readonly delegate* unmanaged<uint, void> Disable;
+    public readonly delegate* unmanaged<uint, uint, void> BindTexture;
+    public readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
 
     private GlEntryPoints(nint[] entries)
     {
@@ -26,6 +28,8 @@ internal readonly unsafe struct GlEntryPoints
         GetIntegerv = (delegate* unmanaged<uint, int*, void>)entries[6];
         Enable = (delegate* unmanaged<uint, void>)entries[7];
         Disable = (delegate* unmanaged<uint, void>)entries[8];
+        BindTexture = (delegate* unmanaged<uint, uint, void>)entries[9];
+        TexParameteri = (delegate* unmanaged<uint, uint, int, void>)entries[10];
     }
 
     public static bool TryLoad(out GlEntryPoints calls)
@@ -35,7 +39,7 @@ internal readonly unsafe struct GlEntryPoints
         [
             "glad_glGenRenderbuffers", "glad_glBindRenderbuffer", "glad_glRenderbufferStorageMultisample",
             "glad_glFramebufferRenderbuffer", "glad_glDeleteRenderbuffers", "glad_glBlitFramebuffer", "glad_glGetIntegerv",
-            "glad_glEnable", "glad_glDisable",
+            "glad_glEnable", "glad_glDisable", "glad_glBindTexture", "glad_glTexParameteri",
         ];
         if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library))
         {

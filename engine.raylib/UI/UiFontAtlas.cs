@@ -98,7 +98,7 @@ internal sealed unsafe class UiFontAtlas
         }
 
         // Labels are drawn at many sizes below the atlas's, and smaller ones sample these levels.
-        AddBoxMipmaps(ref atlas);
+        AddCoverageMipmaps(ref atlas);
         return new UiFontAtlas(path, glyphs, recs, count, atlas);
     }
 
@@ -242,7 +242,20 @@ internal sealed unsafe class UiFontAtlas
     /// </summary>
     public Font? Upload(int size)
     {
+        var coverage = _atlas.Format == PixelFormat.UncompressedGrayscale;
+        var gl = default(GlEntryPoints);
+        if (coverage && !GlEntryPoints.TryLoad(out gl))
+        {
+            ToGrayAlpha(ref _atlas);
+            coverage = false;
+        }
+
         var texture = RL.LoadTextureFromImage(_atlas);
+        if (coverage && texture.Id != 0)
+        {
+            ShowAsCoverage(gl, texture.Id);
+        }
+
         RL.UnloadImage(_atlas);
         _atlas = default;
         if (texture.Id == 0)
@@ -276,24 +289,26 @@ internal sealed unsafe class UiFontAtlas
     }
 
     /// <summary>
-    /// Appends the atlas's mipmap levels, each the 2×2 average of the one above, as the graphics driver's own mipmaps
-    /// of the texture were made: raylib's image mipmaps are resampled with a wider filter and leave small text fainter.
+    /// Keeps the atlas's coverage alone, one byte a pixel, and appends its mipmap levels, each the 2×2 average of the
+    /// one above, as the graphics driver's own mipmaps of the texture were made: raylib's image mipmaps are resampled
+    /// with a wider filter and leave small text fainter. raylib packs glyphs as white with their coverage for alpha;
+    /// the texture shows the one channel as that (<see cref="Upload"/>), at half the bytes to make, upload and keep.
+    /// An atlas of any other make keeps its format and gets raylib's mipmaps.
     /// </summary>
-    private static void AddBoxMipmaps(ref Image atlas)
+    private static void AddCoverageMipmaps(ref Image atlas)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1)
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || !AllWhite(atlas))
         {
             RL.ImageMipmaps(ref atlas);
             return;
         }
 
-        const int Channels = 2;
         var levels = new List<(int Width, int Height, int Offset)>();
         var total = 0;
         for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             levels.Add((w, h, total));
-            total += w * h * Channels;
+            total += w * h;
             if (w == 1 && h == 1)
             {
                 break;
@@ -301,8 +316,13 @@ internal sealed unsafe class UiFontAtlas
         }
 
         var data = (byte*)RL.MemAlloc((uint)total);
-        var top = levels[0];
-        new Span<byte>(atlas.Data, top.Width * top.Height * Channels).CopyTo(new Span<byte>(data, total));
+        var pixels = atlas.Width * atlas.Height;
+        var grayAlpha = (byte*)atlas.Data;
+        for (var i = 0; i < pixels; i++)
+        {
+            data[i] = grayAlpha[(2 * i) + 1];
+        }
+
         for (var level = 1; level < levels.Count; level++)
         {
             var (sw, sh, so) = levels[level - 1];
@@ -315,19 +335,75 @@ internal sealed unsafe class UiFontAtlas
                 {
                     var x0 = Math.Min(2 * x, sw - 1);
                     var x1 = Math.Min((2 * x) + 1, sw - 1);
-                    for (var c = 0; c < Channels; c++)
-                    {
-                        var sum = data[so + ((y0 + x0) * Channels) + c] + data[so + ((y0 + x1) * Channels) + c]
-                            + data[so + ((y1 + x0) * Channels) + c] + data[so + ((y1 + x1) * Channels) + c];
-                        data[dOffset + (((y * dw) + x) * Channels) + c] = (byte)((sum + 2) / 4);
-                    }
+                    var sum = data[so + y0 + x0] + data[so + y0 + x1] + data[so + y1 + x0] + data[so + y1 + x1];
+                    data[dOffset + (y * dw) + x] = (byte)((sum + 2) / 4);
                 }
             }
         }
 
         RL.MemFree(atlas.Data);
         atlas.Data = data;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
         atlas.Mipmaps = levels.Count;
+    }
+
+    /// <summary>Whether every pixel of a gray-and-alpha atlas is white, so that its alpha says all it holds.</summary>
+    private static bool AllWhite(Image atlas)
+    {
+        var grayAlpha = (byte*)atlas.Data;
+        var pixels = atlas.Width * atlas.Height;
+        for (var i = 0; i < pixels; i++)
+        {
+            if (grayAlpha[2 * i] != byte.MaxValue)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Shows a one-channel texture as white with the channel for alpha. Where the GL calls cannot be had, the atlas
+    /// is widened back to white and alpha before it is uploaded (<see cref="ToGrayAlpha"/>) and nothing is needed.
+    /// </summary>
+    private static void ShowAsCoverage(GlEntryPoints gl, uint texture)
+    {
+        const uint Texture2D = 0x0DE1;
+        const uint SwizzleR = 0x8E42;
+        const uint SwizzleG = 0x8E43;
+        const uint SwizzleB = 0x8E44;
+        const uint SwizzleA = 0x8E45;
+        const int One = 1;
+        const int Red = 0x1903;
+        gl.BindTexture(Texture2D, texture);
+        gl.TexParameteri(Texture2D, SwizzleR, One);
+        gl.TexParameteri(Texture2D, SwizzleG, One);
+        gl.TexParameteri(Texture2D, SwizzleB, One);
+        gl.TexParameteri(Texture2D, SwizzleA, Red);
+        gl.BindTexture(Texture2D, 0);
+    }
+
+    /// <summary>A coverage atlas (all its levels) as white with the coverage for alpha, as raylib packed it.</summary>
+    internal static void ToGrayAlpha(ref Image atlas)
+    {
+        var bytes = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            bytes += w * h;
+        }
+
+        var coverage = (byte*)atlas.Data;
+        var data = (byte*)RL.MemAlloc((uint)(bytes * 2));
+        for (var i = 0; i < bytes; i++)
+        {
+            data[2 * i] = byte.MaxValue;
+            data[(2 * i) + 1] = coverage[i];
+        }
+
+        RL.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
     }
 
     /// <summary>Frees what was made and never uploaded.</summary>
