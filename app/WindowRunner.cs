@@ -133,6 +133,12 @@ internal static class WindowRunner
             _renderer = null;
         }
 
+        public void PrepareOverlay()
+        {
+            _renderer ??= UiRenderer.For(window);
+            _renderer.PrepareOverlay();
+        }
+
         public void DrawOverlay()
         {
             _renderer ??= UiRenderer.For(window);

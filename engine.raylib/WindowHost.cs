@@ -677,6 +677,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
     private void DrawIntoWindow()
     {
         RL.BeginDrawing();
+        PrepareOverlays();
 
         // A view that fills the window leaves no bars: the scene's own clear is then the frame's one clear, whole
         // and unclipped, which a software renderer does far more cheaply than a clipped one over a first.
@@ -759,6 +760,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// <summary>The scene and overlays into the offscreen view: multisampled where possible, resolved under the overlays.</summary>
     private void DrawOffscreen(bool best = false)
     {
+        PrepareOverlays();
         var multisample = best || QualitySteps[_governor.Step].Multisampled ? _multisample : null;
         var target = multisample?.Target ?? _view;
         RL.BeginTextureMode(target);
@@ -819,6 +821,22 @@ public sealed class WindowHost : IRenderer, IWindowControls
     {
         _resumeTarget = target;
         Scene.Resume = _resumeOffscreen ??= () => RL.BeginTextureMode(_resumeTarget);
+    }
+
+    private void PrepareOverlays()
+    {
+        var count = Overlays.Count;
+        for (var i = 0; i < count && i < Overlays.Count; i++)
+        {
+            try
+            {
+                Overlays[i].PrepareOverlay();
+            }
+            catch (Exception ex)
+            {
+                Stage.Errors.Exception(ex, $"{Overlays[i].GetType().Name}.PrepareOverlay");
+            }
+        }
     }
 
     private void DrawOverlays()

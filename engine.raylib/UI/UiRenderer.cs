@@ -42,6 +42,7 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
     private readonly Dictionary<Text, OutlinedLabel> _labels = [];
     private readonly Dictionary<Image, ShapeSprite> _sprites = new(ReferenceEqualityComparer.Instance);
     private readonly List<Image> _goneShapes = [];
+    private bool _prepared;
     private byte[] _prefix = new byte[256];
     private bool _scissor;
     private UiRect _scissorRect;
@@ -117,17 +118,45 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         };
     }
 
-    /// <summary>Lays out and draws every canvas of the stage; call inside a drawing pass, after the 3D scene.</summary>
-    public void DrawOverlay()
+    /// <summary>
+    /// Lays out every canvas of the stage and renders what the frame needs in textures of their own (pictures of
+    /// templates, outlined labels, settled shapes); the host calls it before the 3D pass, when switching render
+    /// targets holds nothing up. <see cref="DrawOverlay"/> then draws that list.
+    /// </summary>
+    public void PrepareOverlay()
     {
         _builder.Build(_stage, _list, null);
-        Draw(_list, _stage.Input.ScreenHeight);
+        Prepare(_list, _stage.Input.ScreenHeight, resume: false);
+        _prepared = true;
+    }
+
+    /// <summary>Draws every canvas of the stage, as laid out by <see cref="PrepareOverlay"/> this frame, or laid out now.</summary>
+    public void DrawOverlay()
+    {
+        if (!_prepared)
+        {
+            _builder.Build(_stage, _list, null);
+            Prepare(_list, _stage.Input.ScreenHeight, resume: true);
+        }
+
+        _prepared = false;
+        DrawPrepared(_list);
     }
 
     /// <summary>Draws a list built elsewhere, for a view <paramref name="viewHeight"/> pixels high.</summary>
     public void Draw(UiDrawList list, int viewHeight)
     {
         ArgumentNullException.ThrowIfNull(list);
+        Prepare(list, viewHeight, resume: true);
+        DrawPrepared(list);
+    }
+
+    /// <summary>
+    /// Renders the list's pictures, labels and shapes that are not in their textures yet; with
+    /// <paramref name="resume"/>, binds the view's target again after drawing into one of them.
+    /// </summary>
+    private void Prepare(UiDrawList list, int viewHeight, bool resume)
+    {
         ResolvePictures(list);
         _viewHeight = viewHeight;
         _shapes.ViewHeight = viewHeight;
@@ -136,10 +165,14 @@ public sealed class UiRenderer : IOverlayDrawer, IDisposable
         // Each texture drawn into switches the render target; the view's is bound again once after them all.
         var rendered = PrepareLabels(list);
         rendered |= PrepareShapes(list);
-        if (rendered)
+        if (rendered && resume)
         {
             Resume?.Invoke();
         }
+    }
+
+    private void DrawPrepared(UiDrawList list)
+    {
 
         Rlgl.DrawRenderBatchActive();
         _premultiplied = false;

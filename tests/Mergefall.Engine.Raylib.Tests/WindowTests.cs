@@ -470,6 +470,72 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// A drawer may render into a texture of its own before the 3D pass (where switching targets holds nothing up);
+    /// the frame then draws the scene into the view as ever, and the drawer's texture over it.
+    /// </summary>
+    [WindowFact]
+    public void An_overlay_renders_its_texture_before_the_3D_pass_and_draws_it_over_the_scene()
+    {
+        var stage = new Stage();
+        var cameraObject = stage.CreateObject("camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Background = new Vector4(0.2f, 0.3f, 0.9f, 1f);
+        var shot = Path.Combine(Path.GetTempPath(), $"mergefall-prepare-{Guid.NewGuid():N}.png");
+        var host = new WindowHost(stage, new WindowHostOptions { Frames = 3, FixedFrameTime = 1f / 60f, ViewWidth = ViewWidth, ViewHeight = ViewHeight, ScreenshotPath = shot });
+        using var badge = new TextureBadge();
+        host.Overlays.Add(badge);
+        Assert.Equal(0, host.Run());
+
+        var image = RL.LoadImage(shot);
+        try
+        {
+            Assert.True(badge.Prepared > 0, "the host never asked the overlay to prepare");
+            var inBadge = RL.GetImageColor(image, 10, 10);
+            Assert.True(inBadge.R > 200 && inBadge.G < 60 && inBadge.B < 60, $"the badge's texture shows {inBadge}, not its red");
+            var scene = RL.GetImageColor(image, ViewWidth / 2, ViewHeight / 2);
+            Assert.InRange(scene.B, 0.9f * 255f - 6f, 0.9f * 255f + 6f);
+            Assert.InRange(scene.R, 0.2f * 255f - 6f, 0.2f * 255f + 6f);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
+    /// <summary>Fills a texture of its own with red before each frame's 3D pass and draws it in the view's top-left corner.</summary>
+    private sealed class TextureBadge : IOverlayDrawer, IDisposable
+    {
+        private Raylib_cs.RenderTexture2D _target;
+
+        public int Prepared { get; private set; }
+
+        public void PrepareOverlay()
+        {
+            if (_target.Id == 0)
+            {
+                _target = RL.LoadRenderTexture(32, 32);
+            }
+
+            RL.BeginTextureMode(_target);
+            RL.ClearBackground(new Raylib_cs.Color(230, 20, 20, 255));
+            RL.EndTextureMode();
+            Prepared++;
+        }
+
+        public void DrawOverlay() => RL.DrawTexture(_target.Texture, 0, 0, Raylib_cs.Color.White);
+
+        public void Dispose()
+        {
+            if (_target.Id != 0 && RL.IsWindowReady())
+            {
+                RL.UnloadRenderTexture(_target);
+            }
+        }
+    }
+
     [WindowFact]
     public void A_template_renders_into_an_upright_icon_with_a_clear_background()
     {
