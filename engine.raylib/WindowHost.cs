@@ -85,8 +85,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
 
     /// <summary>The display check started by <see cref="CheckDisplayAhead"/>, and the display it asks.</summary>
     private static readonly Lock s_checkAheadLock = new();
-    private static Task<DisplayCheck>? s_checkAhead;
-    private static string? s_checkAheadDisplay;
+    private static (Task<DisplayCheck> Answer, string Display)? s_checkAhead;
 
     public WindowHost(Stage stage, WindowHostOptions? options = null, IInputSource? input = null)
         : this(stage, options, device => input ?? device)
@@ -237,8 +236,7 @@ public sealed class WindowHost : IRenderer, IWindowControls
                 return;
             }
 
-            s_checkAheadDisplay = displayName;
-            s_checkAhead = Task.Factory.StartNew(() => DisplayCheck.Run(displayName), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            s_checkAhead = (Task.Factory.StartNew(() => DisplayCheck.Run(displayName), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default), displayName);
         }
     }
 
@@ -246,38 +244,18 @@ public sealed class WindowHost : IRenderer, IWindowControls
     /// Waits for a check started ahead that no window took (the program ends without one) and lets its connection go,
     /// so that the process never exits while the check is still inside the graphics driver.
     /// </summary>
-    public static void EndDisplayCheckAhead()
-    {
-        Task<DisplayCheck>? ahead;
-        lock (s_checkAheadLock)
-        {
-            ahead = s_checkAhead;
-            s_checkAhead = null;
-            s_checkAheadDisplay = null;
-        }
-
-        ahead?.GetAwaiter().GetResult().Dispose();
-    }
+    public static void EndDisplayCheckAhead() => TakeCheckAhead()?.Answer.GetAwaiter().GetResult().Dispose();
 
     /// <summary>The check started ahead for <paramref name="displayName"/> once it has answered, or a new one; one taker only.</summary>
     private static DisplayCheck TakeDisplayCheck(string? displayName)
     {
-        Task<DisplayCheck>? ahead;
-        string? aheadDisplay;
-        lock (s_checkAheadLock)
-        {
-            (ahead, aheadDisplay) = (s_checkAhead, s_checkAheadDisplay);
-            s_checkAhead = null;
-            s_checkAheadDisplay = null;
-        }
-
-        if (ahead is null)
+        if (TakeCheckAhead() is not { } ahead)
         {
             return DisplayCheck.Run(displayName);
         }
 
-        var check = ahead.GetAwaiter().GetResult();
-        if (aheadDisplay == displayName)
+        var check = ahead.Answer.GetAwaiter().GetResult();
+        if (ahead.Display == displayName)
         {
             return check;
         }
@@ -285,6 +263,17 @@ public sealed class WindowHost : IRenderer, IWindowControls
         // Asked of another display than this window's (the environment the program was given says another).
         check.Dispose();
         return DisplayCheck.Run(displayName);
+    }
+
+    /// <summary>The check started ahead, now no longer anybody else's to take; null when none was started.</summary>
+    private static (Task<DisplayCheck> Answer, string Display)? TakeCheckAhead()
+    {
+        lock (s_checkAheadLock)
+        {
+            var ahead = s_checkAhead;
+            s_checkAhead = null;
+            return ahead;
+        }
     }
 
     /// <summary>
@@ -823,34 +812,31 @@ public sealed class WindowHost : IRenderer, IWindowControls
         Scene.Resume = _resumeOffscreen ??= () => RL.BeginTextureMode(_resumeTarget);
     }
 
-    private void PrepareOverlays()
-    {
-        var count = Overlays.Count;
-        for (var i = 0; i < count && i < Overlays.Count; i++)
-        {
-            try
-            {
-                Overlays[i].PrepareOverlay();
-            }
-            catch (Exception ex)
-            {
-                Stage.Errors.Exception(ex, $"{Overlays[i].GetType().Name}.PrepareOverlay");
-            }
-        }
-    }
+    private void PrepareOverlays() => RunOverlays(prepare: true);
 
-    private void DrawOverlays()
+    private void DrawOverlays() => RunOverlays(prepare: false);
+
+    /// <summary>Has every overlay prepare or draw, in order; one that throws is logged and the others still run.</summary>
+    private void RunOverlays(bool prepare)
     {
         var count = Overlays.Count;
         for (var i = 0; i < count && i < Overlays.Count; i++)
         {
+            var overlay = Overlays[i];
             try
             {
-                Overlays[i].DrawOverlay();
+                if (prepare)
+                {
+                    overlay.PrepareOverlay();
+                }
+                else
+                {
+                    overlay.DrawOverlay();
+                }
             }
             catch (Exception ex)
             {
-                Stage.Errors.Exception(ex, $"{Overlays[i].GetType().Name}.DrawOverlay");
+                Stage.Errors.Exception(ex, $"{overlay.GetType().Name}.{(prepare ? nameof(IOverlayDrawer.PrepareOverlay) : nameof(IOverlayDrawer.DrawOverlay))}");
             }
         }
     }
